@@ -1,0 +1,6 @@
+namespace Quillmarsh.Framework;
+
+/// <summary>Placeholder: filled in by its owner.</summary>
+public sealed class SettingComponent
+{
+}

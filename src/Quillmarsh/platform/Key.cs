@@ -1,0 +1,25 @@
+namespace Quillmarsh.Platform;
+
+/// <summary>Keys the game reacts to.</summary>
+public enum Key
+{
+    None = 0,
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+    D1,
+    D2,
+    D3,
+    D4,
+    F1,
+    F2,
+    F11,
+    PageUp,
+    PageDown,
+}

@@ -1,0 +1,9 @@
+namespace Quillmarsh;
+
+/// <summary>Purpose of a rewarded video.</summary>
+public enum EADReward
+{
+    Unchallenge = 0,
+    Resurrection = 1,
+    Null = 2,
+}

@@ -1,0 +1,14 @@
+namespace Quillmarsh;
+
+/// <summary>The role moved on to the block <see cref="InternalBlockIdx"/>.</summary>
+public sealed class ForwardBlockEventArgs : GameEvent<ForwardBlockEventArgs>
+{
+    public int InternalBlockIdx { get; set; }
+
+    public static ForwardBlockEventArgs Create(int internalBlockIdx)
+    {
+        var e = Acquire();
+        e.InternalBlockIdx = internalBlockIdx;
+        return e;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quillmarsh;
+
+/// <summary>Walking was switched on or off; read GamePlay.IsForward.</summary>
+public sealed class ForwardStateEventArgs : GameEvent<ForwardStateEventArgs>
+{
+    public static ForwardStateEventArgs Create() => Acquire();
+}

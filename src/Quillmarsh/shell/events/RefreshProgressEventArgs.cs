@@ -1,0 +1,7 @@
+namespace Quillmarsh;
+
+/// <summary>The position on the track changed.</summary>
+public sealed class RefreshProgressEventArgs : GameEvent<RefreshProgressEventArgs>
+{
+    public static RefreshProgressEventArgs Create() => Acquire();
+}

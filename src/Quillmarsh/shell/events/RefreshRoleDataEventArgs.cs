@@ -1,0 +1,7 @@
+namespace Quillmarsh;
+
+/// <summary>HP, experience or property values changed.</summary>
+public sealed class RefreshRoleDataEventArgs : GameEvent<RefreshRoleDataEventArgs>
+{
+    public static RefreshRoleDataEventArgs Create() => Acquire();
+}

@@ -1,0 +1,7 @@
+namespace Quillmarsh;
+
+/// <summary>Unchallenge tickets were granted.</summary>
+public sealed class UnchallengeEventArgs : GameEvent<UnchallengeEventArgs>
+{
+    public static UnchallengeEventArgs Create() => Acquire();
+}
