@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Rules;
 
