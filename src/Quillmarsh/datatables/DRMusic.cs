@@ -1,0 +1,5 @@
+namespace Quillmarsh;
+
+public sealed class DRMusic : AssetDataRow
+{
+}
