@@ -1,6 +1,419 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
 namespace Quillmarsh.Framework;
 
-/// <summary>Placeholder: filled in by its owner.</summary>
+/// <summary>
+/// The key-value settings store. Values live in memory; <see cref="Save"/> writes them all to
+/// <c>settings.json</c> in the data folder, crash-safely (temporary file, flush, rename, folder flush). A store
+/// made with <see cref="CreateInMemory"/> has no file at all: it saves nothing and only counts saves.
+/// <para>
+/// Nothing here throws into the game for a disk problem: a failed save is logged, reported through
+/// <see cref="LastSaveError"/> and <see cref="SaveFailed"/>, and the next good save writes everything; a file
+/// that cannot be read is moved aside (never overwritten) and the store starts empty, see
+/// <see cref="LoadProblem"/>.
+/// </para>
+/// </summary>
 public sealed class SettingComponent
 {
+    public const string FileName = "settings.json";
+
+    private const string TemporarySuffix = ".tmp";
+    private const string KeptSuffix = ".corrupt-";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly JsonWriterOptions FileWriterOptions = new()
+    {
+        Indented = true,
+        // The file is read by this store and by people, never by a browser.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly object sync = new();
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly ISettingFileSystem? fileSystem;
+    private readonly TimeProvider clock;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private string? saveBlockedReason;
+
+    /// <summary>A store with no file: <see cref="Save"/> writes nothing. For the simulator and tests.</summary>
+    public SettingComponent()
+    {
+        clock = TimeProvider.System;
+    }
+
+    /// <summary>The store of the data folder <paramref name="dataFolder"/>; reads its file now.</summary>
+    public SettingComponent(string dataFolder)
+        : this(dataFolder, PhysicalSettingFileSystem.Instance, TimeProvider.System)
+    {
+    }
+
+    internal SettingComponent(string dataFolder, ISettingFileSystem fileSystem, TimeProvider clock)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        this.fileSystem = fileSystem;
+        this.clock = clock;
+        FolderPath = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(FolderPath, FileName);
+        Load();
+    }
+
+    /// <summary>Raised (on the saving thread) after a save failed; the values are still in memory.</summary>
+    public event EventHandler<SettingSaveFailedEventArgs>? SaveFailed;
+
+    public static SettingComponent CreateInMemory() => new();
+
+    public bool IsInMemory => fileSystem == null;
+
+    /// <summary>The data folder, or null for an in-memory store.</summary>
+    public string? FolderPath { get; }
+
+    /// <summary>The settings file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Why the file could not be read at start-up, or null when it was fine (or absent).</summary>
+    public SettingLoadProblem? LoadProblem { get; private set; }
+
+    /// <summary>Why the most recent save failed, or null when it succeeded (or there was none yet).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Saves that succeeded since the store was made (in memory: every call of <see cref="Save"/>).</summary>
+    public int SaveCount { get; private set; }
+
+    public int Count
+    {
+        get
+        {
+            lock (sync)
+            {
+                return values.Count;
+            }
+        }
+    }
+
+    public string[] GetAllSettingNames()
+    {
+        lock (sync)
+        {
+            var names = values.Keys.ToArray();
+            Array.Sort(names, StringComparer.Ordinal);
+            return names;
+        }
+    }
+
+    public bool HasSetting(string settingName)
+    {
+        CheckName(settingName);
+        lock (sync)
+        {
+            return values.ContainsKey(settingName);
+        }
+    }
+
+    public bool RemoveSetting(string settingName)
+    {
+        CheckName(settingName);
+        lock (sync)
+        {
+            return values.Remove(settingName);
+        }
+    }
+
+    public void RemoveAllSettings()
+    {
+        lock (sync)
+        {
+            values.Clear();
+        }
+    }
+
+    public bool GetBool(string settingName) => GetBool(settingName, false);
+
+    public bool GetBool(string settingName, bool defaultValue) =>
+        TryGetRaw(settingName, out var raw) ? ParseValue(settingName, raw, defaultValue, "a bool", static s => (bool.TryParse(s, out var v), v)) : defaultValue;
+
+    public void SetBool(string settingName, bool value) => SetRaw(settingName, value ? "true" : "false");
+
+    public int GetInt(string settingName) => GetInt(settingName, 0);
+
+    public int GetInt(string settingName, int defaultValue) =>
+        TryGetRaw(settingName, out var raw)
+            ? ParseValue(settingName, raw, defaultValue, "an integer", static s => (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v), v))
+            : defaultValue;
+
+    public void SetInt(string settingName, int value) => SetRaw(settingName, value.ToString(CultureInfo.InvariantCulture));
+
+    public float GetFloat(string settingName) => GetFloat(settingName, 0f);
+
+    public float GetFloat(string settingName, float defaultValue) =>
+        TryGetRaw(settingName, out var raw)
+            ? ParseValue(settingName, raw, defaultValue, "a number", static s => (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v), v))
+            : defaultValue;
+
+    /// <summary>Stored in the shortest text that reads back as the same float.</summary>
+    public void SetFloat(string settingName, float value) => SetRaw(settingName, value.ToString(CultureInfo.InvariantCulture));
+
+    public string? GetString(string settingName) => TryGetRaw(settingName, out var raw) ? raw : null;
+
+    public string GetString(string settingName, string defaultValue) => TryGetRaw(settingName, out var raw) ? raw : defaultValue;
+
+    public void SetString(string settingName, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        SetRaw(settingName, value);
+    }
+
+    /// <summary>The object read from the setting's JSON text with the configured JSON helper; default when absent.</summary>
+    /// <exception cref="JsonConversionException">The stored text does not read as a <typeparamref name="T"/>.</exception>
+    public T? GetObject<T>(string settingName) => GetObject<T>(settingName, default);
+
+    public T? GetObject<T>(string settingName, T? defaultObj) =>
+        TryGetRaw(settingName, out var raw) ? JsonUtility.ToObject<T>(raw) : defaultObj;
+
+    /// <summary>Stores the object as its JSON text, converted now with the configured JSON helper.</summary>
+    public void SetObject<T>(string settingName, T obj) => SetRaw(settingName, JsonUtility.ToJson(obj));
+
+    /// <summary>
+    /// Writes every value to the settings file and returns whether that worked. On failure the values stay in
+    /// memory, the reason is logged, kept in <see cref="LastSaveError"/> and raised through <see cref="SaveFailed"/>.
+    /// </summary>
+    public bool Save()
+    {
+        string? failure;
+        lock (sync)
+        {
+            if (fileSystem == null)
+            {
+                SaveCount++;
+                return true;
+            }
+
+            failure = saveBlockedReason ?? WriteFile(fileSystem);
+            LastSaveError = failure;
+            if (failure == null)
+            {
+                SaveCount++;
+                return true;
+            }
+        }
+
+        Log.Error("Can not save settings to '{0}': {1} The settings stay in memory and the next save writes them all.", FilePath, failure);
+        SaveFailed?.Invoke(this, new SettingSaveFailedEventArgs(FilePath!, failure));
+        return false;
+    }
+
+    private string TemporaryPath => FilePath + TemporarySuffix;
+
+    private string? WriteFile(ISettingFileSystem fs)
+    {
+        var temporary = TemporaryPath;
+        try
+        {
+            buffer.ResetWrittenCount();
+            using (var writer = new Utf8JsonWriter(buffer, FileWriterOptions))
+            {
+                writer.WriteStartObject();
+                foreach (var name in values.Keys.Order(StringComparer.Ordinal))
+                {
+                    writer.WriteString(name, values[name]);
+                }
+
+                writer.WriteEndObject();
+            }
+
+            if (!fs.DirectoryExists(FolderPath!))
+            {
+                fs.CreateFolder(FolderPath!);
+            }
+
+            fs.WriteDurably(temporary, buffer.WrittenSpan);
+            fs.Move(temporary, FilePath!, overwrite: true);
+            fs.FlushFolder(FolderPath!);
+            return null;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            TryDelete(fs, temporary);
+            return ex.Message;
+        }
+    }
+
+    private void Load()
+    {
+        var fs = fileSystem!;
+        var path = FilePath!;
+        try
+        {
+            if (!fs.DirectoryExists(FolderPath!))
+            {
+                fs.CreateFolder(FolderPath!);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nothing to read; the first save reports the folder problem again.
+            Log.Error("Can not create the data folder '{0}': {1}", FolderPath, ex.Message);
+            return;
+        }
+
+        // A save that was killed before its rename leaves the temporary file; the real file is still whole.
+        if (fs.FileExists(TemporaryPath))
+        {
+            TryDelete(fs, TemporaryPath);
+        }
+
+        if (!fs.FileExists(path) && !fs.DirectoryExists(path))
+        {
+            return;
+        }
+
+        string? problem;
+        try
+        {
+            problem = ParseFile(fs.ReadAllBytes(path), values);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = "it can not be read: " + ex.Message;
+        }
+
+        if (problem != null)
+        {
+            values.Clear();
+            KeepAside(fs, path, problem);
+        }
+    }
+
+    private void KeepAside(ISettingFileSystem fs, string path, string problem)
+    {
+        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var kept = path + KeptSuffix + stamp;
+        for (var n = 2; fs.FileExists(kept) || fs.DirectoryExists(kept); n++)
+        {
+            kept = path + KeptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            fs.Move(path, kept, overwrite: false);
+            LoadProblem = new SettingLoadProblem(path, kept, problem);
+            Log.Error("The settings file '{0}' is unusable ({1}). It was kept as '{2}' and the game starts with no saved settings.", path, problem, kept);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Keeping the player's file matters more than saving this session.
+            saveBlockedReason = $"the unreadable settings file '{path}' could not be moved aside, and it is not overwritten.";
+            LoadProblem = new SettingLoadProblem(path, path, problem + "; it could not be moved aside: " + ex.Message);
+            Log.Error("The settings file '{0}' is unusable ({1}) and could not be moved aside ({2}). It is left as it is, the game starts with no saved settings and will not save.", path, problem, ex.Message);
+        }
+    }
+
+    /// <summary>Reads the file's bytes into <paramref name="into"/>; returns what is wrong, or null.</summary>
+    private static string? ParseFile(byte[] bytes, Dictionary<string, string> into)
+    {
+        var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        var text = bytes.AsMemory(start);
+
+        if (text.IsEmpty)
+        {
+            return "the file is empty";
+        }
+
+        try
+        {
+            StrictUtf8.GetCharCount(text.Span);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            return $"the file is not UTF-8 text (bad byte at offset {ex.Index})";
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"the file holds a JSON {root.ValueKind}, not an object of settings";
+            }
+
+            foreach (var property in root.EnumerateObject())
+            {
+                // Hand-edited numbers, bools and objects are taken as their text; only the file's shape is ours.
+                string? value = property.Value.ValueKind switch
+                {
+                    JsonValueKind.String => property.Value.GetString()!,
+                    JsonValueKind.Null => null,
+                    _ => property.Value.GetRawText(),
+                };
+                if (value != null && !into.TryAdd(property.Name, value))
+                {
+                    return $"the setting '{property.Name}' appears twice";
+                }
+            }
+
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return $"the file is not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})";
+        }
+    }
+
+    private static void TryDelete(ISettingFileSystem fs, string path)
+    {
+        try
+        {
+            if (fs.FileExists(path))
+            {
+                fs.Delete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning("Can not remove the temporary settings file '{0}': {1}", path, ex.Message);
+        }
+    }
+
+    private bool TryGetRaw(string settingName, out string raw)
+    {
+        CheckName(settingName);
+        lock (sync)
+        {
+            return values.TryGetValue(settingName, out raw!);
+        }
+    }
+
+    private void SetRaw(string settingName, string raw)
+    {
+        CheckName(settingName);
+        lock (sync)
+        {
+            values[settingName] = raw;
+        }
+    }
+
+    private static T ParseValue<T>(string settingName, string raw, T defaultValue, string what, Func<string, (bool Ok, T Value)> parse)
+    {
+        var (ok, value) = parse(raw);
+        if (ok)
+        {
+            return value;
+        }
+
+        Log.Warning("Setting '{0}' holds '{1}', which is not {2}; using {3}.", settingName, raw, what, defaultValue);
+        return defaultValue;
+    }
+
+    private static void CheckName(string settingName)
+    {
+        if (string.IsNullOrEmpty(settingName))
+        {
+            throw new ArgumentException("Setting name is invalid.", nameof(settingName));
+        }
+    }
 }

@@ -22,6 +22,9 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public IEnumerable<string> Messages => Lines.Select(l => l.Message);
 
+    /// <summary>The messages logged at one level.</summary>
+    public IEnumerable<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+
     public bool Contains(LogLevel level, string message) => Lines.Contains((level, message));
 
     public void Write(LogLevel level, string message)

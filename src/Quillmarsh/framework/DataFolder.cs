@@ -1,0 +1,92 @@
+namespace Quillmarsh.Framework;
+
+/// <summary>
+/// Where the game keeps what it remembers. In order: an explicit folder (the desktop's <c>--data-dir</c>), the
+/// environment variable <see cref="EnvironmentVariable"/>, then the system's per-user data folder.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "QUILLMARSH_DATA_DIR";
+    public const string FolderName = "quillmarsh";
+
+    internal enum HostSystem
+    {
+        Linux,
+        Windows,
+        MacOS,
+    }
+
+    /// <summary>The full path of the data folder; creates nothing.</summary>
+    /// <exception cref="InvalidOperationException">No folder can be worked out (no home folder known).</exception>
+    public static string Resolve(string? explicitPath = null) =>
+        Resolve(explicitPath, Environment.GetEnvironmentVariable, CurrentSystem(), Environment.GetFolderPath);
+
+    /// <summary>Creates the folder if it does not exist yet, readable by its user only, and returns its full path.</summary>
+    public static string EnsureExists(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Directory.Exists(full))
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(full);
+            }
+            else
+            {
+                // Saves are nobody else's business; an existing folder keeps whatever its owner chose.
+                Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
+        return full;
+    }
+
+    internal static string Resolve(
+        string? explicitPath,
+        Func<string, string?> environment,
+        HostSystem system,
+        Func<Environment.SpecialFolder, string> specialFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitPath))
+        {
+            return Path.GetFullPath(explicitPath);
+        }
+
+        var fromEnvironment = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return Path.GetFullPath(fromEnvironment);
+        }
+
+        switch (system)
+        {
+            case HostSystem.Windows:
+                return Path.Combine(Required(NonEmpty(environment("APPDATA")) ?? NonEmpty(specialFolder(Environment.SpecialFolder.ApplicationData)), "%APPDATA%"), FolderName);
+            case HostSystem.MacOS:
+                return Path.Combine(Home(environment, specialFolder), "Library", "Application Support", FolderName);
+            default:
+                // The XDG rules ignore a relative XDG_DATA_HOME.
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+                {
+                    return Path.Combine(xdg, FolderName);
+                }
+
+                return Path.Combine(Home(environment, specialFolder), ".local", "share", FolderName);
+        }
+    }
+
+    private static HostSystem CurrentSystem() =>
+        OperatingSystem.IsWindows() ? HostSystem.Windows
+        : OperatingSystem.IsMacOS() ? HostSystem.MacOS
+        : HostSystem.Linux;
+
+    private static string Home(Func<string, string?> environment, Func<Environment.SpecialFolder, string> specialFolder) =>
+        Required(NonEmpty(environment("HOME")) ?? NonEmpty(specialFolder(Environment.SpecialFolder.UserProfile)), "the home folder");
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+
+    private static string Required(string? value, string what) =>
+        value ?? throw new InvalidOperationException(
+            $"Can not find a data folder: {what} is not known. Pass --data-dir or set {EnvironmentVariable}.");
+}

@@ -1,0 +1,23 @@
+namespace Quillmarsh.Framework;
+
+/// <summary>The few file operations the settings store needs; tests put failures in between.</summary>
+internal interface ISettingFileSystem
+{
+    bool FileExists(string path);
+
+    bool DirectoryExists(string path);
+
+    void CreateFolder(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
+    void WriteDurably(string path, ReadOnlySpan<byte> bytes);
+
+    void Move(string sourcePath, string destinationPath, bool overwrite);
+
+    void Delete(string path);
+
+    /// <summary>Makes a rename inside the folder durable.</summary>
+    void FlushFolder(string path);
+}

@@ -1,0 +1,311 @@
+using System.Text;
+using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
+
+namespace Quillmarsh.Tests.Framework;
+
+public sealed class SettingComponentTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly LogCapture log = new();
+
+    private string SettingsFile => folder.File(SettingComponent.FileName);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_of_every_kind_survive_a_restart_over_the_same_folder()
+    {
+        var store = new SettingComponent(folder.Path);
+        store.SetBool("Setting.MusicMuted", true);
+        store.SetInt("Count", -42);
+        store.SetFloat("Setting.MusicVolume", 0.1f);
+        store.SetFloat("Tiny", float.Epsilon);
+        store.SetString("Setting.Language", "Korean");
+        store.SetString("Odd \"key\"\n", "한국어 \\ \"quoted\" \u0001");
+        Assert.True(store.Save());
+
+        var restarted = new SettingComponent(folder.Path);
+        Assert.True(restarted.GetBool("Setting.MusicMuted"));
+        Assert.Equal(-42, restarted.GetInt("Count"));
+        Assert.Equal(0.1f, restarted.GetFloat("Setting.MusicVolume"));
+        Assert.Equal(float.Epsilon, restarted.GetFloat("Tiny"));
+        Assert.Equal("Korean", restarted.GetString("Setting.Language"));
+        Assert.Equal("한국어 \\ \"quoted\" \u0001", restarted.GetString("Odd \"key\"\n"));
+        Assert.Equal(6, restarted.Count);
+        Assert.Null(restarted.LoadProblem);
+    }
+
+    [Fact]
+    public void An_object_value_is_kept_as_the_json_text_of_the_configured_helper_and_survives_a_restart()
+    {
+        var previous = JsonUtility.JsonHelper;
+        JsonUtility.SetJsonHelper(new GameJsonConverter());
+        try
+        {
+            var store = new SettingComponent(folder.Path);
+            store.SetObject("Pair", new KeyValuePairHolder { Key = "Local", Value = 1000.0 });
+            Assert.Equal("{\"Key\":\"Local\",\"Value\":1000.0}", store.GetString("Pair"));
+            store.Save();
+
+            var restarted = new SettingComponent(folder.Path);
+            var read = restarted.GetObject<KeyValuePairHolder>("Pair")!;
+            Assert.Equal(("Local", 1000.0), (read.Key, read.Value));
+            Assert.Null(restarted.GetObject<KeyValuePairHolder>("Absent"));
+        }
+        finally
+        {
+            JsonUtility.SetJsonHelper(previous);
+        }
+    }
+
+    [Fact]
+    public void Absent_and_removed_settings_give_the_default_and_a_removal_is_saved()
+    {
+        var store = new SettingComponent(folder.Path);
+        store.SetInt("A", 1);
+        store.SetInt("B", 2);
+        store.Save();
+        Assert.True(store.RemoveSetting("A"));
+        Assert.False(store.RemoveSetting("A"));
+        store.Save();
+
+        var restarted = new SettingComponent(folder.Path);
+        Assert.False(restarted.HasSetting("A"));
+        Assert.Equal(7, restarted.GetInt("A", 7));
+        Assert.Equal("fallback", restarted.GetString("A", "fallback"));
+        Assert.Null(restarted.GetString("A"));
+        Assert.True(restarted.GetBool("A", true));
+        Assert.Equal(2, restarted.GetInt("B"));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_kind_gives_the_default_with_a_warning_naming_the_setting()
+    {
+        var store = SettingComponent.CreateInMemory();
+        store.SetString("Setting.MusicVolume", "loud");
+        Assert.Equal(0.5f, store.GetFloat("Setting.MusicVolume", 0.5f));
+        Assert.Equal(3, store.GetInt("Setting.MusicVolume", 3));
+        Assert.Contains(log.At(LogLevel.Warning), m => m.Contains("'Setting.MusicVolume'") && m.Contains("'loud'"));
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_plain_numbers_and_bools_is_read()
+    {
+        File.WriteAllText(SettingsFile, "\uFEFF{ \"Setting.MusicVolume\": 0.25, \"Setting.MusicMuted\": true, \"Gone\": null }");
+        var store = new SettingComponent(folder.Path);
+        Assert.Null(store.LoadProblem);
+        Assert.Equal(0.25f, store.GetFloat("Setting.MusicVolume"));
+        Assert.True(store.GetBool("Setting.MusicMuted"));
+        Assert.False(store.HasSetting("Gone"));
+    }
+
+    [Fact]
+    public void A_save_leaves_only_the_settings_file_and_writes_it_readable_by_its_user_only()
+    {
+        var store = new SettingComponent(folder.Path);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("Step", i);
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal([SettingComponent.FileName], folder.Entries());
+        Assert.Equal(3, store.SaveCount);
+        Assert.Null(store.LastSaveError);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsFile));
+            Assert.False(PhysicalSettingFileSystem.FolderFlushUnavailable, "the folder flush could not reach the C library");
+        }
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_save_is_removed_and_the_last_good_file_is_read()
+    {
+        var store = new SettingComponent(folder.Path);
+        store.SetString("Setting.Language", "English");
+        store.Save();
+        File.WriteAllText(SettingsFile + ".tmp", "{\"Setting.Language\":\"Kor");
+
+        var restarted = new SettingComponent(folder.Path);
+        Assert.Equal("English", restarted.GetString("Setting.Language"));
+        Assert.Equal([SettingComponent.FileName], folder.Entries());
+    }
+
+    public static TheoryData<string, byte[], string> UnreadableFiles => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"Setting.Language\":\"Eng"), "not valid JSON" },
+        { "empty", [], "empty" },
+        { "an array", Encoding.UTF8.GetBytes("[\"Setting.Language\"]"), "not an object" },
+        { "two documents", Encoding.UTF8.GetBytes("{}{}"), "not valid JSON" },
+        { "invalid UTF-8", [.. "{\"Setting.Language\":\""u8, 0xC3, 0x28, .. "\"}"u8], "not UTF-8" },
+        { "a duplicate key", Encoding.UTF8.GetBytes("{\"A\":\"1\",\"A\":\"2\"}"), "'A' appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_unchanged_and_the_store_starts_empty(string what, byte[] content, string reason)
+    {
+        File.WriteAllBytes(SettingsFile, content);
+        var clock = new FixedClock(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero));
+
+        var store = new SettingComponent(folder.Path, PhysicalSettingFileSystem.Instance, clock);
+
+        var kept = SettingsFile + ".corrupt-20310405T060708Z";
+        Assert.Equal(0, store.Count);
+        Assert.NotNull(store.LoadProblem);
+        Assert.Equal(kept, store.LoadProblem!.KeptPath);
+        Assert.True(store.LoadProblem.MovedAside);
+        Assert.Contains(reason, store.LoadProblem.Reason);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.False(File.Exists(SettingsFile), what);
+        Assert.Contains(log.At(LogLevel.Error), m => m.Contains(kept) && m.Contains(reason));
+
+        // The game goes on and saves afresh, leaving the kept file alone.
+        store.SetString("Setting.Language", "English");
+        Assert.True(store.Save());
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.Equal("English", new SettingComponent(folder.Path).GetString("Setting.Language"));
+    }
+
+    [Fact]
+    public void Files_kept_aside_in_the_same_second_get_distinct_names()
+    {
+        var clock = new FixedClock(new DateTimeOffset(2031, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        File.WriteAllText(SettingsFile, "first");
+        _ = new SettingComponent(folder.Path, PhysicalSettingFileSystem.Instance, clock);
+        File.WriteAllText(SettingsFile, "second");
+        var store = new SettingComponent(folder.Path, PhysicalSettingFileSystem.Instance, clock);
+
+        Assert.Equal("first", File.ReadAllText(SettingsFile + ".corrupt-20310101T000000Z"));
+        Assert.Equal("second", File.ReadAllText(SettingsFile + ".corrupt-20310101T000000Z-2"));
+        Assert.Equal(SettingsFile + ".corrupt-20310101T000000Z-2", store.LoadProblem!.KeptPath);
+    }
+
+    [Fact]
+    public void A_file_that_can_be_neither_read_nor_moved_aside_is_never_overwritten()
+    {
+        File.WriteAllText(SettingsFile, "{\"Setting.Language\":\"English\"}");
+        var disk = new FaultyFileSystem { FailAt = FaultStep.Read, RefuseMoveFrom = SettingsFile };
+
+        var store = new SettingComponent(folder.Path, disk, TimeProvider.System);
+        disk.FailAt = FaultStep.None;
+        store.SetString("Setting.Language", "Korean");
+
+        Assert.False(store.LoadProblem!.MovedAside);
+        Assert.Equal(SettingsFile, store.LoadProblem.KeptPath);
+        Assert.False(store.Save());
+        Assert.Contains("not overwritten", store.LastSaveError);
+        Assert.Equal("{\"Setting.Language\":\"English\"}", File.ReadAllText(SettingsFile));
+        Assert.Equal([SettingComponent.FileName], folder.Entries());
+    }
+
+    [Theory]
+    [InlineData(FaultStep.Write, "No space left on device")]
+    [InlineData(FaultStep.Move, "Read-only file system")]
+    [InlineData(FaultStep.FlushFolder, "Input/output error")]
+    public void A_failed_save_is_reported_keeps_the_values_and_the_next_save_writes_them_all(FaultStep step, string reason)
+    {
+        var disk = new FaultyFileSystem();
+        var store = new SettingComponent(folder.Path, disk, TimeProvider.System);
+        store.SetInt("Before", 1);
+        Assert.True(store.Save());
+
+        var failures = new List<SettingSaveFailedEventArgs>();
+        store.SaveFailed += (_, e) => failures.Add(e);
+        disk.FailAt = step;
+        store.SetInt("During", 2);
+        Assert.False(store.Save());
+
+        Assert.Equal(reason, store.LastSaveError);
+        var failure = Assert.Single(failures);
+        Assert.Equal(SettingsFile, failure.FilePath);
+        Assert.Equal(reason, failure.Reason);
+        Assert.Contains(log.At(LogLevel.Error), m => m.Contains(SettingsFile) && m.Contains(reason));
+        Assert.Equal(2, store.GetInt("During"));
+        Assert.Equal(1, store.SaveCount);
+        Assert.DoesNotContain(SettingComponent.FileName + ".tmp", folder.Entries());
+        if (step != FaultStep.FlushFolder)
+        {
+            Assert.False(new SettingComponent(folder.Path).HasSetting("During"), "the old file must be whole and unchanged");
+        }
+
+        disk.FailAt = FaultStep.None;
+        store.SetInt("After", 3);
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveError);
+
+        var restarted = new SettingComponent(folder.Path);
+        Assert.Equal((1, 2, 3), (restarted.GetInt("Before"), restarted.GetInt("During"), restarted.GetInt("After")));
+    }
+
+    [Fact]
+    public void A_save_blocked_by_a_folder_in_the_way_fails_without_throwing_and_succeeds_once_it_is_gone()
+    {
+        // Tests run as root, where permissions stop nothing; a folder where the file should go stops the rename.
+        var store = new SettingComponent(folder.Path);
+        Directory.CreateDirectory(SettingsFile);
+        File.WriteAllText(Path.Combine(SettingsFile, "inside"), "x");
+        store.SetString("Setting.Language", "English");
+
+        Assert.False(store.Save());
+        Assert.NotNull(store.LastSaveError);
+        Assert.DoesNotContain(SettingComponent.FileName + ".tmp", folder.Entries());
+
+        Directory.Delete(SettingsFile, recursive: true);
+        Assert.True(store.Save());
+        Assert.Equal("English", new SettingComponent(folder.Path).GetString("Setting.Language"));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_created_on_load()
+    {
+        var nested = Path.Combine(folder.Path, "a", "b");
+        var store = new SettingComponent(nested);
+        store.SetInt("X", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new SettingComponent(nested).GetInt("X"));
+    }
+
+    [Fact]
+    public void An_in_memory_store_counts_saves_and_writes_nothing()
+    {
+        var store = SettingComponent.CreateInMemory();
+        store.SetString("Setting.Language", "English");
+        Assert.True(store.Save());
+        Assert.True(store.Save());
+
+        Assert.True(store.IsInMemory);
+        Assert.Null(store.FilePath);
+        Assert.Equal(2, store.SaveCount);
+        Assert.Equal(["Setting.Language"], store.GetAllSettingNames());
+        Assert.Empty(folder.Entries());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void An_empty_setting_name_is_refused(string? name)
+    {
+        var store = SettingComponent.CreateInMemory();
+        Assert.Throws<ArgumentException>(() => store.SetInt(name!, 1));
+        Assert.Throws<ArgumentException>(() => store.HasSetting(name!));
+    }
+
+    public sealed class KeyValuePairHolder
+    {
+        public string Key { get; set; } = "";
+
+        public double Value { get; set; }
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}
