@@ -11,13 +11,8 @@ internal static class DataTableFileReader
     {
         var rows = new List<DataRowBase>();
         var ids = new Dictionary<int, string>();
-        foreach (var (lineNumber, line) in Lines(text))
+        foreach (var (lineNumber, line) in DataLines(text))
         {
-            if (line.Length == 0 || line[0] == '#')
-            {
-                continue;
-            }
-
             Add(table, rows, ids, sourceName, $"line {lineNumber}", row => row.ParseDataRow(line, userData));
         }
 
@@ -54,6 +49,10 @@ internal static class DataTableFileReader
 
         table.AddDataRows(rows);
     }
+
+    /// <summary>The lines that hold data: not empty and not starting with "#", with their 1-based numbers.</summary>
+    internal static IEnumerable<(int Number, string Text)> DataLines(string text) =>
+        Lines(text).Where(line => line.Text.Length != 0 && line.Text[0] != '#');
 
     /// <summary>The lines of a text with their 1-based numbers; CR LF counts as one line end.</summary>
     internal static IEnumerable<(int Number, string Text)> Lines(string text)

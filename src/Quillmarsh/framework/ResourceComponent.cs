@@ -155,7 +155,8 @@ public sealed class ResourceComponent
         callbacks.LoadAssetSuccess(assetName, bytes, (float)Stopwatch.GetElapsedTime(started).TotalSeconds, userData);
     }
 
-    internal static string DecodeText(string assetName, byte[] bytes)
+    /// <summary>UTF-8 text of a file's bytes (a leading byte order mark is dropped); invalid UTF-8 throws <see cref="AssetException"/>.</summary>
+    public static string DecodeText(string assetName, byte[] bytes)
     {
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         try
