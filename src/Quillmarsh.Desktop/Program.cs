@@ -1,5 +1,6 @@
-using System.CommandLine;
 using System.Reflection;
+using Quillmarsh.Desktop.Commands;
+using Quillmarsh.Framework;
 
 namespace Quillmarsh.Desktop;
 
@@ -7,12 +8,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.");
-        root.SetAction(_ =>
-        {
-            Console.WriteLine($"Quillmarsh {Version}");
-            return 0;
-        });
+        Log.AddSink(new ConsoleLogSink());
+        var root = GameCommand.CreateRoot();
+
+        // Subcommands: one line each.
+        root.Subcommands.Add(BaselineCommand.Create());
+
         return root.Parse(args).Invoke();
     }
 

@@ -1,0 +1,86 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Commands;
+
+/// <summary>
+/// Bare raylib, none of the game: what the benchmarks hold the game's start-up and frame cost against.
+/// "baseline startup" opens a window, draws one frame and exits; "baseline frames --frames N" runs an empty,
+/// uncapped loop and prints its frame rate. Hidden from the help, since players have no use for it.
+/// </summary>
+public static class BaselineCommand
+{
+    public static Command Create()
+    {
+        var command = new Command("baseline", "Bare raylib baselines for the benchmarks.") { Hidden = true };
+
+        var startup = new Command("startup", "Open a bare window, draw one frame, exit.");
+        startup.SetAction(_ => WithWindow("Quillmarsh baseline", vsync: false, () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first frame after {sinceStart.TotalMilliseconds:0} ms"));
+        }));
+        command.Subcommands.Add(startup);
+
+        var framesOption = new Option<int>("--frames") { Description = "Frames to run.", HelpName = "N", DefaultValueFactory = _ => 1000 };
+        framesOption.Validators.Add(r =>
+        {
+            if (r.GetValue(framesOption) < 1)
+            {
+                r.AddError("--frames must be at least 1.");
+            }
+        });
+        var frames = new Command("frames", "Run an empty uncapped loop for N frames and print frames per second.") { framesOption };
+        frames.SetAction(parse => WithWindow("Quillmarsh baseline", vsync: false, () =>
+        {
+            var n = parse.GetValue(framesOption);
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < n && !Raylib.WindowShouldClose(); i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.EndDrawing();
+            }
+
+            var seconds = clock.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {n}, seconds: {seconds:0.000}, fps: {n / seconds:0.0}"));
+        }));
+        command.Subcommands.Add(frames);
+        return command;
+    }
+
+    private static int WithWindow(string title, bool vsync, Action body)
+    {
+        if (DisplayUnavailableException.CheckEnvironment() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitCodes.NoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint : 0);
+        Raylib.InitWindow(WindowSize.Fallback.Width, WindowSize.Fallback.Height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayUnavailableException.OpenFailed());
+            return ExitCodes.NoDisplay;
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return ExitCodes.Ok;
+    }
+}

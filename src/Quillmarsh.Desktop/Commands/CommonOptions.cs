@@ -1,0 +1,33 @@
+using System.CommandLine;
+
+namespace Quillmarsh.Desktop.Commands;
+
+/// <summary>Options every command understands; they are recursive, so subcommands read them too.</summary>
+public static class CommonOptions
+{
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = $"Folder for the settings file (default: ${DataFolder.EnvironmentVariable} or the user's data folder).",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public static readonly Option<string?> AssetRoot = new("--asset-root")
+    {
+        Description = "Folder that holds Assets/ (default: the program's folder).",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    /// <summary>The asset root asked for, or the program's folder.</summary>
+    public static string GetAssetRoot(ParseResult parse) =>
+        Path.GetFullPath(parse.GetValue(AssetRoot) is { Length: > 0 } asked ? asked : AppContext.BaseDirectory);
+
+    /// <summary>The data folder asked for (or the default one), created if needed.</summary>
+    public static string GetDataFolder(ParseResult parse)
+    {
+        var folder = DataFolder.Resolve(parse.GetValue(DataDir));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}

@@ -1,0 +1,190 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Quillmarsh.Framework;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh.Desktop.Commands;
+
+/// <summary>The root command: opens the window and runs the game. Its automation options drive window tests.</summary>
+public static class GameCommand
+{
+    public static readonly Option<WindowSize?> Window = new("--window")
+    {
+        Description = "Open the window at this size, e.g. 540x960 (default: the size it had last time).",
+        HelpName = "WxH",
+        CustomParser = ParseWindowSize,
+    };
+
+    public static readonly Option<bool> Fullscreen = new("--fullscreen")
+    {
+        Description = "Start in borderless fullscreen (F11 toggles it while playing).",
+    };
+
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Exit after this many frames (automation).",
+        HelpName = "N",
+    };
+
+    public static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the window when the game exits, or at --screenshot-frame.",
+        HelpName = "PATH",
+    };
+
+    public static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame")
+    {
+        Description = "Take the --screenshot at this frame instead of at exit.",
+        HelpName = "N",
+    };
+
+    public static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
+        {
+            CommonOptions.DataDir,
+            CommonOptions.AssetRoot,
+            Window,
+            Fullscreen,
+            Frames,
+            Screenshot,
+            ScreenshotFrame,
+        };
+        Frames.Validators.Add(r => RequirePositive(r, Frames));
+        ScreenshotFrame.Validators.Add(r => RequirePositive(r, ScreenshotFrame));
+        Screenshot.Validators.Add(r =>
+        {
+            if (r.GetValue(Screenshot) is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"--screenshot '{path}' must name a .png file.");
+            }
+        });
+        root.Validators.Add(r =>
+        {
+            var at = r.GetValue(ScreenshotFrame);
+            if (at is not null && r.GetValue(Screenshot) is null)
+            {
+                r.AddError("--screenshot-frame needs --screenshot PATH.");
+            }
+
+            if (at is { } frame && r.GetValue(Frames) is { } total && frame > total)
+            {
+                r.AddError($"--screenshot-frame {frame} comes after the last frame ({total}).");
+            }
+        });
+        root.SetAction(Run);
+        return root;
+    }
+
+    private static int Run(ParseResult parse)
+    {
+        var assetRoot = CommonOptions.GetAssetRoot(parse);
+        if (!Directory.Exists(Path.Combine(assetRoot, "Assets")))
+        {
+            Console.Error.WriteLine($"Quillmarsh cannot find its Assets folder in '{assetRoot}'; pass --asset-root DIR.");
+            return ExitCodes.Error;
+        }
+
+        var deployment = Path.Combine(assetRoot, "Assets", "GameMain", "Configs", DeploymentSettings.DefaultFileName);
+        try
+        {
+            DeploymentSettings.Load(deployment);
+            CommonOptions.GetDataFolder(parse);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.Error;
+        }
+
+        var options = new WindowOptions
+        {
+            Size = parse.GetValue(Window),
+            Fullscreen = parse.GetValue(Fullscreen),
+            AssetRoot = assetRoot,
+        };
+
+        RaylibPlatform platform;
+        try
+        {
+            platform = RaylibPlatform.Open(options);
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // Ctrl+C closes the window the same way as its close button, so everything shuts down in order.
+            e.Cancel = true;
+            platform.RequestClose();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            var app = CreateApp(platform, assetRoot);
+            return RunLoop(platform, app, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame));
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            platform.Dispose();
+        }
+    }
+
+    // The showcase stands in for the game until the game's host is wired here.
+    private static IGameApp CreateApp(RaylibPlatform platform, string assetRoot)
+    {
+        var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
+        platform.RaylibRenderer.LoadFont(font, FontCodepoints.Ascii);
+        return new ShowcaseApp(platform.Images);
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="frames"/> have run, taking the
+    /// screenshot at its frame or, by default, in one last frame drawn after the loop.
+    /// </summary>
+    internal static int RunLoop(RaylibPlatform platform, IGameApp app, int? frames, string? screenshot, int? screenshotFrame)
+    {
+        var run = GameLoop.Run(platform, app, frames, frame =>
+        {
+            if (screenshot is not null && frame == screenshotFrame)
+            {
+                platform.CaptureNextFrame(screenshot);
+            }
+        });
+
+        if (screenshot is not null && platform.LastCaptureSucceeded is null)
+        {
+            platform.CaptureNextFrame(screenshot);
+            platform.BeginFrame();
+            app.Draw(platform.Renderer);
+            platform.EndFrame();
+        }
+
+        Log.Info("Closing after {0} frames.", run);
+        return platform.LastCaptureSucceeded == false ? ExitCodes.Error : ExitCodes.Ok;
+    }
+
+    private static WindowSize? ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (WindowSize.TryParse(text, out var size, out var error))
+        {
+            return size;
+        }
+
+        result.AddError($"--window: {error}");
+        return null;
+    }
+
+    private static void RequirePositive(OptionResult result, Option<int?> option)
+    {
+        if (result.GetValue(option) is < 1)
+        {
+            result.AddError($"{option.Name} must be at least 1.");
+        }
+    }
+}

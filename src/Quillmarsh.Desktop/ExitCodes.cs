@@ -1,0 +1,9 @@
+namespace Quillmarsh.Desktop;
+
+/// <summary>Process exit codes (1 is also what the command line uses for a bad argument).</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Error = 1;
+    public const int NoDisplay = 3;
+}

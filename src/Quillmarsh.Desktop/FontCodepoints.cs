@@ -1,0 +1,60 @@
+using System.Text;
+
+namespace Quillmarsh.Desktop;
+
+/// <summary>
+/// The codepoints a font must be rasterised with. raylib only draws glyphs it was asked to load, so the set is
+/// built from every text the game can show (the dictionaries) plus printable ASCII for numbers and names.
+/// </summary>
+public static class FontCodepoints
+{
+    /// <summary>Printable ASCII, space to tilde.</summary>
+    public static IEnumerable<int> Ascii => Enumerable.Range(0x20, 0x7F - 0x20);
+
+    /// <summary>Printable ASCII plus every codepoint of <paramref name="texts"/> (control characters dropped), sorted.</summary>
+    public static int[] Collect(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>(Ascii);
+        foreach (var text in texts)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (!Rune.IsControl(rune))
+                {
+                    set.Add(rune.Value);
+                }
+            }
+        }
+
+        return [.. set];
+    }
+
+    /// <summary>
+    /// The largest raster size from <paramref name="candidates"/> whose glyph atlas for
+    /// <paramref name="glyphCount"/> glyphs stays within a 4096 x 4096 texture, or the smallest candidate.
+    /// Large glyphs keep text sharp when the window is big; a dictionary with many CJK glyphs needs smaller ones.
+    /// </summary>
+    public static int ChooseRasterSize(int glyphCount, params int[] candidates)
+    {
+        if (candidates.Length == 0)
+        {
+            candidates = [96, 80, 64, 48, 40, 32];
+        }
+
+        // raylib sizes the atlas at the next power of two above 1.4 x sqrt(total glyph area, padding included).
+        const double maxSide = 4096;
+        const int padding = 4;
+        var ordered = candidates.OrderByDescending(c => c).ToArray();
+        foreach (var size in ordered)
+        {
+            var cell = size + (2.0 * padding);
+            var guess = Math.Sqrt(glyphCount * cell * cell) * 1.4;
+            if (guess <= maxSide)
+            {
+                return size;
+            }
+        }
+
+        return ordered[^1];
+    }
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Text;
+using Quillmarsh.Platform;
+using Raylib_cs;
+using Color = Quillmarsh.Framework.Color;
+using Log = Quillmarsh.Framework.Log;
+
+namespace Quillmarsh.Desktop;
+
+/// <summary>
+/// Draws the virtual canvas into the window with raylib. Drawing goes through a 2D camera that scales and offsets
+/// canvas units into the letterboxed area, so every call takes canvas coordinates; clips are turned into window
+/// pixels for the scissor, and the whole canvas is always a clip so nothing spills into the bars.
+///
+/// Angles: degrees, 0 points right and positive turns counter-clockwise on screen (the mathematical sense with
+/// y up). raylib turns clockwise on screen for positive angles, so every angle is negated on the way in.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>The canvas every screen is laid out on: portrait 720 x 1280.</summary>
+    public static readonly Vector2 DefaultCanvasSize = new(720, 1280);
+
+    // Curves are cut into segments short enough that the chord strays at most this far from the arc.
+    private const float MaxCurveErrorPixels = 0.25f;
+
+    private static readonly Color PlaceholderColor = new(1f, 0f, 1f);
+    private static readonly Color PlaceholderMark = new(0.2f, 0f, 0.2f);
+
+    private readonly PictureCache pictures;
+    private readonly Stack<RectF> clips = new();
+    private readonly HashSet<int> reportedMissingGlyphs = [];
+    private Letterbox letterbox;
+    private Font font;
+    private bool ownsFont;
+    private HashSet<int> fontGlyphs = [];
+    private bool inCanvas;
+
+    public RaylibRenderer(PictureCache pictures, Vector2? canvasSize = null)
+    {
+        this.pictures = pictures;
+        CanvasSize = canvasSize ?? DefaultCanvasSize;
+        letterbox = Letterbox.Fit((int)CanvasSize.X, (int)CanvasSize.Y, CanvasSize);
+    }
+
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>Where the canvas sits in the window this frame.</summary>
+    public Letterbox Letterbox => letterbox;
+
+    /// <summary>Size in pixels the current font was rasterised at (raylib's own font: 10).</summary>
+    public int FontRasterSize => font.BaseSize;
+
+    /// <summary>Whether a font file is in use (false: raylib's small built-in font).</summary>
+    public bool HasFontFile => ownsFont;
+
+    /// <summary>
+    /// Loads a TTF/OTF font with exactly <paramref name="codepoints"/> (ASCII is always added), rasterised at
+    /// <paramref name="rasterSize"/> pixels or, when null, at the largest size whose atlas stays reasonable.
+    /// Text is drawn scaled from that raster through mipmaps, which keeps it sharp from half size to large
+    /// windows. Returns false, keeping the font in use, when the file is missing or unreadable. Needs the window.
+    /// </summary>
+    public bool LoadFont(string path, IEnumerable<int> codepoints, int? rasterSize = null)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning("Font '{0}' not found; text uses the built-in font.", path);
+            EnsureFont();
+            return false;
+        }
+
+        var points = codepoints.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray();
+        var size = rasterSize ?? FontCodepoints.ChooseRasterSize(points.Length);
+        var loadedFont = Raylib.LoadFontEx(path, size, points, points.Length);
+        if (!Raylib.IsFontValid(loadedFont) || loadedFont.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning("Font '{0}' could not be read; text uses the built-in font.", path);
+            EnsureFont();
+            return false;
+        }
+
+        Raylib.GenTextureMipmaps(ref loadedFont.Texture);
+        Raylib.SetTextureFilter(loadedFont.Texture, TextureFilter.Trilinear);
+        ReleaseFont();
+        font = loadedFont;
+        ownsFont = true;
+        fontGlyphs = [.. points];
+        reportedMissingGlyphs.Clear();
+        Log.Info("Font '{0}' loaded: {1} glyphs at {2} px, atlas {3}x{4}.", Path.GetFileName(path), points.Length, size, loadedFont.Texture.Width, loadedFont.Texture.Height);
+        return true;
+    }
+
+    /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
+    internal void BeginCanvas(Letterbox frameLetterbox)
+    {
+        EnsureFont();
+        letterbox = frameLetterbox;
+        var camera = new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale);
+        Raylib.BeginMode2D(camera);
+        clips.Clear();
+        ApplyScissor(new RectF(0, 0, CanvasSize.X, CanvasSize.Y));
+        inCanvas = true;
+    }
+
+    internal void EndCanvas()
+    {
+        if (!inCanvas)
+        {
+            return;
+        }
+
+        if (clips.Count > 0)
+        {
+            Log.Warning("{0} clip(s) were still pushed at the end of the frame.", clips.Count);
+            clips.Clear();
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        inCanvas = false;
+    }
+
+    public void Clear(Color color) => Raylib.DrawRectangleRec(new Rectangle(0, 0, CanvasSize.X, CanvasSize.Y), ToRaylib(color));
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), ToRaylib(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var roundness = Roundness(rect, radius);
+        if (roundness <= 0f)
+        {
+            FillRect(rect, color);
+            return;
+        }
+
+        Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, CornerSegments(radius), ToRaylib(color));
+    }
+
+    /// <summary>The stroke lies inside <paramref name="rect"/>, so a filled card and its outline share their edge.</summary>
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        if (thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        // raylib grows its outline outwards from the rectangle it is given; hand it the inner edge instead.
+        thickness = Math.Min(thickness, Math.Min(rect.Width, rect.Height) / 2f);
+        var inner = rect.Inset(thickness);
+        var innerRadius = Math.Max(0f, radius - thickness);
+        var roundness = Roundness(inner, innerRadius);
+        if (roundness <= 0f)
+        {
+            Raylib.DrawRectangleLinesEx(ToRectangle(rect), thickness, ToRaylib(color));
+            return;
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, CornerSegments(radius), thickness, ToRaylib(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (radius <= 0)
+        {
+            return;
+        }
+
+        Raylib.DrawCircleSector(center, radius, 0f, 360f, Segments(radius, 360f), ToRaylib(color));
+    }
+
+    /// <summary>
+    /// Fills the part of the ring between the two angles (degrees, counter-clockwise from pointing right). The
+    /// order of the two does not matter; a span of 360 or more fills the whole ring.
+    /// </summary>
+    public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color)
+    {
+        if (outerRadius <= 0 || outerRadius <= innerRadius)
+        {
+            return;
+        }
+
+        var from = -Math.Max(startAngle, endAngle);
+        var span = Math.Min(360f, Math.Abs(endAngle - startAngle));
+        if (span <= 0f)
+        {
+            return;
+        }
+
+        Raylib.DrawRing(center, Math.Max(0f, innerRadius), outerRadius, from, from + span, Segments(outerRadius, span), ToRaylib(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        if (text.Length == 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        EnsureFont();
+        ReportMissingGlyphs(text);
+        Raylib.DrawTextEx(font, text, letterbox.SnapToPixel(position), fontSize, Spacing(fontSize), ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (text.Length == 0 || fontSize <= 0)
+        {
+            return new Vector2(0, Math.Max(0, fontSize));
+        }
+
+        EnsureFont();
+        return Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+    }
+
+    public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0)
+        {
+            return;
+        }
+
+        var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
+        var centred = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
+        if (pictures.Get(imageName) is { } texture)
+        {
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Raylib.DrawTexturePro(texture, source, centred, origin, -rotation, ToRaylib(tint));
+            return;
+        }
+
+        // A loud stand-in: nobody mistakes it for art, and the layout stays as it will be.
+        Raylib.DrawRectanglePro(centred, origin, -rotation, ToRaylib(PlaceholderColor.WithAlpha(tint.A)));
+        var mark = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width * 0.5f, dest.Height * 0.5f);
+        Raylib.DrawRectanglePro(mark, new Vector2(mark.Width / 2f, mark.Height / 2f), -rotation, ToRaylib(PlaceholderMark.WithAlpha(tint.A)));
+    }
+
+    public void PushClip(RectF clip)
+    {
+        var current = clips.Count > 0 ? clips.Peek() : new RectF(0, 0, CanvasSize.X, CanvasSize.Y);
+        var next = current.Intersect(clip);
+        clips.Push(next);
+        ApplyScissor(next);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            throw new InvalidOperationException("PopClip without a matching PushClip.");
+        }
+
+        clips.Pop();
+        ApplyScissor(clips.Count > 0 ? clips.Peek() : new RectF(0, 0, CanvasSize.X, CanvasSize.Y));
+    }
+
+    private void ApplyScissor(RectF canvasRect)
+    {
+        var (x, y, w, h) = letterbox.ToWindowPixels(canvasRect);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private float Spacing(float fontSize) => ownsFont ? 0f : fontSize / 10f;
+
+    private void ReportMissingGlyphs(string text)
+    {
+        if (!ownsFont)
+        {
+            return;
+        }
+
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var value = rune.Value;
+            if (value < 0x80 || Rune.IsControl(rune) || fontGlyphs.Contains(value))
+            {
+                continue;
+            }
+
+            if (reportedMissingGlyphs.Add(value))
+            {
+                Log.Warning("The font has no glyph for U+{0:X4} '{1}' (in \"{2}\"); add it to the font's codepoints.", value, rune.ToString(), text);
+            }
+        }
+    }
+
+    private void EnsureFont()
+    {
+        if (font.Texture.Id == 0)
+        {
+            font = Raylib.GetFontDefault();
+            ownsFont = false;
+        }
+    }
+
+    private void ReleaseFont()
+    {
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        font = default;
+        ownsFont = false;
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var shorter = Math.Min(rect.Width, rect.Height);
+        return radius <= 0 || shorter <= 0 ? 0f : Math.Min(1f, 2f * radius / shorter);
+    }
+
+    private int CornerSegments(float radius) => Math.Max(4, Segments(radius, 90f));
+
+    /// <summary>Segments for an arc of <paramref name="spanDegrees"/> at <paramref name="radius"/> canvas units, judged in window pixels.</summary>
+    private int Segments(float radius, float spanDegrees)
+    {
+        var pixels = Math.Max(1f, radius * letterbox.Scale);
+        var step = pixels <= MaxCurveErrorPixels ? MathF.PI : 2f * MathF.Acos(1f - (MaxCurveErrorPixels / pixels));
+        var full = (int)MathF.Ceiling(2f * MathF.PI / step);
+        return Math.Clamp((int)MathF.Ceiling(full * spanDegrees / 360f), 2, 512);
+    }
+
+    private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        ReleaseFont();
+    }
+}
