@@ -40,7 +40,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// </summary>
     public static RaylibPlatform Open(WindowOptions options)
     {
-        if (DisplayUnavailableException.CheckEnvironment() is { } missing)
+        if (DisplayProbe.FindProblem() is { } missing)
         {
             throw new DisplayUnavailableException(missing);
         }
@@ -62,7 +62,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.InitWindow(first.Width, first.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new DisplayUnavailableException(DisplayUnavailableException.OpenFailed());
+            throw new DisplayUnavailableException(DisplayProbe.OpenFailed());
         }
 
         // Esc is the game's back key, not a way out.

@@ -56,7 +56,7 @@ public static class BaselineCommand
 
     private static int WithWindow(string title, bool vsync, Action body)
     {
-        if (DisplayUnavailableException.CheckEnvironment() is { } missing)
+        if (DisplayProbe.FindProblem() is { } missing)
         {
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
@@ -67,7 +67,7 @@ public static class BaselineCommand
         Raylib.InitWindow(WindowSize.Fallback.Width, WindowSize.Fallback.Height, title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(DisplayUnavailableException.OpenFailed());
+            Console.Error.WriteLine(DisplayProbe.OpenFailed());
             return ExitCodes.NoDisplay;
         }
 

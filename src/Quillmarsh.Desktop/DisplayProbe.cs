@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+
+namespace Quillmarsh.Desktop;
+
+/// <summary>
+/// Finds out, before raylib is asked for a window, whether one can be had. raylib does not survive a window it
+/// cannot create (it goes on to use a GL context that is not there), so on Linux we open the X display and ask
+/// it for GLX ourselves first. The answers are single sentences for the player.
+/// </summary>
+public static class DisplayProbe
+{
+    private const string Advice = "Run it under a desktop session or xvfb-run.";
+
+    /// <summary>The reason no window can be opened, or null when a display seems usable.</summary>
+    public static string? FindProblem(Func<string, string?>? getVariable = null)
+    {
+        if (CheckEnvironment(getVariable) is { } missing)
+        {
+            return missing;
+        }
+
+        return OperatingSystem.IsLinux() ? ProbeX11(getVariable ?? Environment.GetEnvironmentVariable) : null;
+    }
+
+    /// <summary>The reason found in the environment alone: on Linux, neither DISPLAY nor WAYLAND_DISPLAY is set.</summary>
+    public static string? CheckEnvironment(Func<string, string?>? getVariable = null)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        getVariable ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrEmpty(getVariable("DISPLAY")) || !string.IsNullOrEmpty(getVariable("WAYLAND_DISPLAY")))
+        {
+            return null;
+        }
+
+        return $"Quillmarsh needs a graphical display; none was found (DISPLAY is not set). {Advice}";
+    }
+
+    /// <summary>The sentence for a window that raylib reported it could not open.</summary>
+    public static string OpenFailed(string? why = null) =>
+        $"Quillmarsh needs a graphical display with OpenGL 3.3; the window could not be opened{(why is null ? string.Empty : $" ({why})")}. {Advice}";
+
+    private static string? ProbeX11(Func<string, string?> getVariable)
+    {
+        var name = getVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            // Only WAYLAND_DISPLAY is set: the window library speaks X11, which Wayland desktops offer through XWayland.
+            return OpenFailed("DISPLAY is not set and the window needs X11; start XWayland or an X session");
+        }
+
+        var where = $"DISPLAY={name}";
+        IntPtr display;
+        try
+        {
+            display = X11.XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return OpenFailed("the X11 library libX11.so.6 is not installed");
+        }
+
+        if (display == IntPtr.Zero)
+        {
+            return OpenFailed($"the X server at {where} cannot be reached");
+        }
+
+        try
+        {
+            return X11.glXQueryExtension(display, out _, out _) != 0
+                ? null
+                : OpenFailed($"the X server at {where} offers no OpenGL (GLX)");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return OpenFailed("the OpenGL library libGL.so.1 is not installed (Mesa: libgl1 and libgl1-mesa-dri)");
+        }
+        finally
+        {
+            X11.XCloseDisplay(display);
+        }
+    }
+
+    private static class X11
+    {
+        [DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr displayName);
+
+        [DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport("libGL.so.1")]
+        public static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+    }
+}
