@@ -27,18 +27,16 @@ public static class BaselineCommand
         }));
         command.Subcommands.Add(startup);
 
-        var framesOption = new Option<int>("--frames") { Description = "Frames to run.", HelpName = "N", DefaultValueFactory = _ => 1000 };
-        framesOption.Validators.Add(r =>
+        var framesOption = new Option<int?>("--frames")
         {
-            if (r.GetValue(framesOption) < 1)
-            {
-                r.AddError("--frames must be at least 1.");
-            }
-        });
+            Description = "Frames to run (default 1000).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
         var frames = new Command("frames", "Run an empty uncapped loop for N frames and print frames per second.") { framesOption };
         frames.SetAction(parse => WithWindow("Quillmarsh baseline", vsync: false, () =>
         {
-            var n = parse.GetValue(framesOption);
+            var n = parse.GetValue(framesOption) ?? 1000;
             var clock = Stopwatch.StartNew();
             for (var i = 0; i < n && !Raylib.WindowShouldClose(); i++)
             {

@@ -24,6 +24,7 @@ public static class GameCommand
     {
         Description = "Exit after this many frames (automation).",
         HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
     };
 
     public static readonly Option<string?> Screenshot = new("--screenshot")
@@ -36,6 +37,7 @@ public static class GameCommand
     {
         Description = "Take the --screenshot at this frame instead of at exit.",
         HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
     };
 
     public static RootCommand CreateRoot()
@@ -50,24 +52,22 @@ public static class GameCommand
             Screenshot,
             ScreenshotFrame,
         };
-        Frames.Validators.Add(r => RequirePositive(r, Frames));
-        ScreenshotFrame.Validators.Add(r => RequirePositive(r, ScreenshotFrame));
         Screenshot.Validators.Add(r =>
         {
-            if (r.GetValue(Screenshot) is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            if (OptionParsers.ValueOrDefault(r, Screenshot) is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
                 r.AddError($"--screenshot '{path}' must name a .png file.");
             }
         });
         root.Validators.Add(r =>
         {
-            var at = r.GetValue(ScreenshotFrame);
-            if (at is not null && r.GetValue(Screenshot) is null)
+            var at = OptionParsers.ValueOrDefault(r, ScreenshotFrame);
+            if (at is not null && r.GetResult(Screenshot) is null)
             {
                 r.AddError("--screenshot-frame needs --screenshot PATH.");
             }
 
-            if (at is { } frame && r.GetValue(Frames) is { } total && frame > total)
+            if (at is { } frame && OptionParsers.ValueOrDefault(r, Frames) is { } total && frame > total)
             {
                 r.AddError($"--screenshot-frame {frame} comes after the last frame ({total}).");
             }
@@ -178,13 +178,5 @@ public static class GameCommand
 
         result.AddError($"--window: {error}");
         return null;
-    }
-
-    private static void RequirePositive(OptionResult result, Option<int?> option)
-    {
-        if (result.GetValue(option) is < 1)
-        {
-            result.AddError($"{option.Name} must be at least 1.");
-        }
     }
 }

@@ -1,0 +1,32 @@
+using Quillmarsh.Desktop;
+
+namespace Quillmarsh.Tests.Desktop;
+
+public sealed class FontCodepointsTests
+{
+    [Fact]
+    public void Every_shown_codepoint_is_collected_once_with_ascii_and_without_control_characters()
+    {
+        var set = FontCodepoints.Collect(["경험치 12\n", "經驗 经验", "Lv.3 -> 5", "\U0001F600"]);
+
+        Assert.Equal(set.Order().ToArray(), set);
+        Assert.Equal(set.Length, set.Distinct().Count());
+        Assert.Contains('경', set);
+        Assert.Contains('經', set);
+        Assert.Contains('经', set);
+        Assert.Contains(0x1F600, set); // outside the basic plane: one codepoint, not two halves
+        Assert.DoesNotContain(0xD83D, set);
+        Assert.DoesNotContain('\n', set);
+        Assert.All(FontCodepoints.Ascii, c => Assert.Contains(c, set));
+    }
+
+    [Fact]
+    public void Large_glyph_sets_are_rasterised_smaller_so_the_atlas_stays_within_4096()
+    {
+        Assert.Equal(96, FontCodepoints.ChooseRasterSize(95));
+        var sizes = new[] { 95, 500, 1000, 2000, 4000, 100_000 }.Select(n => FontCodepoints.ChooseRasterSize(n)).ToArray();
+        Assert.Equal(sizes.OrderDescending(), sizes);
+        Assert.True(sizes[2] >= 64, "a thousand glyphs still fit at a sharp size");
+        Assert.Equal(32, sizes[^1]); // nothing fits: the smallest candidate
+    }
+}
