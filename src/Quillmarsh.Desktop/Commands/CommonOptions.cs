@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Quillmarsh.Framework;
 
 namespace Quillmarsh.Desktop.Commands;
 
@@ -23,11 +24,9 @@ public static class CommonOptions
     public static string GetAssetRoot(ParseResult parse) =>
         Path.GetFullPath(parse.GetValue(AssetRoot) is { Length: > 0 } asked ? asked : AppContext.BaseDirectory);
 
-    /// <summary>The data folder asked for (or the default one), created if needed.</summary>
-    public static string GetDataFolder(ParseResult parse)
-    {
-        var folder = DataFolder.Resolve(parse.GetValue(DataDir));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    /// <summary>
+    /// The data folder asked for (or the default one), created if needed. Throws InvalidOperationException or an
+    /// IO error with a message for the player when there is none to be had.
+    /// </summary>
+    public static string GetDataFolder(ParseResult parse) => DataFolder.EnsureExists(DataFolder.Resolve(parse.GetValue(DataDir)));
 }

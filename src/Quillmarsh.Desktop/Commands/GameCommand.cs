@@ -89,9 +89,9 @@ public static class GameCommand
         try
         {
             DeploymentSettings.Load(deployment);
-            CommonOptions.GetDataFolder(parse);
+            RegisterServices(CommonOptions.GetDataFolder(parse));
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(ex.Message);
             return ExitCodes.Error;
@@ -102,6 +102,7 @@ public static class GameCommand
             Size = parse.GetValue(Window),
             Fullscreen = parse.GetValue(Fullscreen),
             AssetRoot = assetRoot,
+            SizeStore = new SettingWindowSizeStore(() => GameEntry.Setting),
         };
 
         RaylibPlatform platform;
@@ -132,6 +133,14 @@ public static class GameCommand
             Console.CancelKeyPress -= onCancel;
             platform.Dispose();
         }
+    }
+
+    // Only the settings store so far; the game's host registers the whole set of services here.
+    private static void RegisterServices(string dataFolder)
+    {
+        var registry = new ServiceRegistry();
+        registry.Register(new SettingComponent(dataFolder));
+        GameEntry.InitComponents(registry);
     }
 
     // The showcase stands in for the game until the game's host is wired here.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Quillmarsh.Desktop;
+using Quillmarsh.Framework;
 using Xunit.Abstractions;
 
 namespace Quillmarsh.Tests.Window;
@@ -141,10 +142,18 @@ public sealed class WindowTests : IDisposable
         Press("2");
         Assert.True(run.WaitForOutput("Key pressed: D2", TimeSpan.FromSeconds(5)), run.StdOut);
 
+        // A resized window is remembered in the settings store and opens at that size next time.
+        XdoTool("windowsize", window, "480", "860");
+        Thread.Sleep(300);
         Press("Escape");
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(5)), "Esc did not close the showcase");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Escape pressed; closing.", run.StdOut, StringComparison.Ordinal);
+
+        var settings = new SettingComponent(temp.FullName);
+        Assert.Equal((480, 860), (settings.GetInt(SettingWindowSizeStore.WidthKey), settings.GetInt(SettingWindowSizeStore.HeightKey)));
+        using var again = DesktopProcess.Run(["--data-dir", temp.FullName, "--frames", "2"]);
+        Assert.Contains("Window ready: 480x860", again.StdOut, StringComparison.Ordinal);
     }
 
     private static void Press(string key)
