@@ -14,6 +14,13 @@ public static class AssetUtility
     public static string GetDataTableAsset(string assetName, bool fromBytes) =>
         $"Assets/GameMain/DataTables/{assetName}.{(fromBytes ? "bytes" : "txt")}";
 
+    /// <summary>The dictionary <paramref name="assetName"/> of the localization service's current language.</summary>
+    public static string GetDictionaryAsset(string assetName, bool fromBytes) =>
+        GetDictionaryAsset(
+            GameEntry.Localization?.Language ?? throw new InvalidOperationException("The localization service is not set up."),
+            assetName,
+            fromBytes);
+
     /// <summary>The dictionary <paramref name="assetName"/> of <paramref name="language"/>.</summary>
     public static string GetDictionaryAsset(Language language, string assetName, bool fromBytes) =>
         $"Assets/GameMain/Localization/{language}/Dictionaries/{assetName}.{(fromBytes ? "bytes" : "xml")}";

@@ -68,7 +68,7 @@ public sealed class DataRowTextReader : IDataRowReader
         location = $"cell {cell} ({column})";
         if (cell >= cells.Length)
         {
-            throw new DataRowParseException(location, $"missing: the row has only {cells.Length} cells.");
+            throw new DataRowParseException(location, $"missing: the row has only {cells.Length} cell{(cells.Length == 1 ? string.Empty : "s")}.");
         }
 
         return cells[cell];

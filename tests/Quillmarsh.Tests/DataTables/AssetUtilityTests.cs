@@ -24,4 +24,17 @@ public class AssetUtilityTests
     [Theory]
     [MemberData(nameof(Paths))]
     public void Asset_names_follow_their_folder_and_extension(string actual, string expected) => Assert.Equal(expected, actual);
+
+    [Fact]
+    public void The_dictionary_path_follows_the_current_language()
+    {
+        var registry = new ServiceRegistry();
+        var localization = new LocalizationComponent { Language = Language.Korean };
+        registry.Register(localization);
+        GameEntry.InitComponents(registry);
+
+        Assert.Equal("Assets/GameMain/Localization/Korean/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default", false));
+        localization.Language = Language.ChineseSimplified;
+        Assert.Equal("Assets/GameMain/Localization/ChineseSimplified/Dictionaries/Default.bytes", AssetUtility.GetDictionaryAsset("Default", true));
+    }
 }

@@ -91,6 +91,7 @@ public class TextRowTests
     [InlineData("\t1\t\t25\tabc\t300", "line 2, cell 4 (HP): 'abc' is not an integer.")]
     [InlineData("\t1\t\t25\t4000", "line 2, cell 5 (ATK): missing: the row has only 5 cells.")]
     [InlineData("\tx\t\t25\t4000\t300", "line 2, cell 1 (Id): 'x' is not an integer.")]
+    [InlineData("   ", "line 2, cell 1 (Id): missing: the row has only 1 cell.")]
     [InlineData("\t1\t\t25\t1,000\t300", "line 2, cell 4 (HP): '1,000' is not an integer.")]
     [InlineData("\t1\t\t25\t99999999999\t300", "line 2, cell 4 (HP): '99999999999' is not an integer.")]
     [InlineData("\t1\t\t25\t4.5\t300", "line 2, cell 4 (HP): '4.5' is not an integer.")]
