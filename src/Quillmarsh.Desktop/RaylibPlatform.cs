@@ -87,10 +87,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
 
         var refresh = Raylib.GetMonitorRefreshRate(monitor);
         Raylib.SetTargetFPS(options.VSync ? (refresh is > 0 and <= 360 ? refresh : 60) : 0);
@@ -99,6 +95,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var renderer = new RaylibRenderer(pictures);
         var platform = new RaylibPlatform(options, pictures, renderer, size);
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
+        if (options.Fullscreen)
+        {
+            platform.ToggleFullscreen();
+        }
+
         return platform;
     }
 
@@ -215,7 +216,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             var raylibKey = (KeyboardKey)code;
             if (raylibKey == KeyboardKey.F11)
             {
-                Raylib.ToggleBorderlessWindowed();
+                ToggleFullscreen();
                 continue;
             }
 
@@ -225,6 +226,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
                 input.KeysPressed.Add(key);
             }
         }
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window as it was.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "Fullscreen on." : "Fullscreen off.");
     }
 
     private void ReadPointer(Letterbox letterbox)

@@ -142,6 +142,13 @@ public sealed class WindowTests : IDisposable
         Press("2");
         Assert.True(run.WaitForOutput("Key pressed: D2", TimeSpan.FromSeconds(5)), run.StdOut);
 
+        // F11 is the window's own: it toggles fullscreen and back, and the game never sees it.
+        Press("F11");
+        Assert.True(run.WaitForOutput("Fullscreen on.", TimeSpan.FromSeconds(5)), run.StdOut);
+        Press("F11");
+        Assert.True(run.WaitForOutput("Fullscreen off.", TimeSpan.FromSeconds(5)), run.StdOut);
+        Assert.DoesNotContain("Key pressed: F11", run.StdOut, StringComparison.Ordinal);
+
         // A resized window is remembered in the settings store and opens at that size next time.
         XdoTool("windowsize", window, "480", "860");
         Thread.Sleep(300);
@@ -154,6 +161,25 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((480, 860), (settings.GetInt(SettingWindowSizeStore.WidthKey), settings.GetInt(SettingWindowSizeStore.HeightKey)));
         using var again = DesktopProcess.Run(["--data-dir", temp.FullName, "--frames", "2"]);
         Assert.Contains("Window ready: 480x860", again.StdOut, StringComparison.Ordinal);
+    }
+
+    [XdoToolFact]
+    public void The_close_button_ends_the_game_cleanly_and_the_exit_screenshot_is_still_taken()
+    {
+        var shot = Path.Combine(ScreenshotFolder, "closed.png");
+        File.Delete(shot);
+        using var run = DesktopProcess.Start(["--data-dir", temp.FullName, "--window", "500x900", "--frames", "3000", "--screenshot", shot]);
+        Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
+        var window = XdoTool("search", "--sync", "--name", "^Quillmarsh$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Thread.Sleep(200);
+
+        X11WindowClose.Send(ulong.Parse(window, CultureInfo.InvariantCulture));
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(5)), "the close button did not end the game");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Matches(@"Closing after \d+ frames", run.StdOut);
+        Assert.Equal((500, 900), (PngImage.Read(shot).Width, PngImage.Read(shot).Height));
+        Assert.Equal(500, new SettingComponent(temp.FullName).GetInt(SettingWindowSizeStore.WidthKey));
     }
 
     private static void Press(string key)
