@@ -27,6 +27,9 @@ public interface IRenderer
 
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
+    /// <summary>A filled triangle; its corners come counter-clockwise as seen on screen.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
     /// <summary>Draws one line of text with its top left at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 

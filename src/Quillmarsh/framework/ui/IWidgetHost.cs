@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Quillmarsh.Framework;
+
+/// <summary>What a widget tree needs from whoever shows it: the frame clock, text measuring, pictures, deferral.</summary>
+public interface IWidgetHost
+{
+    /// <summary>Scaled time of the current frame, in seconds (0 while the game is paused).</summary>
+    float DeltaTime { get; }
+
+    /// <summary>Real time of the current frame, in seconds.</summary>
+    float RealDeltaTime { get; }
+
+    /// <summary>Width and height of one line of text.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>Whether a picture of that name can be drawn.</summary>
+    bool HasImage(string imageName);
+
+    /// <summary>Runs <paramref name="action"/> once, at the end of the current frame.</summary>
+    void RunAtEndOfFrame(Action action);
+}

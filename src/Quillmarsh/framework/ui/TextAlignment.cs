@@ -1,0 +1,8 @@
+namespace Quillmarsh.Framework;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

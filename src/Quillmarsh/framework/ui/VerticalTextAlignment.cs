@@ -1,0 +1,8 @@
+namespace Quillmarsh.Framework;
+
+public enum VerticalTextAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

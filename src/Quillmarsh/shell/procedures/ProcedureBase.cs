@@ -1,0 +1,10 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>The base of the game's procedures.</summary>
+public abstract class ProcedureBase : Procedure
+{
+    /// <summary>Whether dialogs opened while this procedure is current are shown natively instead of as a form.</summary>
+    public virtual bool UseNativeDialog => false;
+}
