@@ -13,22 +13,27 @@ public abstract class Procedure
 
     internal void Bind(ProcedureComponent component) => owner = component;
 
-    protected internal virtual void OnInit()
+    protected virtual void OnInit()
     {
     }
 
-    protected internal virtual void OnEnter()
+    protected virtual void OnEnter()
     {
     }
 
-    protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    protected virtual void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
     }
 
-    protected internal virtual void OnLeave(bool isShutdown)
+    protected virtual void OnLeave(bool isShutdown)
     {
     }
 
     /// <summary>Leaves this procedure and enters <typeparamref name="T"/> at once, within this call.</summary>
     protected void ChangeState<T>() where T : Procedure => Owner.ChangeState<T>();
+
+    internal void InvokeOnInit() => OnInit();
+    internal void InvokeOnEnter() => OnEnter();
+    internal void InvokeOnUpdate(float elapseSeconds, float realElapseSeconds) => OnUpdate(elapseSeconds, realElapseSeconds);
+    internal void InvokeOnLeave(bool isShutdown) => OnLeave(isShutdown);
 }

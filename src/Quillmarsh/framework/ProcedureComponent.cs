@@ -30,7 +30,7 @@ public sealed class ProcedureComponent : IFrameUpdatable
 
         foreach (var procedure in all)
         {
-            procedure.OnInit();
+            procedure.InvokeOnInit();
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class ProcedureComponent : IFrameUpdatable
     {
         var current = CurrentProcedure ?? throw new InvalidOperationException("The procedure machine has not been started.");
         var next = Get(typeof(T));
-        current.OnLeave(isShutdown: false);
+        current.InvokeOnLeave(isShutdown: false);
         Enter(next);
     }
 
@@ -66,13 +66,13 @@ public sealed class ProcedureComponent : IFrameUpdatable
         }
 
         CurrentProcedureTime += elapseSeconds;
-        current.OnUpdate(elapseSeconds, realElapseSeconds);
+        current.InvokeOnUpdate(elapseSeconds, realElapseSeconds);
     }
 
     /// <summary>Leaves the current procedure as the application ends.</summary>
     public void Shutdown()
     {
-        CurrentProcedure?.OnLeave(isShutdown: true);
+        CurrentProcedure?.InvokeOnLeave(isShutdown: true);
         CurrentProcedure = null;
     }
 
@@ -83,6 +83,6 @@ public sealed class ProcedureComponent : IFrameUpdatable
     {
         CurrentProcedure = procedure;
         CurrentProcedureTime = 0f;
-        procedure.OnEnter();
+        procedure.InvokeOnEnter();
     }
 }

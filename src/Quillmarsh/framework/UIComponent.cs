@@ -110,7 +110,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
                 form = Build(uiFormAssetName, factory);
                 form.SerialId = serialId;
                 form.UIGroup = group;
-                form.Logic.OnInit(userData);
+                form.Logic.InvokeOnInit(userData);
             }
             finally
             {
@@ -126,7 +126,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         form.Covered = false;
         form.IsOpen = true;
         group.Add(form);
-        form.Logic.OnOpen(userData);
+        form.Logic.InvokeOnOpen(userData);
         group.Refresh();
         if (form.IsOpen && form.SerialId == serialId)
         {
@@ -184,7 +184,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         var serialId = uiForm.SerialId;
         group.Remove(uiForm);
         uiForm.IsOpen = false;
-        uiForm.Logic.OnClose(isShutdown, userData);
+        uiForm.Logic.InvokeOnClose(isShutdown, userData);
         group.Refresh();
         UIFormClosed?.Invoke(this, new UIFormClosedEventArgs(uiForm, serialId, userData));
 
@@ -227,7 +227,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
         group.MoveToTop(uiForm);
         group.Refresh();
-        uiForm.Logic.OnRefocus(userData);
+        uiForm.Logic.InvokeOnRefocus(userData);
     }
 
     // ---- queries -----------------------------------------------------------------------------------------------
@@ -284,7 +284,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
                 continue;
             }
 
-            form.Logic.OnUpdate(elapseSeconds, realElapseSeconds);
+            form.Logic.InvokeOnUpdate(elapseSeconds, realElapseSeconds);
             if (form.IsOpen)
             {
                 form.Root.UpdateTree(elapseSeconds, realElapseSeconds);
@@ -307,7 +307,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
                 continue; // opened again before it was recycled
             }
 
-            form.Logic.OnRecycle();
+            form.Logic.InvokeOnRecycle();
             if (!freeInstances.TryGetValue(form.UIFormAssetName, out var list))
             {
                 list = [];

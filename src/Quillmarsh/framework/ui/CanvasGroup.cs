@@ -20,5 +20,5 @@ public sealed class CanvasGroup : WidgetBehaviour
     /// <summary>When false, buttons and toggles of the group ignore the pointer but still block it.</summary>
     public bool Interactable { get; set; } = true;
 
-    protected internal override void OnAttached() => Widget.CanvasGroupAttached(this);
+    protected override void OnAttached() => Widget.CanvasGroupAttached(this);
 }

@@ -102,6 +102,11 @@ public class Text : Widget
 
     public override float GetPreferredHeight(IWidgetHost? measureHost)
     {
+        if (content.Length == 0)
+        {
+            return 0f;
+        }
+
         var (lines, size) = Layout(Rect, measureHost ?? Host);
         return lines.Count * LineHeight(size);
     }

@@ -43,47 +43,47 @@ public abstract class UIFormLogic
         }
     }
 
-    protected internal virtual void OnInit(object? userData)
+    protected virtual void OnInit(object? userData)
     {
     }
 
-    protected internal virtual void OnRecycle()
+    protected virtual void OnRecycle()
     {
     }
 
-    protected internal virtual void OnOpen(object? userData)
+    protected virtual void OnOpen(object? userData)
     {
         Available = true;
         Root.SetActive(true);
     }
 
-    protected internal virtual void OnClose(bool isShutdown, object? userData)
+    protected virtual void OnClose(bool isShutdown, object? userData)
     {
         Root.SetActive(false);
         Available = false;
     }
 
-    protected internal virtual void OnPause() => Visible = false;
+    protected virtual void OnPause() => Visible = false;
 
-    protected internal virtual void OnResume() => Visible = true;
+    protected virtual void OnResume() => Visible = true;
 
-    protected internal virtual void OnCover()
+    protected virtual void OnCover()
     {
     }
 
-    protected internal virtual void OnReveal()
+    protected virtual void OnReveal()
     {
     }
 
-    protected internal virtual void OnRefocus(object? userData)
+    protected virtual void OnRefocus(object? userData)
     {
     }
 
-    protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    protected virtual void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
     }
 
-    protected internal virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup)
+    protected virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup)
     {
     }
 
@@ -119,4 +119,16 @@ public abstract class UIFormLogic
 
         return false;
     }
+
+    internal void InvokeOnInit(object? userData) => OnInit(userData);
+    internal void InvokeOnRecycle() => OnRecycle();
+    internal void InvokeOnOpen(object? userData) => OnOpen(userData);
+    internal void InvokeOnClose(bool isShutdown, object? userData) => OnClose(isShutdown, userData);
+    internal void InvokeOnPause() => OnPause();
+    internal void InvokeOnResume() => OnResume();
+    internal void InvokeOnCover() => OnCover();
+    internal void InvokeOnReveal() => OnReveal();
+    internal void InvokeOnRefocus(object? userData) => OnRefocus(userData);
+    internal void InvokeOnUpdate(float elapseSeconds, float realElapseSeconds) => OnUpdate(elapseSeconds, realElapseSeconds);
+    internal void InvokeOnDepthChanged(int uiGroupDepth, int depthInUIGroup) => OnDepthChanged(uiGroupDepth, depthInUIGroup);
 }

@@ -68,7 +68,7 @@ public sealed class UIGroup
             if (form.DepthInUIGroup != place)
             {
                 form.DepthInUIGroup = place;
-                form.Logic.OnDepthChanged(Depth, place);
+                form.Logic.InvokeOnDepthChanged(Depth, place);
             }
 
             place--;
@@ -77,13 +77,13 @@ public sealed class UIGroup
                 if (!form.Covered)
                 {
                     form.Covered = true;
-                    form.Logic.OnCover();
+                    form.Logic.InvokeOnCover();
                 }
 
                 if (!form.Paused)
                 {
                     form.Paused = true;
-                    form.Logic.OnPause();
+                    form.Logic.InvokeOnPause();
                 }
 
                 continue;
@@ -92,7 +92,7 @@ public sealed class UIGroup
             if (form.Paused)
             {
                 form.Paused = false;
-                form.Logic.OnResume();
+                form.Logic.InvokeOnResume();
             }
 
             if (form.PauseCoveredUIForm)
@@ -105,7 +105,7 @@ public sealed class UIGroup
                 if (!form.Covered)
                 {
                     form.Covered = true;
-                    form.Logic.OnCover();
+                    form.Logic.InvokeOnCover();
                 }
             }
             else
@@ -113,7 +113,7 @@ public sealed class UIGroup
                 if (form.Covered)
                 {
                     form.Covered = false;
-                    form.Logic.OnReveal();
+                    form.Logic.InvokeOnReveal();
                 }
 
                 cover = true;

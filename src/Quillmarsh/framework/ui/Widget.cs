@@ -107,7 +107,7 @@ public class Widget
                 OnFirstActivation();
                 foreach (var b in behaviours.ToArray())
                 {
-                    b.OnFirstActivation();
+                    b.InvokeOnFirstActivation();
                 }
             }
 
@@ -120,7 +120,7 @@ public class Widget
             OnEnable();
             foreach (var b in behaviours.ToArray())
             {
-                b.OnEnable();
+                b.InvokeOnEnable();
             }
 
             foreach (var child in children.ToArray())
@@ -145,7 +145,7 @@ public class Widget
             coroutines?.Clear();
             foreach (var b in behaviours.ToArray())
             {
-                b.OnDisable();
+                b.InvokeOnDisable();
             }
 
             OnDisable();
@@ -304,8 +304,8 @@ public class Widget
         behaviour.Attach(this);
         if (activeInHierarchy)
         {
-            behaviour.OnFirstActivation();
-            behaviour.OnEnable();
+            behaviour.InvokeOnFirstActivation();
+            behaviour.InvokeOnEnable();
         }
 
         return behaviour;
@@ -415,7 +415,7 @@ public class Widget
         OnUpdate(elapseSeconds, realElapseSeconds);
         for (var i = 0; i < behaviours.Count && activeInHierarchy; i++)
         {
-            behaviours[i].OnUpdate(elapseSeconds, realElapseSeconds);
+            behaviours[i].InvokeOnUpdate(elapseSeconds, realElapseSeconds);
         }
 
         if (coroutines is { Count: > 0 } && activeInHierarchy)
@@ -461,7 +461,10 @@ public class Widget
     /// <summary>Uniform scale about the pivot; scales the subtree too.</summary>
     public float Scale { get; set; } = 1f;
 
-    /// <summary>When true, the widget's height follows its content (its text, or its stacked children).</summary>
+    /// <summary>
+    /// When true, the widget's height follows its content (its text, or its stacked children), growing about its
+    /// pivot: give a top pivot to a widget that should grow downwards.
+    /// </summary>
     public bool FitHeightToContent { get; set; }
 
     /// <summary>When set, the active children are stacked top to bottom by <see cref="WidgetLayout"/>.</summary>
@@ -509,13 +512,21 @@ public class Widget
     public virtual float GetPreferredHeight(IWidgetHost? measureHost) =>
         Stack is { } stack ? stack.MeasureHeight(this, measureHost) : Height;
 
-    /// <summary>Sets the height, keeping the top edge, when the widget is not stretched vertically.</summary>
-    public void SetHeightFromTop(float height)
+    /// <summary>
+    /// Sets the height, keeping the pivot where it is (a top pivot keeps the top edge), when the widget is not
+    /// stretched vertically.
+    /// </summary>
+    public void SetHeightAboutPivot(float height)
     {
-        if (AnchorMin.Y == AnchorMax.Y)
+        if (AnchorMin.Y != AnchorMax.Y)
         {
-            OffsetMax = OffsetMax with { Y = OffsetMin.Y + height };
+            return;
         }
+
+        var pivotY = OffsetMin.Y + ((OffsetMax.Y - OffsetMin.Y) * Pivot.Y);
+        var top = pivotY - (height * Pivot.Y);
+        OffsetMin = OffsetMin with { Y = top };
+        OffsetMax = OffsetMax with { Y = top + height };
     }
 
     internal Matrix3x2 LocalTransform(RectF rect)

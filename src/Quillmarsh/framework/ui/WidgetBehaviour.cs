@@ -29,28 +29,33 @@ public abstract class WidgetBehaviour
     }
 
     /// <summary>Called once, when the behaviour is added to its widget.</summary>
-    protected internal virtual void OnAttached()
+    protected virtual void OnAttached()
     {
     }
 
     /// <summary>Called once, the first time the widget is active in the tree, before the first <see cref="OnEnable"/>.</summary>
-    protected internal virtual void OnFirstActivation()
+    protected virtual void OnFirstActivation()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    protected virtual void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
     }
 
     public Coroutine? StartCoroutine(IEnumerator routine) => Widget.StartCoroutine(routine);
 
     public void StopAllCoroutines() => Widget.StopAllCoroutines();
+
+    internal void InvokeOnFirstActivation() => OnFirstActivation();
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnUpdate(float elapseSeconds, float realElapseSeconds) => OnUpdate(elapseSeconds, realElapseSeconds);
 }

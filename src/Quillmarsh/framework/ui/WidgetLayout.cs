@@ -28,7 +28,7 @@ public static class WidgetLayout
         widget.Stack?.Arrange(widget, host);
         if (widget.FitHeightToContent)
         {
-            widget.SetHeightFromTop(widget.GetPreferredHeight(host));
+            widget.SetHeightAboutPivot(widget.GetPreferredHeight(host));
         }
     }
 }

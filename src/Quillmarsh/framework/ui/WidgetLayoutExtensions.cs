@@ -42,6 +42,7 @@ public static class WidgetLayoutExtensions
         w.AnchorMax = new Vector2(1f, 0f);
         w.OffsetMin = new Vector2(left, top);
         w.OffsetMax = new Vector2(-right, top + height);
+        w.Pivot = new Vector2(0.5f, 0f);
         return w;
     }
 
@@ -52,6 +53,27 @@ public static class WidgetLayoutExtensions
         w.AnchorMax = Vector2.One;
         w.OffsetMin = new Vector2(left, -bottom - height);
         w.OffsetMax = new Vector2(-right, -bottom);
+        w.Pivot = new Vector2(0.5f, 1f);
+        return w;
+    }
+
+    /// <summary>
+    /// Column <paramref name="index"/> of <paramref name="count"/> equal columns across the parent, with
+    /// <paramref name="gap"/> between columns, inset from the top and bottom.
+    /// </summary>
+    public static T InColumn<T>(this T w, int index, int count, float gap = 0f, float top = 0f, float bottom = 0f) where T : Widget
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, count);
+        w.AnchorMin = new Vector2((float)index / count, 0f);
+        w.AnchorMax = new Vector2((float)(index + 1) / count, 1f);
+
+        // Each column gives up its share of the gaps: the outer edges stay flush with the parent.
+        var share = gap * (count - 1) / count;
+        var left = index * (gap - share);
+        w.OffsetMin = new Vector2(left, top);
+        w.OffsetMax = new Vector2(left - share, -bottom);
         return w;
     }
 

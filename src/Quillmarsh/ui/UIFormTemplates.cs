@@ -1,0 +1,23 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>Sets the form manager up for the game: the four groups and the template of every form.</summary>
+public static class UIFormTemplates
+{
+    /// <summary>Adds the groups (the popups and dialogs dim and block what lies below them) and registers the templates.</summary>
+    public static void Setup(UIComponent ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ui.AddUIGroup("Main", 0);
+        ui.AddUIGroup("Popup", 1, modal: true);
+        ui.AddUIGroup("Dialog", 2, modal: true);
+        ui.AddUIGroup("Message", 3);
+        Register(ui, "DialogForm", DialogFormTemplate.Build);
+        Register(ui, "MessageForm", MessageFormTemplate.Build);
+    }
+
+    /// <summary>Registers a template under the asset path of the form asset name.</summary>
+    public static void Register(UIComponent ui, string assetName, UIFormFactory factory) =>
+        ui.RegisterUIFormTemplate(AssetUtility.GetUIFormAsset(assetName), factory);
+}
