@@ -196,6 +196,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
 
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
         if (text.Length == 0 || fontSize <= 0)
