@@ -22,7 +22,6 @@ public sealed class SettingComponent
     public const string FileName = "settings.json";
 
     private const string TemporarySuffix = ".tmp";
-    private const string KeptSuffix = ".corrupt-";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -290,12 +289,7 @@ public sealed class SettingComponent
 
     private void KeepAside(ISettingFileSystem fs, string path, string problem)
     {
-        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var kept = path + KeptSuffix + stamp;
-        for (var n = 2; fs.FileExists(kept) || fs.DirectoryExists(kept); n++)
-        {
-            kept = path + KeptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        var kept = KeptAsideName.For(path, clock.GetUtcNow(), name => fs.FileExists(name) || fs.DirectoryExists(name));
 
         try
         {

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Quillmarsh.Framework;
 
-namespace Quillmarsh.Tests.PlayerData;
+namespace Quillmarsh.Tests.Saves;
 
 public class GameJsonConverterTests
 {

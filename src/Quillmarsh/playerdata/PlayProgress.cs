@@ -1,0 +1,36 @@
+namespace Quillmarsh;
+
+/// <summary>Where the role stands on the track: a field and a block within it. Never passes the last block.</summary>
+public sealed class PlayProgress
+{
+    public int FieldIdx { get; private set; }
+
+    public int InternalBlockIdx { get; private set; }
+
+    /// <summary>One block forward (saturating at the last block); tells the screens and saves.</summary>
+    public void AddPlayProgress()
+    {
+        InternalBlockIdx++;
+        if (InternalBlockIdx >= Constant.Config.EachFieldBlockCount)
+        {
+            FieldIdx++;
+            InternalBlockIdx = 0;
+        }
+
+        if (FieldIdx >= Constant.Config.MaxFieldCount)
+        {
+            FieldIdx--;
+            InternalBlockIdx = Constant.Config.EachFieldBlockCount - 1;
+        }
+
+        GameEntry.Event.Fire(null, RefreshProgressEventArgs.Create());
+        PlayerDataManager.Instance.Save();
+    }
+
+    public void Reset()
+    {
+        FieldIdx = 0;
+        InternalBlockIdx = 0;
+        PlayerDataManager.Instance.Save();
+    }
+}
