@@ -17,6 +17,8 @@ public sealed class LocalizationComponent
 
     private readonly Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
     private ILocalizationHelper? helper;
+    private Func<string, string>? assetTextReader;
+    private EventComponent? eventComponent;
 
     public LocalizationComponent()
     {
@@ -107,6 +109,71 @@ public sealed class LocalizationComponent
         }
 
         return helper.ParseData(this, dictionaryString);
+    }
+
+    /// <summary>
+    /// Sets how an asset name becomes text. The reader throws when the asset cannot be read; its message goes
+    /// into the failure event.
+    /// </summary>
+    public void SetAssetTextReader(Func<string, string> reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        assetTextReader = reader;
+    }
+
+    /// <summary>Sets the event service that announces the outcome of <see cref="ReadData(string, int, object?)"/>.</summary>
+    public void SetEventComponent(EventComponent events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        eventComponent = events;
+    }
+
+    public bool ReadData(string dictionaryAssetName) => ReadData(dictionaryAssetName, 0, null);
+
+    public bool ReadData(string dictionaryAssetName, object? userData) => ReadData(dictionaryAssetName, 0, userData);
+
+    /// <summary>
+    /// Reads a dictionary asset and adds its strings. The outcome is announced with
+    /// <see cref="LoadDictionarySuccessEventArgs"/> or <see cref="LoadDictionaryFailureEventArgs"/>, queued on the
+    /// event service and so delivered with the next frame's events; the result is also returned for callers that
+    /// do not wait for the event. The files are small, so the read is done at once whatever the priority.
+    /// </summary>
+    public bool ReadData(string dictionaryAssetName, int priority, object? userData)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dictionaryAssetName);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        string? error = null;
+        if (assetTextReader == null)
+        {
+            error = "You must set an asset text reader first.";
+        }
+        else
+        {
+            string? text = null;
+            try
+            {
+                text = assetTextReader(dictionaryAssetName);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException
+                                                  or ArgumentException or InvalidDataException or NotSupportedException)
+            {
+                error = exception.Message;
+            }
+
+            if (text != null && !ParseData(text))
+            {
+                error = $"Can not parse dictionary data from '{dictionaryAssetName}'; see the warnings before this line.";
+            }
+        }
+
+        if (error != null)
+        {
+            eventComponent?.Fire(this, LoadDictionaryFailureEventArgs.Create(dictionaryAssetName, error, userData));
+            return false;
+        }
+
+        eventComponent?.Fire(this, LoadDictionarySuccessEventArgs.Create(dictionaryAssetName, (float)started.Elapsed.TotalSeconds, userData));
+        return true;
     }
 
     /// <summary>Adds one string; refuses an empty key or one that is already there.</summary>
