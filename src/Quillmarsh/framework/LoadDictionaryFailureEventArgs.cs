@@ -1,31 +1,10 @@
 namespace Quillmarsh.Framework;
 
-/// <summary>A dictionary asset could not be read or parsed.</summary>
-public sealed class LoadDictionaryFailureEventArgs : GameEventArgs
+/// <summary>A dictionary asset could not be read, or its text could not be parsed.</summary>
+public sealed class LoadDictionaryFailureEventArgs : AssetLoadFailureEventArgs<LoadDictionaryFailureEventArgs>
 {
-    public static readonly int EventId = typeof(LoadDictionaryFailureEventArgs).GetHashCode();
+    public string DictionaryAssetName => AssetName;
 
-    public override int Id => EventId;
-
-    public string DictionaryAssetName { get; private set; } = string.Empty;
-
-    public string ErrorMessage { get; private set; } = string.Empty;
-
-    public object? UserData { get; private set; }
-
-    public static LoadDictionaryFailureEventArgs Create(string dictionaryAssetName, string errorMessage, object? userData)
-    {
-        var e = ReferencePool.Acquire<LoadDictionaryFailureEventArgs>();
-        e.DictionaryAssetName = dictionaryAssetName;
-        e.ErrorMessage = errorMessage;
-        e.UserData = userData;
-        return e;
-    }
-
-    public override void Clear()
-    {
-        DictionaryAssetName = string.Empty;
-        ErrorMessage = string.Empty;
-        UserData = null;
-    }
+    public static new LoadDictionaryFailureEventArgs Create(string dictionaryAssetName, string errorMessage, object? userData) =>
+        AssetLoadFailureEventArgs<LoadDictionaryFailureEventArgs>.Create(dictionaryAssetName, errorMessage, userData);
 }

@@ -1,32 +1,10 @@
 namespace Quillmarsh.Framework;
 
 /// <summary>A dictionary asset was read and its strings were added.</summary>
-public sealed class LoadDictionarySuccessEventArgs : GameEventArgs
+public sealed class LoadDictionarySuccessEventArgs : AssetLoadSuccessEventArgs<LoadDictionarySuccessEventArgs>
 {
-    public static readonly int EventId = typeof(LoadDictionarySuccessEventArgs).GetHashCode();
+    public string DictionaryAssetName => AssetName;
 
-    public override int Id => EventId;
-
-    public string DictionaryAssetName { get; private set; } = string.Empty;
-
-    /// <summary>Seconds the read and parse took.</summary>
-    public float Duration { get; private set; }
-
-    public object? UserData { get; private set; }
-
-    public static LoadDictionarySuccessEventArgs Create(string dictionaryAssetName, float duration, object? userData)
-    {
-        var e = ReferencePool.Acquire<LoadDictionarySuccessEventArgs>();
-        e.DictionaryAssetName = dictionaryAssetName;
-        e.Duration = duration;
-        e.UserData = userData;
-        return e;
-    }
-
-    public override void Clear()
-    {
-        DictionaryAssetName = string.Empty;
-        Duration = 0f;
-        UserData = null;
-    }
+    public static new LoadDictionarySuccessEventArgs Create(string dictionaryAssetName, float duration, object? userData) =>
+        AssetLoadSuccessEventArgs<LoadDictionarySuccessEventArgs>.Create(dictionaryAssetName, duration, userData);
 }

@@ -17,12 +17,23 @@ public sealed class LocalizationComponent
 
     private readonly Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
     private ILocalizationHelper? helper;
-    private Func<string, string>? assetTextReader;
-    private EventComponent? eventComponent;
+    private readonly ResourceComponent? resource;
+    private readonly EventComponent? eventComponent;
 
+    /// <summary>A dictionary that is filled by hand or with <see cref="ParseData"/> only.</summary>
     public LocalizationComponent()
     {
         Language = SystemLanguage;
+    }
+
+    /// <summary>A dictionary that can also read dictionary assets (<see cref="ReadData(string, int, object?)"/>).</summary>
+    public LocalizationComponent(ResourceComponent resource, EventComponent eventComponent)
+        : this()
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        ArgumentNullException.ThrowIfNull(eventComponent);
+        this.resource = resource;
+        this.eventComponent = eventComponent;
     }
 
     /// <summary>The language whose strings are read from dictionaries from now on.</summary>
@@ -112,69 +123,49 @@ public sealed class LocalizationComponent
     }
 
     /// <summary>
-    /// Sets how an asset name becomes text. The reader throws when the asset cannot be read; its message goes
-    /// into the failure event.
+    /// Reads a dictionary asset through the resource service and adds its strings. The outcome is announced with
+    /// <see cref="LoadDictionarySuccessEventArgs"/> or <see cref="LoadDictionaryFailureEventArgs"/>, queued on the
+    /// event service and so delivered with the next frame's events; it is also returned, for callers that do not
+    /// wait for the event. Files are local, so the read is done at once whatever the priority.
     /// </summary>
-    public void SetAssetTextReader(Func<string, string> reader)
+    public bool ReadData(string dictionaryAssetName, int priority, object? userData)
     {
-        ArgumentNullException.ThrowIfNull(reader);
-        assetTextReader = reader;
-    }
+        ArgumentException.ThrowIfNullOrEmpty(dictionaryAssetName);
+        if (resource == null || eventComponent == null)
+        {
+            throw new InvalidOperationException("This localization component was made without a resource service and an event service.");
+        }
 
-    /// <summary>Sets the event service that announces the outcome of <see cref="ReadData(string, int, object?)"/>.</summary>
-    public void SetEventComponent(EventComponent events)
-    {
-        ArgumentNullException.ThrowIfNull(events);
-        eventComponent = events;
+        var succeeded = false;
+        resource.LoadAsset(dictionaryAssetName, priority, new LoadAssetCallbacks(
+            (assetName, bytes, duration, data) =>
+            {
+                string? error;
+                try
+                {
+                    error = ParseData(ResourceComponent.DecodeText(assetName, bytes))
+                        ? null
+                        : $"Dictionary '{assetName}' can not be parsed; the warning logged before names the problem.";
+                }
+                catch (AssetException exception)
+                {
+                    error = exception.Message;
+                }
+
+                succeeded = error == null;
+                eventComponent.Fire(this, succeeded
+                    ? LoadDictionarySuccessEventArgs.Create(assetName, duration, data)
+                    : LoadDictionaryFailureEventArgs.Create(assetName, error!, data));
+            },
+            (assetName, errorMessage, data) =>
+                eventComponent.Fire(this, LoadDictionaryFailureEventArgs.Create(assetName, errorMessage, data))),
+            userData);
+        return succeeded;
     }
 
     public bool ReadData(string dictionaryAssetName) => ReadData(dictionaryAssetName, 0, null);
 
     public bool ReadData(string dictionaryAssetName, object? userData) => ReadData(dictionaryAssetName, 0, userData);
-
-    /// <summary>
-    /// Reads a dictionary asset and adds its strings. The outcome is announced with
-    /// <see cref="LoadDictionarySuccessEventArgs"/> or <see cref="LoadDictionaryFailureEventArgs"/>, queued on the
-    /// event service and so delivered with the next frame's events; the result is also returned for callers that
-    /// do not wait for the event. The files are small, so the read is done at once whatever the priority.
-    /// </summary>
-    public bool ReadData(string dictionaryAssetName, int priority, object? userData)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(dictionaryAssetName);
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        string? error = null;
-        if (assetTextReader == null)
-        {
-            error = "You must set an asset text reader first.";
-        }
-        else
-        {
-            string? text = null;
-            try
-            {
-                text = assetTextReader(dictionaryAssetName);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException
-                                                  or ArgumentException or InvalidDataException or NotSupportedException)
-            {
-                error = exception.Message;
-            }
-
-            if (text != null && !ParseData(text))
-            {
-                error = $"Can not parse dictionary data from '{dictionaryAssetName}'; see the warnings before this line.";
-            }
-        }
-
-        if (error != null)
-        {
-            eventComponent?.Fire(this, LoadDictionaryFailureEventArgs.Create(dictionaryAssetName, error, userData));
-            return false;
-        }
-
-        eventComponent?.Fire(this, LoadDictionarySuccessEventArgs.Create(dictionaryAssetName, (float)started.Elapsed.TotalSeconds, userData));
-        return true;
-    }
 
     /// <summary>Adds one string; refuses an empty key or one that is already there.</summary>
     public bool AddRawString(string key, string value)
