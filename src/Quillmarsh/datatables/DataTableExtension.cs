@@ -52,6 +52,18 @@ public static class DataTableExtension
     public static DREnemy? GetEnemy(this DataTableComponent dataTableComponent, int enemyID) =>
         dataTableComponent.GetDataTable<DREnemy>()?.GetDataRow(enemyID);
 
+    /// <summary>
+    /// The challenge setting of the current record's level and field (the record the player data manager holds
+    /// now), or none when there is no current record or no row matches.
+    /// </summary>
+    public static DRChallengeDiffcultySetting? GetChallengeDiffcultySetting(this DataTableComponent dataTableComponent)
+    {
+        var playerData = PlayerDataManager.Instance.PlayerData;
+        return playerData == null
+            ? null
+            : dataTableComponent.GetChallengeDiffcultySetting(playerData.GameLevel, playerData.CurPlayProgress.FieldIdx);
+    }
+
     /// <summary>The first setting row, in load order, of that level whose field range holds <paramref name="fieldIdx"/>.</summary>
     public static DRChallengeDiffcultySetting? GetChallengeDiffcultySetting(this DataTableComponent dataTableComponent, EGameLevel gameLevel, int fieldIdx) =>
         dataTableComponent.GetDataTable<DRChallengeDiffcultySetting>()?.GetDataRow(

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.DataTables;
 
@@ -33,6 +34,30 @@ public class DataTableExtensionLookupTests
     [InlineData(EGameLevel.Lv3, 0)]
     public void No_matching_setting_is_none(EGameLevel level, int fieldIdx) =>
         Assert.Null(store.GetChallengeDiffcultySetting(level, fieldIdx));
+
+    [Fact]
+    public void The_current_setting_follows_the_level_and_field_of_the_current_record()
+    {
+        using var game = new HeadlessServices(onDisk: false);
+        game.DataTable.CreateDataTableFromLines<DRChallengeDiffcultySetting>([
+            "\t1\t\t0\t0\t0\tFalse\tFalse\t1\t0.5\t1",
+            "\t2\t\t1\t0\t0\tFalse\tFalse\t1\t0.5\t1",
+            "\t3\t\t1\t1\t199\tTrue\tTrue\t1\t0.5\t1",
+        ]);
+        Assert.Null(game.DataTable.GetChallengeDiffcultySetting());
+
+        var record = game.StartLevel(EGameLevel.Lv2);
+        Assert.Equal(2, game.DataTable.GetChallengeDiffcultySetting()!.Id);
+        for (var block = 0; block < Constant.Config.EachFieldBlockCount; block++)
+        {
+            record.CurPlayProgress.AddPlayProgress();
+        }
+
+        Assert.Equal(1, record.CurPlayProgress.FieldIdx);
+        Assert.Equal(3, game.DataTable.GetChallengeDiffcultySetting()!.Id);
+        game.StartLevel(EGameLevel.Lv1);
+        Assert.Equal(1, game.DataTable.GetChallengeDiffcultySetting()!.Id);
+    }
 
     [Fact]
     public void Role_property_and_enemy_rows_are_found_by_id()
