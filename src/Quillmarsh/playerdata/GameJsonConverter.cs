@@ -22,6 +22,8 @@ public sealed class GameJsonConverter : IJsonHelper
     {
         Indented = false,
         MaxDepth = MaxDepth,
+        // The contracts only write whole values; the depth limit (a cycle) is still checked.
+        SkipValidation = true,
         // Saves are read by this game, never placed in a web page: keep non-ASCII text readable.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };

@@ -70,6 +70,12 @@ internal sealed class JsonDoubleContract : JsonContract<double>
 {
     public static readonly JsonDoubleContract Instance = new();
 
+    private const int FormattedCacheBits = 6;
+    private const int FormattedCacheSize = 1 << FormattedCacheBits;
+
+    [ThreadStatic]
+    private static FormattedReal[]? formatted;
+
     public override void Write(Utf8JsonWriter writer, double value) => WriteReal(writer, value);
 
     public override double Read(ref Utf8JsonReader reader) => ReadReal(ref reader);
@@ -82,15 +88,25 @@ internal sealed class JsonDoubleContract : JsonContract<double>
             throw new JsonPathException($"the real {value.ToString(CultureInfo.InvariantCulture)} can not be written as JSON");
         }
 
-        Span<byte> text = stackalloc byte[32];
-        value.TryFormat(text, out var length, "G15", CultureInfo.InvariantCulture);
-        if (text[..length].IndexOfAny((byte)'.', (byte)'E') < 0)
+        // Between two saves almost every real is unchanged; formatting is the dearest part of writing one.
+        var cache = formatted ??= new FormattedReal[FormattedCacheSize];
+        var bits = BitConverter.DoubleToInt64Bits(value);
+        ref var entry = ref cache[(int)(((ulong)bits * 0x9E3779B97F4A7C15UL) >> (64 - FormattedCacheBits))];
+        if (entry.Length == 0 || entry.Bits != bits)
         {
-            text[length++] = (byte)'.';
-            text[length++] = (byte)'0';
+            Span<byte> text = entry.Text;
+            value.TryFormat(text, out var length, "G15", CultureInfo.InvariantCulture);
+            if (text[..length].IndexOfAny((byte)'.', (byte)'E') < 0)
+            {
+                text[length++] = (byte)'.';
+                text[length++] = (byte)'0';
+            }
+
+            entry.Bits = bits;
+            entry.Length = (byte)length;
         }
 
-        writer.WriteRawValue(text[..length], skipInputValidation: true);
+        writer.WriteRawValue(((ReadOnlySpan<byte>)entry.Text)[..entry.Length], skipInputValidation: true);
     }
 
     /// <summary>A JSON integer is as good as a real here.</summary>
@@ -98,6 +114,21 @@ internal sealed class JsonDoubleContract : JsonContract<double>
         reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var value) && double.IsFinite(value)
             ? value
             : throw Expected("a number", ref reader);
+}
+
+/// <summary>One entry of the per-thread cache of formatted reals: the value's bits and its text.</summary>
+internal struct FormattedReal
+{
+    public long Bits;
+    public byte Length;
+    public RealText Text;
+}
+
+/// <summary>Room for the longest real text, "-1.23456789012346E-308" (22 bytes).</summary>
+[InlineArray(24)]
+internal struct RealText
+{
+    private byte first;
 }
 
 /// <summary>Single-precision values are written widened, by the same rule as doubles.</summary>
