@@ -179,6 +179,20 @@ public class GameJsonConverterTests
         Assert.Contains(problem, error.Message);
     }
 
+    public sealed class Node
+    {
+        public Node? Next { get; set; }
+    }
+
+    [Fact]
+    public void A_cycle_fails_the_write_instead_of_running_forever()
+    {
+        var node = new Node();
+        node.Next = node;
+        var error = Assert.Throws<JsonConversionException>(() => json.ToJson(node));
+        Assert.Contains("depth", error.Message);
+    }
+
     [Fact]
     public void A_null_document_reads_as_no_object()
     {
