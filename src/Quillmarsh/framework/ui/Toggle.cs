@@ -8,6 +8,7 @@ public class Toggle : Selectable
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Widget? graphic;
 
     public Toggle(string? name = null)
         : base(name)
@@ -17,7 +18,15 @@ public class Toggle : Selectable
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown exactly while the toggle is on (a check mark, a tab's underline).</summary>
-    public Widget? Graphic { get; set; }
+    public Widget? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            graphic?.SetActive(isOn);
+        }
+    }
 
     /// <summary>Fill while on; null keeps <see cref="Image.Color"/>.</summary>
     public Color? OnColor { get; set; }
@@ -75,11 +84,5 @@ public class Toggle : Selectable
         }
 
         IsOn = !isOn;
-    }
-
-    protected override void OnFirstActivation()
-    {
-        Graphic?.SetActive(isOn);
-        base.OnFirstActivation();
     }
 }

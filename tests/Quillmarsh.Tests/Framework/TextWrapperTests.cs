@@ -1,0 +1,23 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh.Tests.Framework;
+
+public class TextWrapperTests
+{
+    // Every character is one unit wide: the tests read as character counts.
+    private static List<string> Wrap(string text, float width) => TextWrapper.Wrap(text, width, s => new System.Globalization.StringInfo(s).LengthInTextElements);
+
+    [Theory]
+    [InlineData("walk the marsh and fight", 10, new[] { "walk the", "marsh and", "fight" })]
+    [InlineData("a\nb c", 10, new[] { "a", "b c" })]
+    [InlineData("unbreakableword", 6, new[] { "unbrea", "kablew", "ord" })]
+    [InlineData("", 5, new[] { "" })]
+    [InlineData("敌人的攻击力随区域提升", 4, new[] { "敌人的攻", "击力随区", "域提升" })]
+    [InlineData("你好，世界。再见", 2, new[] { "你", "好，", "世", "界。", "再见" })]
+    [InlineData("부활하면 이어서 합니다", 5, new[] { "부활하면", "이어서", "합니다" })]
+    [InlineData("HP 850 / 1000", 9, new[] { "HP 850 /", "1000" })]
+    public void Lines_break_at_spaces_or_between_wide_characters_and_closing_punctuation_stays_behind(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, Wrap(text, width));
+    }
+}
