@@ -30,9 +30,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<RectF> clips = new();
     private readonly HashSet<int> reportedMissingGlyphs = [];
     private Letterbox letterbox;
-    private Font font;
-    private bool ownsFont;
-    private HashSet<int> fontGlyphs = [];
+    private RasterFont? rasterFont;
+    private Font builtinFont;
     private bool inCanvas;
 
     public RaylibRenderer(PictureCache pictures, Vector2? canvasSize = null)
@@ -47,52 +46,41 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Letterbox Letterbox => letterbox;
 
-    /// <summary>Size in pixels the current font was rasterised at (raylib's own font: 10).</summary>
-    public int FontRasterSize => font.BaseSize;
-
     /// <summary>Whether a font file is in use (false: raylib's small built-in font).</summary>
-    public bool HasFontFile => ownsFont;
+    public bool HasFontFile => rasterFont is not null;
 
     /// <summary>
-    /// Loads a TTF/OTF font with exactly <paramref name="codepoints"/> (ASCII is always added), rasterised at
-    /// <paramref name="rasterSize"/> pixels or, when null, at the largest size whose atlas stays reasonable.
-    /// Text is drawn scaled from that raster through mipmaps, which keeps it sharp from half size to large
-    /// windows. Returns false, keeping the font in use, when the file is missing or unreadable. Needs the window.
+    /// Loads a TTF/OTF font with exactly <paramref name="codepoints"/> (ASCII is always added). The largest raster
+    /// is <paramref name="rasterSize"/> pixels or, when null, the largest size whose atlas stays reasonable for
+    /// that many glyphs; halves of it are made too (see <see cref="RasterFont"/>). Returns false, keeping the
+    /// font in use, when the file is missing or unreadable. Needs the window.
     /// </summary>
     public bool LoadFont(string path, IEnumerable<int> codepoints, int? rasterSize = null)
     {
         if (!File.Exists(path))
         {
             Log.Warning("Font '{0}' not found; text uses the built-in font.", path);
-            EnsureFont();
             return false;
         }
 
         var points = codepoints.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray();
         var size = rasterSize ?? FontCodepoints.ChooseRasterSize(points.Length);
-        var loadedFont = Raylib.LoadFontEx(path, size, points, points.Length);
-        if (!Raylib.IsFontValid(loadedFont) || loadedFont.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (RasterFont.Load(path, points, size) is not { } loaded)
         {
-            Log.Warning("Font '{0}' could not be read; text uses the built-in font.", path);
-            EnsureFont();
+            Log.Warning("Font '{0}' could not be read; text keeps the font it had.", path);
             return false;
         }
 
-        Raylib.GenTextureMipmaps(ref loadedFont.Texture);
-        Raylib.SetTextureFilter(loadedFont.Texture, TextureFilter.Trilinear);
-        ReleaseFont();
-        font = loadedFont;
-        ownsFont = true;
-        fontGlyphs = [.. points];
+        rasterFont?.Dispose();
+        rasterFont = loaded;
         reportedMissingGlyphs.Clear();
-        Log.Info("Font '{0}' loaded: {1} glyphs at {2} px, atlas {3}x{4}.", Path.GetFileName(path), points.Length, size, loadedFont.Texture.Width, loadedFont.Texture.Height);
+        Log.Info("Font '{0}' loaded: {1} glyphs at {2} px.", Path.GetFileName(path), points.Length, string.Join("/", loaded.RasterSizes.Reverse()));
         return true;
     }
 
     /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
     internal void BeginCanvas(Letterbox frameLetterbox)
     {
-        EnsureFont();
         letterbox = frameLetterbox;
         var camera = new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale);
         Raylib.BeginMode2D(camera);
@@ -206,9 +194,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        EnsureFont();
-        ReportMissingGlyphs(text);
-        Raylib.DrawTextEx(font, text, letterbox.SnapToPixel(position), fontSize, Spacing(fontSize), ToRaylib(color));
+        if (rasterFont is { } f)
+        {
+            ReportMissingGlyphs(f, text);
+            f.Draw(text, position, fontSize, ToRaylib(color), letterbox);
+            return;
+        }
+
+        Raylib.DrawTextEx(BuiltinFont(), text, letterbox.SnapToPixel(position), fontSize, fontSize / 10f, ToRaylib(color));
     }
 
     public Vector2 MeasureText(string text, float fontSize)
@@ -218,8 +211,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return new Vector2(0, Math.Max(0, fontSize));
         }
 
-        EnsureFont();
-        return Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+        return rasterFont is { } f ? f.Measure(text, fontSize) : Raylib.MeasureTextEx(BuiltinFont(), text, fontSize, fontSize / 10f);
     }
 
     public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f)
@@ -269,19 +261,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private float Spacing(float fontSize) => ownsFont ? 0f : fontSize / 10f;
-
-    private void ReportMissingGlyphs(string text)
+    private void ReportMissingGlyphs(RasterFont f, string text)
     {
-        if (!ownsFont)
-        {
-            return;
-        }
-
         foreach (var rune in text.EnumerateRunes())
         {
             var value = rune.Value;
-            if (value < 0x80 || Rune.IsControl(rune) || fontGlyphs.Contains(value))
+            if (value < 0x80 || Rune.IsControl(rune) || f.Codepoints.Contains(value))
             {
                 continue;
             }
@@ -293,24 +278,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void EnsureFont()
+    // raylib's own 10 px font, for when no font file could be loaded (it needs the window, so it is fetched late).
+    private Font BuiltinFont()
     {
-        if (font.Texture.Id == 0)
+        if (builtinFont.Texture.Id == 0)
         {
-            font = Raylib.GetFontDefault();
-            ownsFont = false;
-        }
-    }
-
-    private void ReleaseFont()
-    {
-        if (ownsFont)
-        {
-            Raylib.UnloadFont(font);
+            builtinFont = Raylib.GetFontDefault();
         }
 
-        font = default;
-        ownsFont = false;
+        return builtinFont;
     }
 
     private static float Roundness(RectF rect, float radius)
@@ -336,6 +312,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        ReleaseFont();
+        rasterFont?.Dispose();
+        rasterFont = null;
     }
 }
