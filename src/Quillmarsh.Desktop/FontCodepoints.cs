@@ -1,4 +1,5 @@
 using System.Text;
+using Quillmarsh.Framework;
 
 namespace Quillmarsh.Desktop;
 
@@ -27,6 +28,23 @@ public static class FontCodepoints
         }
 
         return [.. set];
+    }
+
+    /// <summary>
+    /// Every character a font file maps, plus ASCII. The shipped font is cut down to exactly the characters of
+    /// the dictionaries, so its own map is the set the game needs. An unreadable map leaves ASCII, after a warning.
+    /// </summary>
+    public static int[] OfFontFile(string path)
+    {
+        try
+        {
+            return [.. TrueTypeCmap.ReadCodepoints(File.ReadAllBytes(path)).Concat(Ascii).Distinct().Order()];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning("The character map of font '{0}' could not be read ({1}); only ASCII will be drawn.", path, ex.Message);
+            return [.. Ascii];
+        }
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ public sealed class ShowcaseApp : IGameApp
     public void Tick(InputState input, float deltaSeconds)
     {
         lastInput = input;
-        fps = deltaSeconds > 0 ? (fps * 0.9f) + (0.1f / deltaSeconds) : fps;
+        fps = deltaSeconds <= 0 ? fps : fps == 0 ? 1f / deltaSeconds : (fps * 0.9f) + (0.1f / deltaSeconds);
         foreach (var key in input.KeysPressed)
         {
             Log.Info("Key pressed: {0}", key);

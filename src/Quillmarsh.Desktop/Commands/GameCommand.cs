@@ -147,7 +147,7 @@ public static class GameCommand
     private static IGameApp CreateApp(RaylibPlatform platform, string assetRoot)
     {
         var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
-        platform.RaylibRenderer.LoadFont(font, FontCodepoints.Ascii);
+        platform.RaylibRenderer.LoadFont(font, File.Exists(font) ? FontCodepoints.OfFontFile(font) : FontCodepoints.Ascii);
         return new ShowcaseApp(platform.Images);
     }
 

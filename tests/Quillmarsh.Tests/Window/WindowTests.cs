@@ -117,18 +117,25 @@ public sealed class WindowTests : IDisposable
         const int width = 540, height = 960;
         using var run = DesktopProcess.Start(["--data-dir", temp.FullName, "--window", $"{width}x{height}", "--frames", "3000"]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
-        var window = XdoTool("search", "--sync", "--name", "^Quillmarsh$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = FindWindow();
 
         var g = new CanvasGeometry(width, height);
         var (bx, by) = g.ToWindow(ShowcaseApp.ButtonRect.Center.X, ShowcaseApp.ButtonRect.Center.Y);
         XdoTool("mousemove", "--window", window, bx.ToString(CultureInfo.InvariantCulture), by.ToString(CultureInfo.InvariantCulture));
         XdoTool("windowfocus", window);
 
-        // Hold each button and key across frames: a press and release inside one frame would not be seen.
-        XdoTool("mousedown", "1");
-        Thread.Sleep(120);
-        XdoTool("mouseup", "1");
-        Assert.True(run.WaitForOutput("Pointer released", TimeSpan.FromSeconds(5)), run.StdOut);
+        // Hold each button and key across frames: a press and release inside one frame would not be seen. The
+        // first click is tried again while the freshly mapped window may not take input yet.
+        var released = false;
+        for (var attempt = 0; attempt < 3 && !released; attempt++)
+        {
+            XdoTool("mousedown", "1");
+            Thread.Sleep(120);
+            XdoTool("mouseup", "1");
+            released = run.WaitForOutput("Pointer released", TimeSpan.FromSeconds(2));
+        }
+
+        Assert.True(released, run.StdOut);
         var pressed = Regex.Match(run.StdOut, @"Pointer pressed at (\d+),(\d+) \(on the button\)");
         Assert.True(pressed.Success, run.StdOut);
         Assert.InRange(int.Parse(pressed.Groups[1].Value, CultureInfo.InvariantCulture), ShowcaseApp.ButtonRect.Center.X - 2, ShowcaseApp.ButtonRect.Center.X + 2);
@@ -170,8 +177,7 @@ public sealed class WindowTests : IDisposable
         File.Delete(shot);
         using var run = DesktopProcess.Start(["--data-dir", temp.FullName, "--window", "500x900", "--frames", "3000", "--screenshot", shot]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
-        var window = XdoTool("search", "--sync", "--name", "^Quillmarsh$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        Thread.Sleep(200);
+        var window = FindWindow();
 
         X11WindowClose.Send(ulong.Parse(window, CultureInfo.InvariantCulture));
 
@@ -180,6 +186,13 @@ public sealed class WindowTests : IDisposable
         Assert.Matches(@"Closing after \d+ frames", run.StdOut);
         Assert.Equal((500, 900), (PngImage.Read(shot).Width, PngImage.Read(shot).Height));
         Assert.Equal(500, new SettingComponent(temp.FullName).GetInt(SettingWindowSizeStore.WidthKey));
+    }
+
+    private static string FindWindow()
+    {
+        var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Quillmarsh$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Thread.Sleep(200); // let it draw a few frames before it is pointed at
+        return window;
     }
 
     private static void Press(string key)
