@@ -184,8 +184,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+    /// <summary>
+    /// raylib culls a triangle whose corners come clockwise on screen; corners in the other order are turned
+    /// round here so that no caller's triangle silently disappears.
+    /// </summary>
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0)
+        {
+            (b, c) = (c, b);
+        }
+
         Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+    }
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {

@@ -196,7 +196,12 @@ public sealed class ShowcaseApp : IGameApp
 
         var label = taps == 0 ? "WALK  (Space)" : $"WALK  x{taps}";
         var size = r.MeasureText(label, 36);
-        r.DrawText(label, ButtonRect.Center - (size / 2f), 36, Night);
+        var at = ButtonRect.Center - (size / 2f) + new Vector2(22, 0);
+        r.DrawText(label, at, 36, Night);
+
+        // The play mark, corners given clockwise: the renderer must draw it all the same.
+        var mid = ButtonRect.Center.Y;
+        r.FillTriangle(new Vector2(at.X - 44, mid - 16), new Vector2(at.X - 16, mid), new Vector2(at.X - 44, mid + 16), Night);
     }
 
     private void DrawTicker(IRenderer r)
