@@ -16,8 +16,9 @@ public static class DialogFormTemplate
         var form = new DialogForm();
         var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 360f);
         card.FitHeightToContent = true;
-        card.Stack = new StackLayout { PaddingTop = 44f, PaddingBottom = 36f, Spacing = 24f };
+        card.Stack = new StackLayout { PaddingTop = 28f, PaddingBottom = 36f, Spacing = 22f };
         card.RaycastTarget = true; // taps on the card do not fall through to the backdrop
+        UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
 
         var title = UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center).StretchTop(0f, 40f, 40f, 40f);
         title.FitHeightToContent = true;
