@@ -13,6 +13,7 @@ public static class Program
 
         // Subcommands: one line each.
         root.Subcommands.Add(BaselineCommand.Create());
+        root.Subcommands.Add(SimulateCommand.Create());
 
         return root.Parse(args).Invoke();
     }

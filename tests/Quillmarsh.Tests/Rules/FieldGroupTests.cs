@@ -15,15 +15,15 @@ public class FieldGroupTests
     };
 
     // Group 0 of run seed 1 (group seed 2486).
-    private const string WithoutBosses =
+    internal const string WithoutBosses =
         "E2/E2/Pu E3/E3/E3 E2/RP/E2 RP/E2/E2 Em/E2/E2 Em/E2/E2 E3/E3/E3 E2/E2/Em E3/E3/E3 Em/E2/E2 " +
         "E2/E2/Em Em/E2/E2 RC/E2/E2 E2/RP/E2 E2/Em/E2 E2/E2/Em E2/E2/Rw E3/E3/E3 E3/E3/E3 E2/Em/E2";
 
-    private const string WithBossesAt5And59 =
+    internal const string WithBossesAt5And59 =
         "E2/E2/Pu E2/E2/Bo E3/E3/E3 E2/RP/E2 RP/E2/E2 E2/E2/Em Em/E2/E2 E3/E3/E3 E3/E3/E3 E2/E2/Em " +
         "E2/E2/Em E2/Em/E2 RC/E2/E2 E2/RP/E2 E2/Em/E2 E2/E2/Rw Em/E2/E2 E3/E3/E3 E3/E3/E3 E2/E2/Bo";
 
-    private static EBlockType[][] Parse(string layout) =>
+    internal static EBlockType[][] Parse(string layout) =>
         layout.Split(' ').Select(f => f.Split('/').Select(c => Codes[c]).ToArray()).ToArray();
 
     private static EBlockType[][] Layout(FieldGroup group, int firstField) =>

@@ -1,0 +1,17 @@
+namespace Quillmarsh.Desktop.Simulation;
+
+/// <summary>Nearest-rank percentiles of a sample.</summary>
+internal static class Percentiles
+{
+    /// <summary>The smallest value with at least <paramref name="p"/> percent of the sample at or below it; 0 for none.</summary>
+    public static int Of(IReadOnlyList<int> sorted, double p)
+    {
+        if (sorted.Count == 0)
+        {
+            return 0;
+        }
+
+        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Count);
+        return sorted[Math.Clamp(rank, 1, sorted.Count) - 1];
+    }
+}

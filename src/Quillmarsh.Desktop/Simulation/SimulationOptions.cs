@@ -1,0 +1,27 @@
+using Quillmarsh;
+
+namespace Quillmarsh.Desktop.Simulation;
+
+/// <summary>What the simulator plays and how.</summary>
+internal sealed record SimulationOptions
+{
+    public EGameLevel Level { get; init; } = EGameLevel.Lv1;
+
+    /// <summary>Whole runs to play (a run ends with the bonus dialog after a death or a pass).</summary>
+    public int Runs { get; init; } = 200;
+
+    /// <summary>Seeds the unseeded source (run seeds) and the bot's own choices; the same seed plays the same.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>0 taps about a quarter of a second off, 1 is close to perfect timing.</summary>
+    public double Skill { get; init; } = 0.5;
+
+    /// <summary>Watch rewarded videos: resurrections and unchallenge tickets.</summary>
+    public bool Ads { get; init; }
+
+    /// <summary>Folder that holds Assets/.</summary>
+    public required string AssetRoot { get; init; }
+
+    /// <summary>Settings folder to play on; null plays in memory.</summary>
+    public string? DataFolder { get; init; }
+}

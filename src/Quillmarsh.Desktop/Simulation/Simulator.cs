@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using Quillmarsh;
+using Quillmarsh.Framework;
+
+namespace Quillmarsh.Desktop.Simulation;
+
+/// <summary>
+/// Plays whole runs with the real rules and tables, headless: the simulated player presses the walk button
+/// whenever the role waits, answers the forms the game opens, and frames of game time pass while the role walks.
+/// The same options and seed always play the same game.
+/// </summary>
+internal static class Simulator
+{
+    /// <summary>Game time of one frame: a little longer than the pause after each block, so each frame is one step.</summary>
+    private static readonly float FrameSeconds = Constant.Config.EachBlockForwardTime + 0.05f;
+
+    /// <summary>A run takes some 600 steps; this many frames without its end means the game is stuck.</summary>
+    private const int MaxFramesPerRun = 50_000;
+
+    public static SimulationReport Run(SimulationOptions options, Action<int>? onRunEnded = null)
+    {
+        UnseededRandom.SetSeed(options.Seed);
+        var services = HeadlessGameServices.Create(new HeadlessGameServices.Options
+        {
+            AssetRoot = options.AssetRoot,
+            DataFolder = options.DataFolder,
+        });
+
+        var report = new SimulationReport
+        {
+            Level = options.Level.ToString(),
+            Seed = options.Seed,
+            Skill = options.Skill,
+            Ads = options.Ads,
+        };
+
+        if (options.Ads)
+        {
+            new ADComponent(new BotRewardVideoSdk()).Start();
+        }
+
+        PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, options.Level);
+        var record = PlayerDataManager.Instance.PlayerData!;
+        var gamePlay = GamePlay.Instance;
+        using var player = new SimulatedPlayer(services, options, new System.Random(options.Seed));
+
+        EventHandler<GameEventArgs> onFight = (_, e) => CountBlows(report, (FightResultEventArgs)e);
+        EventHandler<GameEventArgs> onStep = (_, _) => report.Steps++;
+        services.Event.Subscribe(FightResultEventArgs.EventId, onFight);
+        services.Event.Subscribe(ForwardBlockEventArgs.EventId, onStep);
+
+        var runEnded = false;
+        var runStartSaves = 0;
+        player.RunEnded += (passed, field) =>
+        {
+            runEnded = true;
+            report.Steps++;
+            report.Runs.Add(new SimulationReport.RunRecord(
+                passed,
+                field,
+                record.RoleData.CurEXP,
+                record.RoleData.MaxEXP,
+                services.Setting.SaveCount - runStartSaves,
+                record.RoleData.ResurrectionTimes,
+                player.TicketsUsed));
+        };
+
+        var clock = Stopwatch.StartNew();
+        gamePlay.Create();
+        try
+        {
+            while (report.Runs.Count < options.Runs)
+            {
+                runEnded = false;
+                runStartSaves = services.Setting.SaveCount;
+                player.TicketsUsed = 0;
+                if (record.CurPlayProgress is { FieldIdx: 0, InternalBlockIdx: 0 })
+                {
+                    player.SpendExperience();
+                }
+
+                PlayRun(services, player, gamePlay, () => runEnded);
+                onRunEnded?.Invoke(report.Runs.Count);
+            }
+        }
+        finally
+        {
+            report.Seconds = clock.Elapsed.TotalSeconds;
+            services.Event.Unsubscribe(FightResultEventArgs.EventId, onFight);
+            services.Event.Unsubscribe(ForwardBlockEventArgs.EventId, onStep);
+            gamePlay.Stop();
+        }
+
+        return report;
+    }
+
+    private static void PlayRun(HeadlessGameServices services, SimulatedPlayer player, GamePlay gamePlay, Func<bool> ended)
+    {
+        for (var frames = 0; !ended();)
+        {
+            if (player.AnswerNext())
+            {
+                continue;
+            }
+
+            if (!player.IsWaiting && !gamePlay.IsForward && !gamePlay.IsForwarding)
+            {
+                gamePlay.Forward();
+                continue;
+            }
+
+            if (++frames > MaxFramesPerRun)
+            {
+                var at = PlayerDataManager.Instance.PlayerData!.CurPlayProgress;
+                throw new InvalidOperationException($"The simulated run is stuck at field {at.FieldIdx}, block {at.InternalBlockIdx}.");
+            }
+
+            services.Tick(FrameSeconds);
+            player.AfterTick();
+        }
+    }
+
+    private static void CountBlows(SimulationReport report, FightResultEventArgs e)
+    {
+        // The enemy's log alternates the role's blow and its counter-damage, starting and possibly ending with a blow.
+        var blows = (e.FightResult.EnemyDamageData.DamageList.Count + 1) / 2;
+        var block = GamePlay.Instance.CurField.GetBlock(e.InternalBlockIdx);
+        (block?.BlockType == EBlockType.BossFight ? report.BossBlows : report.OrdinaryBlows).Add(blows);
+    }
+}

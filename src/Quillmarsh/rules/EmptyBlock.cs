@@ -1,0 +1,10 @@
+namespace Quillmarsh;
+
+/// <summary>A place where nothing happens.</summary>
+public sealed class EmptyBlock : BaseBlock
+{
+    public EmptyBlock(EBlockType blockType, int fieldIdx, int internalBlockIdx, int randomSeed)
+        : base(blockType, fieldIdx, internalBlockIdx, randomSeed)
+    {
+    }
+}

@@ -1,0 +1,390 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The run controller: creates or resumes the run of the current record, resolves the block under the role,
+/// applies the rewards the forms choose, and after every block decides whether the role died, passed the track
+/// or moves on. It owns the role's live properties and tells the screens about changes only through events.
+/// </summary>
+public sealed class GamePlay : Singleton<GamePlay>
+{
+    private PlayerData playerData = null!;
+
+    /// <summary>A block is being resolved and the step it began has not finished (a form may be waiting).</summary>
+    private bool isForwarding;
+
+    public Field CurField { get; private set; } = null!;
+
+    public RoleProperty RoleProperty { get; private set; } = null!;
+
+    /// <summary>The player wants the role to keep walking.</summary>
+    public bool IsForward { get; private set; }
+
+    /// <summary>Whether a step is in progress; the screens never need it, tests and tools do.</summary>
+    internal bool IsForwarding => isForwarding;
+
+    private PlayProgress Progress => playerData.CurPlayProgress;
+
+    /// <summary>Starts the run of the current record, or resumes it where it stopped.</summary>
+    public void Create()
+    {
+        // Entering the play screen twice without leaving it must not subscribe twice.
+        if (!GameEntry.Event.Check(ADRewardEventArgs.EventId, OnADReward))
+        {
+            GameEntry.Event.Subscribe(ADRewardEventArgs.EventId, OnADReward);
+        }
+
+        ConnectPlayerData();
+        IsForward = false;
+        isForwarding = false;
+        playerData = PlayerDataManager.Instance.PlayerData!;
+        if (playerData.RoleData.CurHP <= 0 || playerData.CurIsPass)
+        {
+            Reset();
+            return;
+        }
+
+        RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
+        RoleProperty.Set(ERoleProperty.CurHP, (float)playerData.RoleData.CurHP);
+        playerData.CheckLastReward();
+        AreaManager.Instance.Create();
+        RefreshCurField();
+    }
+
+    /// <summary>Starts a new run on the current record, at full HP.</summary>
+    public void Reset()
+    {
+        IsForward = false;
+        isForwarding = false;
+        playerData.CurIsPass = false;
+        PlayerDataManager.Instance.Reset();
+        AreaManager.Instance.Init();
+        RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
+        RoleProperty.Set(ERoleProperty.CurHP, RoleProperty.GetLimit(ERoleProperty.MaxHP));
+        RefreshCurField();
+        Fire(RefreshRoleDataEventArgs.Create());
+        Fire(ForwardStateEventArgs.Create());
+        Fire(RefreshProgressEventArgs.Create());
+    }
+
+    /// <summary>Rebuilds the current field from the area's current group and announces it.</summary>
+    public void RefreshCurField()
+    {
+        CurField = Field.Create(Progress.FieldIdx);
+        Fire(RefreshFieldEventArgs.Create(Progress.FieldIdx, Progress.InternalBlockIdx));
+    }
+
+    /// <summary>Switches walking on (resolving the block under the role) or off (after the step in progress).</summary>
+    public void Forward()
+    {
+        var wasForward = IsForward;
+        IsForward = !IsForward;
+        if (!wasForward)
+        {
+            InternalForward();
+        }
+    }
+
+    /// <summary>Ends the controller's part in the run. A continuation already scheduled still runs.</summary>
+    public void Stop()
+    {
+        if (GameEntry.Event.Check(ADRewardEventArgs.EventId, OnADReward))
+        {
+            GameEntry.Event.Unsubscribe(ADRewardEventArgs.EventId, OnADReward);
+        }
+
+        DisconnectPlayerData();
+        IsForward = false;
+        isForwarding = false;
+    }
+
+    /// <summary>Forgets the calls the player data makes into a run (a new process has no run).</summary>
+    internal static void DisconnectPlayerData()
+    {
+        RunControllerLink.InternalSelectRewardHandler = null;
+        RunControllerLink.GetLiveCurHP = null;
+        RunControllerLink.SetLiveCurHP = null;
+    }
+
+    /// <summary>Applies the reward a form chose and finishes the step.</summary>
+    public void SelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio)
+    {
+        InternalSelectReward(roleProperty, rewardRatio);
+        Check();
+    }
+
+    /// <summary>Applies a reward without finishing a step (also used for an outcome left pending by a restart).</summary>
+    public void InternalSelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio)
+    {
+        float x;
+        if (roleProperty == ERoleProperty.CurHP)
+        {
+            x = RoleProperty.GetLimit(ERoleProperty.MaxHP) * Constant.Config.RewardRatio[rewardRatio];
+            RoleProperty.Set(ERoleProperty.CurHP, x + RoleProperty.GetLimit(ERoleProperty.CurHP));
+        }
+        else
+        {
+            x = GamePlayUtility.GetPropertyLvUpValue(roleProperty, rewardRatio);
+            var variation = playerData.RolePropertyVariation;
+            variation.ChangePropertyFightLv(roleProperty, Constant.Config.RewardLv[rewardRatio]);
+            variation.ChangeFightVariation(roleProperty, x);
+
+            // A gain of maximum HP is healed too; a loss waits for the next change of HP to clamp it.
+            if (roleProperty == ERoleProperty.MaxHP && x > 0f)
+            {
+                RoleProperty.Set(ERoleProperty.CurHP, x + RoleProperty.GetLimit(ERoleProperty.CurHP));
+            }
+        }
+
+        Fire(RefreshRoleDataEventArgs.Create());
+        GameEntry.UI.OpenUIForm(UIFormId.MessageForm, GamePlayUtility.GetRewardMessage(roleProperty, x));
+    }
+
+    /// <summary>
+    /// While a run is open, the player data reaches it for a pending challenge outcome and for the HP that
+    /// follows a configured maximum.
+    /// </summary>
+    private void ConnectPlayerData()
+    {
+        RunControllerLink.InternalSelectRewardHandler = InternalSelectReward;
+        RunControllerLink.GetLiveCurHP = () => RoleProperty.Get(ERoleProperty.CurHP);
+        RunControllerLink.SetLiveCurHP = hp => RoleProperty.Set(ERoleProperty.CurHP, hp);
+    }
+
+    private static void Fire(GameEventArgs e) => GameEntry.Event.Fire(null, e);
+
+    private static string Text(string key) => GameEntry.Localization.GetString(key);
+
+    private void InternalForward()
+    {
+        if (isForwarding)
+        {
+            return;
+        }
+
+        isForwarding = true;
+        var block = CurField.GetBlock(Progress.InternalBlockIdx)!;
+        switch (block.BlockType)
+        {
+            case EBlockType.Enemy1Fight:
+            case EBlockType.Enemy2Fight:
+            case EBlockType.Enemy3Fight:
+            case EBlockType.BossFight:
+                Fight(block);
+                break;
+            case EBlockType.RewardChallenge:
+            case EBlockType.RewardAndPunishChallenge:
+            case EBlockType.PunishChallenge:
+            case EBlockType.SkillChallenge:
+            case EBlockType.Reward:
+                Reward();
+                break;
+            case EBlockType.Empty:
+                Check();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(block.BlockType), block.BlockType, null);
+        }
+    }
+
+    private void Fight(BaseBlock block)
+    {
+        var result = GamePlayUtility.Fight(((IFightBlock)block).GetFightBlockData());
+        var hp = RoleProperty.GetLimit(ERoleProperty.CurHP);
+        if (hp > 0f)
+        {
+            var lost = Math.Abs(result.PlayerDamageData.EndHP - result.PlayerDamageData.StartHP);
+            var recovery = RoleProperty.GetLimit(ERoleProperty.RecoverHP) * lost;
+            result.PlayerDamageData.DamageList.Add((int)recovery);
+            RoleProperty.Set(ERoleProperty.CurHP, hp + recovery);
+            playerData.RoleData.AddExp();
+        }
+
+        Fire(FightResultEventArgs.Create(result, block.InternalBlockIdx));
+        Check();
+    }
+
+    private void Reward()
+    {
+        var block = CurField.GetBlock(Progress.InternalBlockIdx)!;
+        switch (block.BlockType)
+        {
+            case EBlockType.RewardChallenge:
+                GameEntry.UI.OpenUIForm(UIFormId.RewardChallengeForm, RewardChallengeFormParams.Create((RewardBlock)block));
+                break;
+            case EBlockType.RewardAndPunishChallenge:
+                GameEntry.UI.OpenUIForm(UIFormId.RewardAndPunishChallengeForm, RewardAndPunishChallengeFormParams.Create((RewardBlock)block));
+                break;
+            case EBlockType.PunishChallenge:
+                GameEntry.UI.OpenUIForm(UIFormId.PunishChallengeForm, PunishChallengeFormParams.Create((PunishBlock)block));
+                break;
+            case EBlockType.Reward:
+                GameEntry.UI.OpenUIForm(UIFormId.RewardForm, RewardFormParams.Create((RewardBlock)block));
+                break;
+            case EBlockType.Enemy1Fight:
+            case EBlockType.Enemy2Fight:
+            case EBlockType.Enemy3Fight:
+            case EBlockType.BossFight:
+            case EBlockType.SkillChallenge:
+            case EBlockType.Empty:
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(block.BlockType), block.BlockType, null);
+        }
+    }
+
+    /// <summary>The end-of-step check: death, pass, or one block on (with a pause for the screens).</summary>
+    private void Check()
+    {
+        if (RoleProperty.GetLimit(ERoleProperty.CurHP) <= 0f)
+        {
+            IsForward = false;
+            isForwarding = false;
+            Fire(ForwardStateEventArgs.Create());
+            Fire(RefreshRoleDataEventArgs.Create());
+            if (RoleProperty.GetLimit(ERoleProperty.MaxHP) > 0f
+                && playerData.RoleData.AllowResurrection()
+                && ADManager.Instance.ExistRewardAD(EADReward.Resurrection))
+            {
+                OpenResurrectionDialog();
+            }
+            else
+            {
+                OpenEndGameDialog();
+            }
+
+            return;
+        }
+
+        if (Progress.FieldIdx == Constant.Config.MaxFieldCount - 1
+            && Progress.InternalBlockIdx == Constant.Config.EachFieldBlockCount - 1)
+        {
+            IsForward = false;
+            isForwarding = false;
+            Fire(ForwardStateEventArgs.Create());
+            playerData.Pass();
+            Fire(RefreshRoleDataEventArgs.Create());
+            OpenSuccessDialog();
+            return;
+        }
+
+        var fieldIdx = Progress.FieldIdx;
+        Progress.AddPlayProgress();
+        var enteredNewField = Progress.FieldIdx != fieldIdx;
+        if (IdBossField())
+        {
+            IsForward = false;
+            Fire(ForwardStateEventArgs.Create());
+        }
+
+        if (Progress.FieldIdx % Constant.Config.EachGroupFieldCount == 0)
+        {
+            AreaManager.Instance.RefreshCurFieldGroup();
+        }
+
+        GamePlayUtility.DelayExcute(Constant.Config.EachBlockForwardTime, () =>
+        {
+            Fire(ForwardBlockEventArgs.Create(Progress.InternalBlockIdx));
+            Fire(RefreshRoleDataEventArgs.Create());
+            if (enteredNewField)
+            {
+                RefreshCurField();
+            }
+
+            isForwarding = false;
+            if (IsForward)
+            {
+                InternalForward();
+            }
+        });
+    }
+
+    /// <summary>Whether a boss stands on the block the role stands on now.</summary>
+    private bool IdBossField()
+    {
+        var blockIdx = (Progress.FieldIdx * Constant.Config.EachFieldBlockCount) + Progress.InternalBlockIdx;
+        return RuleTables.Bosses.GetDataRow(row => row.BlockIdx == blockIdx) != null;
+    }
+
+    /// <summary>The end-of-run bonus: a tenth of the run's experience, within the pool's limit.</summary>
+    private void AcquireExtraExp()
+    {
+        var cur = playerData.RoleData.CurEXP;
+        var bonus = cur / Constant.Config.ExtraEXPRatio;
+        if (cur + bonus > Constant.Config.MaxEXP)
+        {
+            bonus = Constant.Config.MaxEXP - cur;
+        }
+
+        playerData.RoleData.AddMaxExp(bonus);
+        Fire(RefreshRoleDataEventArgs.Create());
+        OpenDialog(
+            1,
+            Constant.Localization.Dialog_Title_EndGame,
+            GameEntry.Localization.GetString(Constant.Localization.Dialog_Message_ExtraEXP, bonus),
+            Text(Constant.Localization.Menu_Restart),
+            Reset);
+    }
+
+    private void OpenResurrectionDialog() => OpenDialog(
+        2,
+        Constant.Localization.Dialog_Title_ADResurrection,
+        Text(Constant.Localization.Dialog_Message_ADResurrection),
+        Text(Constant.Localization.Menu_PlayAD),
+        () => ADManager.Instance.ShowRewardAD(EADReward.Resurrection),
+        Text(Constant.Localization.Menu_Restart),
+        AcquireExtraExp);
+
+    private void OpenEndGameDialog() => OpenDialog(
+        1,
+        Constant.Localization.Dialog_Title_EndGame,
+        Text(Constant.Localization.Dialog_Message_EndGame),
+        Text(Constant.Localization.Menu_Restart),
+        AcquireExtraExp);
+
+    /// <summary>The pass dialog keeps the dialog's own confirm caption.</summary>
+    private void OpenSuccessDialog() => OpenDialog(
+        1,
+        Constant.Localization.Dialog_Title_SuccessGame,
+        Text(playerData.GameLevel == EGameLevel.Lv3
+            ? Constant.Localization.Dialog_Message_Lv3SuccessGame
+            : Constant.Localization.Dialog_Message_SuccessGame),
+        string.Empty,
+        AcquireExtraExp);
+
+    private static void OpenDialog(int mode, string titleKey, string message, string confirmText, Action onConfirm, string cancelText = "", Action? onCancel = null) =>
+        GameEntry.UI.OpenDialog(new DialogParams
+        {
+            Mode = mode,
+            Title = Text(titleKey),
+            Message = message,
+            ConfirmText = confirmText,
+            OnClickConfirm = _ => onConfirm(),
+            CancelText = cancelText,
+            OnClickCancel = onCancel is null ? null : _ => onCancel(),
+        });
+
+    private void OnADReward(object? sender, GameEventArgs e)
+    {
+        var args = (ADRewardEventArgs)e;
+        switch (args.ADReward)
+        {
+            case EADReward.Unchallenge:
+                playerData.AddUnchallengeTimes(args.RewardCount);
+                playerData.AddGetUnchallengeTimes();
+                Fire(UnchallengeEventArgs.Create());
+                break;
+            case EADReward.Resurrection:
+                playerData.RoleData.AddResurrection();
+                RoleProperty.Set(ERoleProperty.CurHP, RoleProperty.GetLimit(ERoleProperty.MaxHP));
+                Fire(RefreshRoleDataEventArgs.Create());
+                GameEntry.UI.OpenUIForm(UIFormId.MessageForm, Text(Constant.Localization.Message_ResurrectionSuccess));
+                break;
+            case EADReward.Null:
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(args.ADReward), args.ADReward, null);
+        }
+    }
+}

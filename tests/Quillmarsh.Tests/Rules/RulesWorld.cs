@@ -1,0 +1,129 @@
+using System.Globalization;
+using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
+
+namespace Quillmarsh.Tests.Rules;
+
+/// <summary>
+/// A headless game for rule tests: the shipped tables (any of which a test may replace with rows of its own),
+/// the settings in memory or in a temporary folder, the local player's record of a level made current, and a log
+/// of every game event delivered and every form opened. <see cref="Restart"/> is a new process over the same save.
+/// </summary>
+internal sealed class RulesWorld : IDisposable
+{
+    private static readonly Type[] GameEvents =
+    [
+        typeof(RefreshRoleDataEventArgs), typeof(ForwardStateEventArgs), typeof(RefreshProgressEventArgs),
+        typeof(RefreshFieldEventArgs), typeof(FightResultEventArgs), typeof(ForwardBlockEventArgs),
+        typeof(UnchallengeEventArgs), typeof(ADRewardEventArgs),
+    ];
+
+    private readonly TempFolder? folder;
+    private readonly IJsonHelper? previousJsonHelper = JsonUtility.JsonHelper;
+
+    public RulesWorld(EGameLevel level = EGameLevel.Lv1, bool onDisk = false)
+    {
+        folder = onDisk ? new TempFolder() : null;
+        Level = level;
+        Start();
+    }
+
+    public EGameLevel Level { get; }
+
+    public HeadlessGameServices Services { get; private set; } = null!;
+
+    /// <summary>Game events in delivery order, with their payloads rendered ("RefreshFieldEventArgs(20, 0)").</summary>
+    public List<string> Events { get; } = [];
+
+    public List<UIFormOpenedEventArgs> Forms { get; } = [];
+
+    public PlayerData Record => PlayerDataManager.Instance.PlayerData!;
+
+    public GamePlay GamePlay => GamePlay.Instance;
+
+    public RoleProperty Role => GamePlay.Instance.RoleProperty;
+
+    public PlayProgress Progress => Record.CurPlayProgress;
+
+    public DataTableComponent Tables => Services.DataTable;
+
+    /// <summary>Dialogs opened so far, oldest first.</summary>
+    public IEnumerable<DialogParams> Dialogs => Forms.Select(f => f.UserData).OfType<DialogParams>();
+
+    /// <summary>Replaces a table with rows of text (tab-separated, cell 0 empty, cell 2 a remark).</summary>
+    public void SetTable<T>(params string[] rows) where T : DataRowBase, new() => Tables.CreateDataTableFromLines<T>(rows);
+
+    public void SetBosses(params (int Id, int BlockIdx, int HP, int ATK)[] bosses) =>
+        SetTable<DRBoss>(bosses.Select(b => Row(b.Id, b.BlockIdx, b.HP, b.ATK)).ToArray());
+
+    /// <summary>The role-property table with these values of one level, 0 to 7.</summary>
+    public void SetRewards(params float[] rewards) =>
+        SetTable<DRRoleProperty>(rewards.Select((r, id) => Row(id, $"RoleProperty.Name.{(ERoleProperty)id}", $"RoleProperty.Desc.{(ERoleProperty)id}", r, 6)).ToArray());
+
+    public static string Row(int id, params object[] cells) =>
+        string.Join('\t', new[] { string.Empty, id.ToString(CultureInfo.InvariantCulture), "test row" }
+            .Concat(cells.Select(c => Convert.ToString(c, CultureInfo.InvariantCulture)!)));
+
+    /// <summary>One frame of <paramref name="seconds"/>.</summary>
+    public void Tick(float seconds = 1f / 60f) => Services.Tick(seconds);
+
+    /// <summary>Frames until the controller has finished its step (or <paramref name="maxFrames"/> passed).</summary>
+    public void Settle(int maxFrames = 10)
+    {
+        for (var i = 0; i < maxFrames && GamePlay.IsForwarding; i++)
+        {
+            Tick(0.35f);
+        }
+
+        Tick(0.35f);
+    }
+
+    /// <summary>Moves the role on by that many blocks without resolving them (the record's own step).</summary>
+    public void Advance(int blocks)
+    {
+        for (var i = 0; i < blocks; i++)
+        {
+            Progress.AddPlayProgress();
+        }
+    }
+
+    /// <summary>Quits and starts again over the same save: new services, new singletons, the same record current.</summary>
+    public void Restart()
+    {
+        if (Singleton<GamePlay>.IsCreated)
+        {
+            GamePlay.Stop();
+        }
+
+        Start();
+    }
+
+    public void Dispose()
+    {
+        HeadlessGameServices.ForgetSingletons();
+        JsonUtility.SetJsonHelper(previousJsonHelper);
+        GameEntry.InitComponents(new ServiceRegistry());
+        folder?.Dispose();
+    }
+
+    private void Start()
+    {
+        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options { DataFolder = folder?.Path });
+        foreach (var type in GameEvents)
+        {
+            var id = (int)type.GetField("EventId", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.FlattenHierarchy)!.GetValue(null)!;
+            Services.Event.Subscribe(id, (_, e) => Events.Add(Describe(e)));
+        }
+
+        Services.UI.UIFormOpened += (_, e) => Forms.Add(e);
+        PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, Level);
+    }
+
+    private static string Describe(GameEventArgs e) => e switch
+    {
+        RefreshFieldEventArgs f => $"{nameof(RefreshFieldEventArgs)}({f.FieldIdx}, {f.InternalBlockIdx})",
+        ForwardBlockEventArgs b => $"{nameof(ForwardBlockEventArgs)}({b.InternalBlockIdx})",
+        FightResultEventArgs r => $"{nameof(FightResultEventArgs)}({r.InternalBlockIdx})",
+        _ => e.GetType().Name,
+    };
+}
