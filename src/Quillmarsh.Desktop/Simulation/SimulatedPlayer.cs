@@ -56,6 +56,14 @@ internal sealed class SimulatedPlayer : IDisposable
     /// <summary>Tickets spent on challenges in the current run.</summary>
     public int TicketsUsed { get; set; }
 
+    /// <summary>Challenges played (tickets aside) and how many of them were stopped perfectly (a hit, for a punish).</summary>
+    public int ChallengesPlayed { get; private set; }
+
+    public int ChallengesPerfect { get; private set; }
+
+    /// <summary>Plain rewards taken.</summary>
+    public int RewardsTaken { get; private set; }
+
     /// <summary>Whether the player waits for something (a video's reward) before it acts again.</summary>
     public bool IsWaiting => waitingFor != null;
 
@@ -208,6 +216,7 @@ internal sealed class SimulatedPlayer : IDisposable
     private bool AnswerReward(RewardBlock block)
     {
         var property = Choose(block.RoleProperties);
+        RewardsTaken++;
         GamePlay.SelectReward(property, property == ERoleProperty.CurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent50);
         return true;
     }
@@ -276,6 +285,12 @@ internal sealed class SimulatedPlayer : IDisposable
     /// </summary>
     private void Settle(ERoleProperty property, ERewardRatio outcome, ERewardRatio perfect)
     {
+        ChallengesPlayed++;
+        if (outcome == perfect)
+        {
+            ChallengesPerfect++;
+        }
+
         Record.SetLastReward(LastReward.Create(property, outcome));
         if (outcome != perfect && Record.UseUnchallengeTimes())
         {

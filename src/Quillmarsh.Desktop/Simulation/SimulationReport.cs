@@ -36,6 +36,12 @@ internal sealed class SimulationReport
 
     public long Steps { get; set; }
 
+    public int ChallengesPlayed { get; set; }
+
+    public int ChallengesPerfect { get; set; }
+
+    public int RewardsTaken { get; set; }
+
     public double Seconds { get; set; }
 
     public int Passes => Runs.Count(r => r.Passed);
@@ -91,6 +97,7 @@ internal sealed class SimulationReport
         Line($"Deaths by group:     {string.Join("  ", DeathsByGroup.Select((n, g) => $"{g * 20}-{(g * 20) + 19}: {n}"))}");
         Line($"Blows per fight:     p50 {BlowsPerFight.P50}, p99 {BlowsPerFight.P99}, max {BlowsPerFight.Max} ({BlowsPerFight.Count} fights)");
         Line($"Blows per boss:      p50 {BlowsPerBossFight.P50}, p99 {BlowsPerBossFight.P99}, max {BlowsPerBossFight.Max} ({BlowsPerBossFight.Count} fights)");
+        Line($"Challenges:          {ChallengesPlayed} played, {(ChallengesPlayed > 0 ? (double)ChallengesPerfect / ChallengesPlayed : 0):P0} perfect or hit; {RewardsTaken} rewards taken");
         Line($"Saves per run:       mean {SavesPerRun.Mean:0}, max {SavesPerRun.Max}");
         Line($"Resurrections:       {Runs.Sum(r => r.Resurrections)}; tickets used {Runs.Sum(r => r.TicketsUsed)}");
         Line($"Experience pool:     {(Runs.Count > 0 ? Runs[^1].ExpPool : 0)} after the last run");

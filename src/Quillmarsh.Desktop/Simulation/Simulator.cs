@@ -86,6 +86,9 @@ internal static class Simulator
         finally
         {
             report.Seconds = clock.Elapsed.TotalSeconds;
+            report.ChallengesPlayed = player.ChallengesPlayed;
+            report.ChallengesPerfect = player.ChallengesPerfect;
+            report.RewardsTaken = player.RewardsTaken;
             services.Event.Unsubscribe(FightResultEventArgs.EventId, onFight);
             services.Event.Unsubscribe(ForwardBlockEventArgs.EventId, onStep);
             gamePlay.Stop();
@@ -98,26 +101,34 @@ internal static class Simulator
     {
         for (var frames = 0; !ended();)
         {
-            if (player.AnswerNext())
-            {
-                continue;
-            }
-
-            if (!player.IsWaiting && !gamePlay.IsForward && !gamePlay.IsForwarding)
-            {
-                gamePlay.Forward();
-                continue;
-            }
-
-            if (++frames > MaxFramesPerRun)
+            if (Act(services, player, gamePlay) && ++frames > MaxFramesPerRun)
             {
                 var at = PlayerDataManager.Instance.PlayerData!.CurPlayProgress;
                 throw new InvalidOperationException($"The simulated run is stuck at field {at.FieldIdx}, block {at.InternalBlockIdx}.");
             }
-
-            services.Tick(FrameSeconds);
-            player.AfterTick();
         }
+    }
+
+    /// <summary>
+    /// One thing the player does: answer the oldest open form, press the walk button when the role waits, or else
+    /// let a frame pass. Returns whether a frame passed.
+    /// </summary>
+    internal static bool Act(HeadlessGameServices services, SimulatedPlayer player, GamePlay gamePlay)
+    {
+        if (player.AnswerNext())
+        {
+            return false;
+        }
+
+        if (!player.IsWaiting && !gamePlay.IsForward && !gamePlay.IsForwarding)
+        {
+            gamePlay.Forward();
+            return false;
+        }
+
+        services.Tick(FrameSeconds);
+        player.AfterTick();
+        return true;
     }
 
     private static void CountBlows(SimulationReport report, FightResultEventArgs e)

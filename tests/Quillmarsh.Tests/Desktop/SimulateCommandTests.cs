@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Tests.Window;
+
+namespace Quillmarsh.Tests.Desktop;
+
+/// <summary>The "simulate" subcommand as a player or a tool runs it.</summary>
+public sealed class SimulateCommandTests
+{
+    [Theory]
+    [InlineData("--runs must be at least 1", "--runs", "0")]
+    [InlineData("--level: 'Lv4' is not Lv1, Lv2 or Lv3.", "--level", "Lv4")]
+    [InlineData("--level: 'hard' is not Lv1, Lv2 or Lv3.", "--level", "hard")]
+    [InlineData("--skill: '1.5' is not a number from 0 to 1.", "--skill", "1.5")]
+    [InlineData("--seed: 'x' is not a whole number.", "--seed", "x")]
+    public void A_bad_argument_prints_the_usage_and_touches_no_save(string error, params string[] args)
+    {
+        using var data = new TempFolder();
+        using var run = DesktopProcess.Run(["simulate", "--data-dir", data.Path, .. args]);
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains(error, run.StdErr, StringComparison.Ordinal);
+        Assert.Contains("Usage:", run.StdOut + run.StdErr, StringComparison.Ordinal);
+        Assert.Empty(data.Entries());
+    }
+
+    [Fact]
+    public void The_json_report_is_all_that_goes_to_stdout()
+    {
+        using var run = DesktopProcess.Run(["simulate", "--runs", "2", "--seed", "3", "--json"]);
+
+        Assert.Equal(0, run.ExitCode);
+        using var report = JsonDocument.Parse(run.StdOut);
+        Assert.Equal(2, report.RootElement.GetProperty("runs").GetArrayLength());
+        Assert.Equal("Lv1", report.RootElement.GetProperty("level").GetString());
+        Assert.True(report.RootElement.GetProperty("blowsPerFight").GetProperty("count").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void With_a_data_folder_the_runs_are_played_on_that_save()
+    {
+        using var data = new TempFolder();
+        using var run = DesktopProcess.Run(["simulate", "--runs", "1", "--level", "Lv2", "--data-dir", data.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Simulated 1 runs of Lv2", run.StdOut, StringComparison.Ordinal);
+        var settings = File.ReadAllText(data.File("settings.json"));
+        Assert.Contains("AllPlayerData", settings, StringComparison.Ordinal);
+    }
+}
