@@ -14,15 +14,18 @@ internal sealed class SimulatedPlayer : IDisposable
     /// <summary>What the player takes first when a reward offers it (a capped ratio at its cap is skipped).</summary>
     private static readonly ERoleProperty[] RewardPreference =
     [
-        ERoleProperty.Atk, ERoleProperty.Defense, ERoleProperty.DefenseAdd, ERoleProperty.MaxHP,
-        ERoleProperty.AtkAdd, ERoleProperty.RecoverHP, ERoleProperty.AntiDmg, ERoleProperty.CurHP,
+        ERoleProperty.Atk, ERoleProperty.RecoverHP, ERoleProperty.Defense, ERoleProperty.MaxHP,
+        ERoleProperty.DefenseAdd, ERoleProperty.AtkAdd, ERoleProperty.AntiDmg, ERoleProperty.CurHP,
     ];
+
+    /// <summary>Below this share of its maximum HP the player takes a heal when one is offered.</summary>
+    private const float HealBelow = 0.6f;
 
     /// <summary>How the player splits experience: levels bought of each property per round.</summary>
     private static readonly (ERoleProperty Property, int Weight)[] BuyPlan =
     [
-        (ERoleProperty.Atk, 3), (ERoleProperty.MaxHP, 2), (ERoleProperty.Defense, 2), (ERoleProperty.DefenseAdd, 2),
-        (ERoleProperty.AtkAdd, 1), (ERoleProperty.RecoverHP, 1), (ERoleProperty.AntiDmg, 1),
+        (ERoleProperty.Atk, 3), (ERoleProperty.MaxHP, 2), (ERoleProperty.RecoverHP, 2), (ERoleProperty.Defense, 2),
+        (ERoleProperty.DefenseAdd, 1), (ERoleProperty.AtkAdd, 1), (ERoleProperty.AntiDmg, 1),
     ];
 
     private const int MaxTicksWaitingForAd = 10;
@@ -156,23 +159,29 @@ internal sealed class SimulatedPlayer : IDisposable
 
     private static bool IsAtCap(ERoleProperty property) => !GamePlay.RoleProperty.IsMaxValid(property);
 
-    private static ERoleProperty Choose(IReadOnlyList<ERoleProperty> offers)
+    /// <summary>
+    /// A heal when the HP is low, else the first property of the preference that can still rise. Where a bad stop
+    /// costs half the maximum HP, a heal is only a gamble the player takes with HP to spare.
+    /// </summary>
+    private static ERoleProperty Choose(IReadOnlyList<ERoleProperty> offers, bool risky = false)
     {
         var role = GamePlay.RoleProperty;
-        if (offers.Contains(ERoleProperty.CurHP) && role.GetLimit(ERoleProperty.CurHP) < 0.5f * role.GetLimit(ERoleProperty.MaxHP))
+        var share = role.GetLimit(ERoleProperty.CurHP) / role.GetLimit(ERoleProperty.MaxHP);
+        var healAllowed = !risky || share > 0.55f;
+        if (offers.Contains(ERoleProperty.CurHP) && share < HealBelow && healAllowed)
         {
             return ERoleProperty.CurHP;
         }
 
         foreach (var property in RewardPreference)
         {
-            if (offers.Contains(property) && role.IsMaxValid(property))
+            if (offers.Contains(property) && role.IsMaxValid(property) && (property != ERoleProperty.CurHP || healAllowed))
             {
                 return property;
             }
         }
 
-        return offers[0];
+        return offers.FirstOrDefault(p => p != ERoleProperty.CurHP || healAllowed, offers[0]);
     }
 
     private void OnUIFormOpened(object? sender, UIFormOpenedEventArgs e) => openings.Enqueue(e);
@@ -228,7 +237,7 @@ internal sealed class SimulatedPlayer : IDisposable
             return false;
         }
 
-        var property = Choose(block.RoleProperties);
+        var property = Choose(block.RoleProperties, risky: block.BlockType == EBlockType.RewardAndPunishChallenge);
         var isCurHP = property == ERoleProperty.CurHP;
         var (blockSpeed, areaSpeed) = BarSpeeds(block.BlockType, block.ChallengeDiffculty);
         ERewardRatio outcome, perfect;

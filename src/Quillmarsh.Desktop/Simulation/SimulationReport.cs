@@ -34,7 +34,18 @@ internal sealed class SimulationReport
     [JsonIgnore]
     public List<int> BossBlows { get; } = [];
 
+    private readonly double[] hpShareSum = new double[Constant.Config.FieldGroupCount];
+    private readonly int[] hpShareCount = new int[Constant.Config.FieldGroupCount];
+
     public long Steps { get; set; }
+
+    /// <summary>Mean share of its maximum HP the role has when it enters each group (from the second on).</summary>
+    public double[] HPShareOnEntry => hpShareSum.Select((sum, g) => hpShareCount[g] > 0 ? Math.Round(sum / hpShareCount[g], 3) : 0).ToArray();
+
+    /// <summary>Run-ending deaths by the kind of block they came on.</summary>
+    public Dictionary<string, int> DeathsByBlock => Runs.Where(r => r.DeathBlock != null)
+        .GroupBy(r => r.DeathBlock is EBlockType.BossFight ? "boss" : r.DeathBlock is EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight ? "enemy" : "challenge")
+        .ToDictionary(g => g.Key, g => g.Count());
 
     public int ChallengesPlayed { get; set; }
 
@@ -78,6 +89,12 @@ internal sealed class SimulationReport
 
     public double MicrosecondsPerStep => Steps > 0 ? Seconds * 1e6 / Steps : 0;
 
+    public void AddGroupEntry(int group, float hpShare)
+    {
+        hpShareSum[group] += hpShare;
+        hpShareCount[group]++;
+    }
+
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
     public string ToText()
@@ -95,6 +112,8 @@ internal sealed class SimulationReport
 
         Line($"Fields reached:      p50 {FieldsReached.P50}, p90 {FieldsReached.P90}, max {FieldsReached.Max}");
         Line($"Deaths by group:     {string.Join("  ", DeathsByGroup.Select((n, g) => $"{g * 20}-{(g * 20) + 19}: {n}"))}");
+        Line($"Deaths by block:     {string.Join(", ", DeathsByBlock.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"))}");
+        Line($"HP entering groups:  {string.Join(" ", HPShareOnEntry.Skip(1).Select(h => $"{h:P0}"))}");
         Line($"Blows per fight:     p50 {BlowsPerFight.P50}, p99 {BlowsPerFight.P99}, max {BlowsPerFight.Max} ({BlowsPerFight.Count} fights)");
         Line($"Blows per boss:      p50 {BlowsPerBossFight.P50}, p99 {BlowsPerBossFight.P99}, max {BlowsPerBossFight.Max} ({BlowsPerBossFight.Count} fights)");
         Line($"Challenges:          {ChallengesPlayed} played, {(ChallengesPlayed > 0 ? (double)ChallengesPerfect / ChallengesPlayed : 0):P0} perfect or hit; {RewardsTaken} rewards taken");
@@ -106,7 +125,7 @@ internal sealed class SimulationReport
     }
 
     /// <summary>How one run went.</summary>
-    public sealed record RunRecord(bool Passed, int Field, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
+    public sealed record RunRecord(bool Passed, int Field, EBlockType? DeathBlock, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
 
     /// <summary>A few order statistics of a sample.</summary>
     public sealed record Distribution(int Count, int P50, int P90, int P99, int Max, double Mean)

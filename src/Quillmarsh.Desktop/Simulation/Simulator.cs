@@ -45,7 +45,16 @@ internal static class Simulator
         using var player = new SimulatedPlayer(services, options, new System.Random(options.Seed));
 
         EventHandler<GameEventArgs> onFight = (_, e) => CountBlows(report, (FightResultEventArgs)e);
-        EventHandler<GameEventArgs> onStep = (_, _) => report.Steps++;
+        EventHandler<GameEventArgs> onStep = (_, _) =>
+        {
+            report.Steps++;
+            var at = record.CurPlayProgress;
+            if (at.InternalBlockIdx == 0 && at.FieldIdx % Constant.Config.EachGroupFieldCount == 0)
+            {
+                var role = gamePlay.RoleProperty;
+                report.AddGroupEntry(at.FieldIdx / Constant.Config.EachGroupFieldCount, role.GetLimit(ERoleProperty.CurHP) / role.GetLimit(ERoleProperty.MaxHP));
+            }
+        };
         services.Event.Subscribe(FightResultEventArgs.EventId, onFight);
         services.Event.Subscribe(ForwardBlockEventArgs.EventId, onStep);
 
@@ -55,9 +64,11 @@ internal static class Simulator
         {
             runEnded = true;
             report.Steps++;
+            var cause = passed ? null : gamePlay.CurField.GetBlock(record.CurPlayProgress.InternalBlockIdx)?.BlockType;
             report.Runs.Add(new SimulationReport.RunRecord(
                 passed,
                 field,
+                cause,
                 record.RoleData.CurEXP,
                 record.RoleData.MaxEXP,
                 services.Setting.SaveCount - runStartSaves,
