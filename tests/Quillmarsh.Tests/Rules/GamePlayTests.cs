@@ -78,6 +78,21 @@ public sealed class GamePlayTests : IDisposable
     }
 
     [Fact]
+    public void A_run_in_progress_resumes_on_its_block_with_its_HP_and_track()
+    {
+        StartAt(37, 1, 640f);
+        Assert.Equal((37, 1), At);
+        Assert.Equal(640f, world.Role.GetLimit(ERoleProperty.CurHP));
+        Assert.Equal(37, world.GamePlay.CurField.FieldIdx);
+
+        // Group 1 of seed 1, generated on its own, holds the same field.
+        var group = FieldGroup.Create(1107, 1, new Dictionary<int, EBlockType> { [5] = EBlockType.BossFight, [59] = EBlockType.BossFight });
+        Assert.Equal(
+            group.GetBlockBaseDatas(37).Select(b => (b.BlockType, b.RandomSeed)),
+            world.GamePlay.CurField.Blocks.Select(b => (b.BlockType, b.RandomSeed)));
+    }
+
+    [Fact]
     public void Forward_twice_quickly_finishes_the_step_and_waits()
     {
         StartAt(0, 0);
