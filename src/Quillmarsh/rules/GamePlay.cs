@@ -38,7 +38,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         ConnectPlayerData();
         IsForward = false;
         isForwarding = false;
-        playerData = PlayerDataManager.Instance.PlayerData!;
+        playerData = PlayerDataManager.Instance.PlayerData
+            ?? throw new InvalidOperationException("A run needs the current player data: call PlayerDataManager.Init first.");
         if (playerData.RoleData.CurHP <= 0 || playerData.CurIsPass)
         {
             Reset();

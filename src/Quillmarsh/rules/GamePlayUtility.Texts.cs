@@ -32,10 +32,10 @@ public static partial class GamePlayUtility
     public static string GetAddStr(float value) => value >= 0f ? "+" + FormatDecimal(value) : FormatDecimal(value);
 
     /// <summary>
-    /// A single-precision value in the general format with up to 7 significant digits, invariant culture. A
-    /// negative zero (what rounding a tiny loss gives) shows as 0, never as "-0".
+    /// The decimal form every screen shows a value in: the general format with up to 7 significant digits,
+    /// invariant culture. A negative zero (what rounding a tiny loss gives) shows as 0, never as "-0".
     /// </summary>
-    internal static string FormatDecimal(float value) =>
+    public static string FormatDecimal(float value) =>
         (value == 0f ? 0f : value).ToString("G7", CultureInfo.InvariantCulture);
 
     internal static string FormatInteger(int value) => value.ToString(CultureInfo.InvariantCulture);
