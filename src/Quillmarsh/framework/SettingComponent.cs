@@ -356,6 +356,11 @@ public sealed class SettingComponent
         {
             return $"the file is not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})";
         }
+        catch (InvalidOperationException ex)
+        {
+            // An escaped lone surrogate ("\ud800") is valid JSON, but no name or value of ours can hold it.
+            return $"the file holds a name or value that is not Unicode text ({ex.Message.TrimEnd('.')})";
+        }
     }
 
     private static void TryDelete(ISettingFileSystem fs, string path)

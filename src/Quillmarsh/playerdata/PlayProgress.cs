@@ -33,4 +33,11 @@ public sealed class PlayProgress
         InternalBlockIdx = 0;
         PlayerDataManager.Instance.Save();
     }
+
+    /// <summary>Puts a loaded position back on the track; no event, no save (see <see cref="SavedDataRepair"/>).</summary>
+    internal void Restore(int fieldIdx, int internalBlockIdx)
+    {
+        FieldIdx = fieldIdx;
+        InternalBlockIdx = internalBlockIdx;
+    }
 }

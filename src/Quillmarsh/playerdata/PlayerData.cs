@@ -42,6 +42,12 @@ public sealed class PlayerData
 
     public static PlayerData Create(string playerID, EGameLevel gameLevel) => new() { PlayerID = playerID, GameLevel = gameLevel };
 
+    /// <summary>Repairs of a loaded record (see <see cref="SavedDataRepair"/>); no save.</summary>
+    internal void RestoreGameLevel(EGameLevel gameLevel) => GameLevel = gameLevel;
+
+    /// <inheritdoc cref="RestoreGameLevel"/>
+    internal void DropLastReward() => LastReward = null;
+
     public void AddGetUnchallengeTimes()
     {
         GetUnchallengeTimes++;

@@ -126,6 +126,7 @@ public sealed class PlayerDataManager : Singleton<PlayerDataManager>
             var loaded = setting.GetObject<AllPlayerData>(key);
             if (loaded != null)
             {
+                SavedDataRepair.Repair(loaded);
                 return loaded;
             }
 

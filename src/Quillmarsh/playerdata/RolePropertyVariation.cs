@@ -129,6 +129,9 @@ public sealed class RolePropertyVariation
         ResetFightVariation();
     });
 
+    /// <summary>Replaces a loaded fought-for value (see <see cref="SavedDataRepair"/>); the entry keeps its place; no save.</summary>
+    internal void RestoreFightVariation(string key, double value) => fightVariation[key] = value;
+
     private static void Add<T>(Dictionary<string, T> map, ERoleProperty roleProperty, T change)
         where T : struct, System.Numerics.IAdditionOperators<T, T, T>
     {
