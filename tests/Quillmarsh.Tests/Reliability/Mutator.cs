@@ -168,6 +168,59 @@ internal sealed class Mutator(int seed)
         return Encoding.UTF8.GetBytes(string.Join(Pick(["\n", "\r\n", "\r"]), lines));
     }
 
+    /// <summary>A dictionary document with a few elements, lines or attributes damaged, or its bytes.</summary>
+    public byte[] MutateXml(string xml)
+    {
+        if (random.Next(3) == 0)
+        {
+            return MutateBytes(Encoding.UTF8.GetBytes(xml));
+        }
+
+        var lines = xml.Replace("\r\n", "\n").Split('\n').ToList();
+        var changes = 1 + random.Next(3);
+        for (var i = 0; i < changes; i++)
+        {
+            var at = random.Next(lines.Count);
+            switch (random.Next(5))
+            {
+                case 0:
+                    lines.RemoveAt(at);
+                    break;
+                case 1:
+                    // The same entry twice: a duplicate key.
+                    lines.Insert(at, lines[at]);
+                    break;
+                case 2:
+                    var tag = lines[at].IndexOf('<', StringComparison.Ordinal);
+                    lines[at] = lines[at].Insert(tag < 0 ? 0 : tag, Pick(XmlSnippets));
+                    break;
+                case 3:
+                    lines[at] = lines[at].Replace(Pick(["Key=", "Value=", "Language=", "String", "Dictionary", "\"", "/>", "<"]), Pick(["", "key=", "Value=", "Strings", "\"\"", "&", "&#xD800;", "]]>"]));
+                    break;
+                default:
+                    lines.Insert(at, Pick(XmlSnippets));
+                    break;
+            }
+
+            if (lines.Count == 0)
+            {
+                lines.Add(string.Empty);
+            }
+        }
+
+        return Encoding.UTF8.GetBytes(string.Join('\n', lines));
+    }
+
+    /// <summary>Pieces of XML that a dictionary reader must refuse or pass over.</summary>
+    private static readonly string[] XmlSnippets =
+    [
+        "<String Key=\"Menu.Confirm\" Value=\"again\" />", "<String Value=\"no key\" />", "<String Key=\"\" Value=\"\" />",
+        "<String Key=\"A\" Key=\"B\" Value=\"C\" />", "<Dictionary>", "</Dictionary>", "<Dictionary Language=\"English\">",
+        "<!DOCTYPE d [<!ENTITY e \"x\">]>", "&e;", "&#xD800;", "&#0;", "<![CDATA[<String Key=\"X\" Value=\"Y\" />]]>", "<!-- note -->",
+        "<?pi data?>", "<x:String xmlns:x=\"urn:x\" Key=\"Ns\" Value=\"ns\" />", "<String Key=\"Fmt\" Value=\"{0\" />",
+        "<a><a><a><a><a><a><a><a>", "</a></a></a>", "\u0001", "<Dictionaries>",
+    ];
+
     /// <summary>An array nested <paramref name="depth"/> deep around a number.</summary>
     public static string Nested(int depth) => new string('[', depth) + "1" + new string(']', depth);
 

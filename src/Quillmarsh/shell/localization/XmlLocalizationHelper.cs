@@ -19,12 +19,16 @@ public sealed class XmlLocalizationHelper : ILocalizationHelper
         IgnoreComments = false,
     };
 
+    /// <summary>A dictionary is three levels deep; anything far deeper is not one.</summary>
+    private const int MaxDepth = 32;
+
     public bool ParseData(LocalizationComponent localization, string dictionaryString)
     {
         ArgumentNullException.ThrowIfNull(localization);
         try
         {
             var currentLanguage = localization.Language.ToString();
+            CheckDepth(dictionaryString);
             XDocument document;
             using (var reader = XmlReader.Create(new StringReader(dictionaryString), ReaderSettings))
             {
@@ -72,6 +76,23 @@ public sealed class XmlLocalizationHelper : ILocalizationHelper
         {
             Log.Warning("Can not parse dictionary data with exception '{0}'.", exception.Message);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Refuses a document nested deeper than <see cref="MaxDepth"/> before it is built: building walks up to the root
+    /// for every element it adds, so a file of a few hundred thousand nested elements would take minutes.
+    /// </summary>
+    private static void CheckDepth(string dictionaryString)
+    {
+        using var reader = XmlReader.Create(new StringReader(dictionaryString), ReaderSettings);
+        while (reader.Read())
+        {
+            if (reader.Depth > MaxDepth)
+            {
+                var line = reader is IXmlLineInfo info && info.HasLineInfo() ? $" at line {info.LineNumber}" : string.Empty;
+                throw new InvalidDataException($"The document nests elements deeper than {MaxDepth} levels{line}.");
+            }
         }
     }
 
