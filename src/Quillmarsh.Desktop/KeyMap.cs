@@ -26,6 +26,8 @@ public static class KeyMap
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.PageUp => Key.PageUp,
         KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.T => Key.T,
+        KeyboardKey.V => Key.V,
         _ => Key.None,
     };
 }

@@ -14,6 +14,7 @@ public static class Program
         // Subcommands: one line each.
         root.Subcommands.Add(BaselineCommand.Create());
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(PreviewCommand.Create());
 
         return root.Parse(args).Invoke();
     }

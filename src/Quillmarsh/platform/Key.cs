@@ -22,4 +22,10 @@ public enum Key
     F11,
     PageUp,
     PageDown,
+
+    /// <summary>T: spend a ticket on a challenge.</summary>
+    T,
+
+    /// <summary>V: watch a video for tickets.</summary>
+    V,
 }

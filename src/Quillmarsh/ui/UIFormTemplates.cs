@@ -15,6 +15,11 @@ public static class UIFormTemplates
         ui.AddUIGroup("Message", 3);
         Register(ui, "DialogForm", DialogFormTemplate.Build);
         Register(ui, "MessageForm", MessageFormTemplate.Build);
+        Register(ui, "RewardChallengeForm", ChallengeFormTemplate.BuildReward);
+        Register(ui, "RewardAndPunishChallengeForm", ChallengeFormTemplate.BuildRewardAndPunish);
+        Register(ui, "PunishChallengeForm", ChallengeFormTemplate.BuildPunish);
+        Register(ui, "RewardForm", RewardFormTemplate.Build);
+        Register(ui, "TipsForm", TipsFormTemplate.Build);
     }
 
     /// <summary>Registers a template under the asset path of the form asset name.</summary>

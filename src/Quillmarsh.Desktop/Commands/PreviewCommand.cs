@@ -1,0 +1,118 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Quillmarsh.Desktop.Preview;
+using Quillmarsh.Framework;
+
+namespace Quillmarsh.Desktop.Commands;
+
+/// <summary>
+/// "preview": opens one popup screen (a challenge, the reward, the tips) over a sample run in a window, in the
+/// state asked for, and can save a screenshot of it. For looking at the screens while they are designed; hidden
+/// from the help.
+/// </summary>
+public static class PreviewCommand
+{
+    private static readonly Option<UIFormId> Form = new("--form")
+    {
+        Description = "RewardChallengeForm, RewardAndPunishChallengeForm, PunishChallengeForm, RewardForm or TipsForm.",
+        HelpName = "FORM",
+        DefaultValueFactory = _ => UIFormId.RewardChallengeForm,
+    };
+
+    private static readonly Option<PreviewState> State = new("--state")
+    {
+        Description = "Choosing, Playing or Stopped (challenges).",
+        DefaultValueFactory = _ => PreviewState.Choosing,
+    };
+
+    private static readonly Option<EChallengeResult> Grade = new("--grade")
+    {
+        Description = "Perfect, Good or Bad: the grade of a stopped challenge.",
+        DefaultValueFactory = _ => EChallengeResult.Perfect,
+    };
+
+    private static readonly Option<ETipsType> Tips = new("--tips")
+    {
+        Description = "Fight, AD, Property or Other: the page of the tips form.",
+        DefaultValueFactory = _ => ETipsType.Fight,
+    };
+
+    private static readonly Option<Language> LanguageOption = new("--language")
+    {
+        Description = "ChineseSimplified, ChineseTraditional, English or Korean.",
+        DefaultValueFactory = _ => Language.English,
+    };
+
+    private static readonly Option<int> Tickets = new("--tickets")
+    {
+        Description = "Unchallenge tickets the sample player owns.",
+        DefaultValueFactory = _ => 0,
+    };
+
+    private static readonly Option<bool> AdReady = new("--ad-ready")
+    {
+        Description = "A rewarded video is ready to be watched.",
+    };
+
+    private static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Exit after this many frames.",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+    };
+
+    private static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the window at exit.",
+        HelpName = "PATH",
+    };
+
+    public static Command Create()
+    {
+        var command = new Command("preview", "Show one popup screen over a sample run.")
+        {
+            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GameCommand.Window,
+        };
+        command.Hidden = true;
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult parse)
+    {
+        var assetRoot = CommonOptions.GetAssetRoot(parse);
+        var deployment = Path.Combine(assetRoot, "Assets", "GameMain", "Configs", DeploymentSettings.DefaultFileName);
+        DeploymentSettings.Load(deployment);
+        RaylibPlatform platform;
+        try
+        {
+            platform = RaylibPlatform.Open(new WindowOptions { Size = parse.GetValue(GameCommand.Window), AssetRoot = assetRoot });
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        try
+        {
+            var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
+            platform.RaylibRenderer.LoadFont(font, FontCodepoints.OfFontFile(font));
+            var preview = FormPreview.Open(platform, assetRoot, new PreviewOptions
+            {
+                Form = parse.GetValue(Form),
+                State = parse.GetValue(State),
+                Grade = parse.GetValue(Grade),
+                Tips = parse.GetValue(Tips),
+                Language = parse.GetValue(LanguageOption),
+                Tickets = parse.GetValue(Tickets),
+                AdReady = parse.GetValue(AdReady),
+            });
+            return GameCommand.RunLoop(platform, preview, parse.GetValue(Frames), parse.GetValue(Screenshot), null);
+        }
+        finally
+        {
+            platform.Dispose();
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The ring bar: a block turns around a ring that turns too, carrying two opposite Perfect sectors, a Good and a
+/// Bad sector. Angles are in degrees, counter-clockwise on screen, kept in (0, 360] while moving. Stopping grades
+/// the block's angle measured on the ring.
+/// </summary>
+public sealed class CircleChallengeUIItem : ChallengeBarUIItem
+{
+    /// <summary>Half the width of each Perfect sector, in degrees.</summary>
+    public const float PerfectHalfAngle = 25.7f;
+
+    /// <summary>A size of the block kept from the original tuning; no rule reads it.</summary>
+    public const float blockProgress = 15.4f;
+
+    private Widget progressBlock = null!;
+    private Widget rootGO = null!;
+
+    private float progress;
+    private float rootProgress;
+
+    /// <summary>Binds the template's widgets.</summary>
+    internal void Bind(Widget block, Widget ring, Widget testGroup, Text readout)
+    {
+        progressBlock = block;
+        rootGO = ring;
+        BindDiagnostics(testGroup, readout);
+    }
+
+    /// <summary>Block angle in degrees.</summary>
+    public float Progress => progress;
+
+    /// <summary>Ring angle in degrees.</summary>
+    public float RootProgress => rootProgress;
+
+    /// <summary>Stops the bar and grades the block's angle on the ring.</summary>
+    public void StopProgress(out EChallengeResult challengeResult)
+    {
+        stop = true;
+        challengeResult = Grade(progress, rootProgress);
+    }
+
+    /// <summary>The grade of a block at <paramref name="blockAngle"/> on a ring turned to <paramref name="ringAngle"/>.</summary>
+    public static EChallengeResult Grade(float blockAngle, float ringAngle)
+    {
+        var d = blockAngle - ringAngle;
+        if (d < 0f)
+        {
+            d += 360f;
+        }
+
+        if ((d >= 0f && d <= 25.7f) || (d >= 334.3f && d <= 360f) || (d >= 154.3f && d <= 205.7f))
+        {
+            return EChallengeResult.Perfect;
+        }
+
+        if (d > 25.7f && d < 154.3f)
+        {
+            return EChallengeResult.Good;
+        }
+
+        // What is left of [0, 360) is the Bad sector, (205.7, 334.3).
+        return EChallengeResult.Bad;
+    }
+
+    /// <summary>Puts the bar in a given state (tests and previews), as if it had turned there.</summary>
+    internal void SetState(float blockAngle, float blockDelta, float ringAngle, float ringDelta)
+    {
+        progress = blockAngle;
+        progressDelta = blockDelta;
+        rootProgress = ringAngle;
+        perfectProgressDelta = ringDelta;
+        Place();
+    }
+
+    protected override void ResetPositions(bool randomBlock, bool randomPerfectArea)
+    {
+        progress = 0f;
+        rootProgress = 0f;
+        if (randomBlock)
+        {
+            progress = UnseededRandom.GetRandom(0, 360);
+        }
+
+        if (randomPerfectArea)
+        {
+            rootProgress = UnseededRandom.GetRandom(0, 360);
+        }
+    }
+
+    protected override void Place()
+    {
+        progressBlock.Rotation = progress;
+        rootGO.Rotation = rootProgress;
+    }
+
+    protected override void StepBlock(float elapseSeconds) => UpdateProgress(elapseSeconds);
+
+    protected override void StepTarget(float elapseSeconds) => UpdateRootProgress(elapseSeconds);
+
+    private void UpdateProgress(float elapseSeconds)
+    {
+        if (stop || blockVelocityRatio == 0f)
+        {
+            return;
+        }
+
+        progress = Wrap(progress + (elapseSeconds * progressDelta));
+        progressBlock.Rotation = progress;
+    }
+
+    private void UpdateRootProgress(float elapseSeconds)
+    {
+        if (stop || perfectAreaVelocityRatio == 0f)
+        {
+            return;
+        }
+
+        rootProgress = Wrap(rootProgress + (elapseSeconds * perfectProgressDelta));
+        rootGO.Rotation = rootProgress;
+    }
+
+    // Into (0, 360]: one correction per frame, 0 becomes 360 and 360 stays.
+    private static float Wrap(float p)
+    {
+        if (p >= 360f)
+        {
+            p -= 360f;
+        }
+
+        if (p <= 0f)
+        {
+            p += 360f;
+        }
+
+        return p;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The line bar: a block 8 % of the track wide and a target area 20 % wide slide back and forth along the track,
+/// bouncing at their ends. Stopping asks whether the block touches the area. Positions are the low (start-marker)
+/// ends of the two parts, in percent of the track.
+/// </summary>
+public sealed class LineChallengeUIItem : ChallengeBarUIItem
+{
+    public const float blockWidth = 8.0f;
+    public const float perfectWidth = 20.0f;
+
+    // The upper bounds of the two positions (100 - 8 and 100 - 20), used as they stand by the motion.
+    private const float BlockMax = 92f;
+    private const float AreaMax = 80f;
+
+    private Widget startPos = null!;
+    private Widget endPos = null!;
+    private Widget progressBlock = null!;
+    private Widget perfectArea = null!;
+
+    private float progress;
+    private float perfectProgress;
+    private float moveDis;
+
+    /// <summary>Binds the template's widgets.</summary>
+    internal void Bind(Widget start, Widget end, Widget block, Widget area, Widget testGroup, Text readout)
+    {
+        startPos = start;
+        endPos = end;
+        progressBlock = block;
+        perfectArea = area;
+        BindDiagnostics(testGroup, readout);
+    }
+
+    /// <summary>Block position, 0 to 92.</summary>
+    public float Progress => progress;
+
+    /// <summary>Area position, 0 to 80.</summary>
+    public float PerfectProgress => perfectProgress;
+
+    /// <summary>Track length in canvas units, measured by the last <see cref="ChallengeBarUIItem.Init"/>.</summary>
+    public float MoveDis => moveDis;
+
+    /// <summary>Stops the bar; true when the block's span touches or overlaps the area's (both ends inclusive).</summary>
+    public bool StopProgress()
+    {
+        stop = true;
+        return progress >= perfectProgress - blockWidth && progress <= perfectProgress + perfectWidth;
+    }
+
+    /// <summary>Puts the bar in a given state (tests and previews), as if it had moved there.</summary>
+    internal void SetState(float blockProgress, float blockDelta, float areaProgress, float areaDelta)
+    {
+        progress = blockProgress;
+        progressDelta = blockDelta;
+        perfectProgress = areaProgress;
+        perfectProgressDelta = areaDelta;
+        Place();
+    }
+
+    protected override void ResetPositions(bool randomBlock, bool randomPerfectArea)
+    {
+        var s = startPos.LocalPosition;
+        var e = endPos.LocalPosition;
+        moveDis = Vector2.Distance(new Vector2(e.X, e.Y), new Vector2(s.X, s.Y));
+        progress = 46f;
+        perfectProgress = 40f;
+        if (randomBlock)
+        {
+            progress = UnseededRandom.GetRandom(0, (int)BlockMax);
+        }
+
+        if (randomPerfectArea)
+        {
+            perfectProgress = UnseededRandom.GetRandom(0, (int)AreaMax);
+        }
+    }
+
+    protected override void Place()
+    {
+        PlaceAt(progressBlock, progress);
+        PlaceAt(perfectArea, perfectProgress);
+    }
+
+    private void PlaceAt(Widget part, float percent) =>
+        part.Position = startPos.Position + new Vector2(moveDis * percent / 100f, 0f);
+
+    protected override void StepBlock(float elapseSeconds) => UpdateProgress(elapseSeconds);
+
+    protected override void StepTarget(float elapseSeconds) => UpdatePerfectProgress(elapseSeconds);
+
+    private void UpdateProgress(float elapseSeconds)
+    {
+        if (stop || blockVelocityRatio == 0f)
+        {
+            return;
+        }
+
+        Bounce(ref progress, ref progressDelta, elapseSeconds, BlockMax);
+        PlaceAt(progressBlock, progress);
+    }
+
+    private void UpdatePerfectProgress(float elapseSeconds)
+    {
+        if (stop || perfectAreaVelocityRatio == 0f)
+        {
+            return;
+        }
+
+        Bounce(ref perfectProgress, ref perfectProgressDelta, elapseSeconds, AreaMax);
+        PlaceAt(perfectArea, perfectProgress);
+    }
+
+    // A part that crosses a bound this frame lands exactly on it and turns round.
+    private static void Bounce(ref float position, ref float delta, float elapseSeconds, float max)
+    {
+        position += elapseSeconds * delta;
+        if (position >= max)
+        {
+            position = max;
+            delta = -delta;
+        }
+        else if (position <= 0f)
+        {
+            position = 0f;
+            delta = -delta;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>The trap challenge: the property is the block's and the line bar runs at once; a hit keeps it safe, a miss lowers it.</summary>
+public sealed class PunishChallengeForm : ChallengeForm
+{
+    private static readonly ChallengeOutcome[] Table =
+    [
+        new(EChallengeResult.Good, ERewardRatio.Percent0, ERewardRatio.Percent0),
+        new(EChallengeResult.Bad, ERewardRatio.PercentN100, ERewardRatio.PercentN25),
+    ];
+
+    private LineChallengeUIItem lineChallengeUIItem = null!;
+    private Text propertyText = null!;
+    private Image? propertyIcon;
+    private PunishChallengeFormParams? punishChallengeFormParams;
+
+    internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
+
+    protected override ERoleProperty StakeProperty =>
+        (punishChallengeFormParams ?? throw new InvalidOperationException("PunishChallengeForm is not open on a block.")).PunishBlock.RoleProperty;
+
+    public LineChallengeUIItem LineChallengeUIItem => lineChallengeUIItem;
+
+    internal void BindPunish(LineChallengeUIItem bar, Text property, Image? icon)
+    {
+        lineChallengeUIItem = bar;
+        propertyText = property;
+        propertyIcon = icon;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        punishChallengeFormParams = TakeParams<PunishChallengeFormParams>(userData);
+        if (punishChallengeFormParams is null)
+        {
+            return;
+        }
+
+        unchallengeUIItem.SetActive(true);
+
+        var block = punishChallengeFormParams.PunishBlock;
+        SetBarShown(true);
+        InitBar(lineChallengeUIItem, block.BlockType, block.ChallengeDiffculty);
+        unchallengeUIItem.SelectProperty(block.RoleProperty, ERewardRatio.Percent0);
+        propertyText.Content = GameEntry.Localization.GetString(RuleTables.RoleProperty(block.RoleProperty).Name);
+        if (propertyIcon is not null)
+        {
+            propertyIcon.ImageName = GamePictures.Property(block.RoleProperty);
+        }
+
+        InitChallengeAreaDesc(block.RoleProperty);
+    }
+
+    /// <summary>The stop button.</summary>
+    public void Stop()
+    {
+        var isPerfect = lineChallengeUIItem.StopProgress();
+        GetChallengeRewardResult(isPerfect, out rewardRatio);
+        FinishStop(isPerfect, isPerfect ? EChallengeResult.Good : EChallengeResult.Bad);
+    }
+
+    /// <summary>The outcome of a hit or a miss for the block's property.</summary>
+    public void GetChallengeRewardResult(bool isPerfect, out ERewardRatio rewardRatio) =>
+        rewardRatio = Table[isPerfect ? 0 : 1].For(StakeProperty);
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        punishChallengeFormParams = null;
+        base.OnClose(isShutdown, userData);
+    }
+}

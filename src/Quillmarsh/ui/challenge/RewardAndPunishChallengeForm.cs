@@ -1,0 +1,54 @@
+namespace Quillmarsh;
+
+/// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
+public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
+{
+    private static readonly ChallengeOutcome[] Table =
+    [
+        new(EChallengeResult.Perfect, ERewardRatio.Percent150, ERewardRatio.Percent100),
+        new(EChallengeResult.Good, ERewardRatio.Percent100, ERewardRatio.Percent50),
+        new(EChallengeResult.Bad, ERewardRatio.PercentN100, ERewardRatio.PercentN50),
+    ];
+
+    private CircleChallengeUIItem circleChallengeUIItem = null!;
+    private RewardAndPunishChallengeFormParams? rewardAndPunishChallengeFormParams;
+
+    internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
+
+    protected override ChallengeBarUIItem Bar => circleChallengeUIItem;
+
+    public CircleChallengeUIItem CircleChallengeUIItem => circleChallengeUIItem;
+
+    internal void BindBar(CircleChallengeUIItem bar) => circleChallengeUIItem = bar;
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        rewardAndPunishChallengeFormParams = TakeParams<RewardAndPunishChallengeFormParams>(userData);
+        if (rewardAndPunishChallengeFormParams is not null)
+        {
+            OpenOn(rewardAndPunishChallengeFormParams.RewardBlock);
+        }
+    }
+
+    /// <summary>The stop button.</summary>
+    public void Stop()
+    {
+        circleChallengeUIItem.StopProgress(out var challengeResult);
+        GetChallengeRewardResult(challengeResult, out rewardRatio);
+        FinishStop(challengeResult == EChallengeResult.Perfect, challengeResult);
+    }
+
+    /// <summary>The outcome of a grade for the chosen property.</summary>
+    public void GetChallengeRewardResult(EChallengeResult challengeResult, out ERewardRatio rewardRatio)
+    {
+        var row = challengeResult switch
+        {
+            EChallengeResult.Perfect => Table[0],
+            EChallengeResult.Good => Table[1],
+            EChallengeResult.Bad => Table[2],
+            _ => throw new ArgumentOutOfRangeException(nameof(challengeResult), challengeResult, null),
+        };
+        rewardRatio = row.For(StakeProperty);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Quillmarsh;
+
+/// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
+public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
+{
+    private static readonly ChallengeOutcome[] Table =
+    [
+        new(EChallengeResult.Perfect, ERewardRatio.Percent50, ERewardRatio.Percent70),
+        new(EChallengeResult.Good, ERewardRatio.Percent25, ERewardRatio.Percent35),
+    ];
+
+    private LineChallengeUIItem lineChallengeUIItem = null!;
+    private RewardChallengeFormParams? rewardChallengeFormParams;
+
+    internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
+
+    protected override ChallengeBarUIItem Bar => lineChallengeUIItem;
+
+    public LineChallengeUIItem LineChallengeUIItem => lineChallengeUIItem;
+
+    internal void BindBar(LineChallengeUIItem bar) => lineChallengeUIItem = bar;
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        rewardChallengeFormParams = TakeParams<RewardChallengeFormParams>(userData);
+        if (rewardChallengeFormParams is not null)
+        {
+            OpenOn(rewardChallengeFormParams.RewardBlock);
+        }
+    }
+
+    /// <summary>The stop button.</summary>
+    public void Stop()
+    {
+        var isPerfect = lineChallengeUIItem.StopProgress();
+        GetChallengeRewardResult(isPerfect, out rewardRatio);
+        FinishStop(isPerfect, isPerfect ? EChallengeResult.Perfect : EChallengeResult.Good);
+    }
+
+    /// <summary>The outcome of a hit or a miss for the chosen property.</summary>
+    public void GetChallengeRewardResult(bool isPerfect, out ERewardRatio rewardRatio) =>
+        rewardRatio = Table[isPerfect ? 0 : 1].For(StakeProperty);
+}

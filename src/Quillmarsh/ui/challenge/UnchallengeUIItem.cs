@@ -1,0 +1,184 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The lower half of a challenge: the stop button, then the outcome and the confirm button; and the way out of a
+/// challenge, a ticket that takes the Perfect outcome instead (shown while the player owns one), or a rewarded
+/// video that brings more tickets (shown when none is left and a video is ready), or a hint when neither is
+/// possible. The outcome of a stop is saved at once, so quitting does not give a second try.
+/// </summary>
+public sealed class UnchallengeUIItem : WidgetBehaviour
+{
+    private Widget useUnchallenge = null!;
+    private Widget playAD = null!;
+    private Widget adTips = null!;
+    private Widget perfectChallenge = null!;
+    private Widget stopGO = null!;
+    private Widget confirmGO = null!;
+    private Widget? testGO;
+    private Text propertyVariation = null!;
+    private Text propertyLv = null!;
+    private Text unchallengeTimes = null!;
+    private Text addUnchallengeTimes = null!;
+    private Text getUnchallengeTimes = null!;
+
+    private ERoleProperty roleProperty;
+    private ERewardRatio rewardRatio;
+    private ERewardRatio perfectRewardRatio;
+    private bool subscribed;
+
+    internal void Bind(UnchallengeWidgets w)
+    {
+        useUnchallenge = w.UseUnchallenge;
+        playAD = w.PlayAD;
+        adTips = w.ADTips;
+        perfectChallenge = w.PerfectChallenge;
+        stopGO = w.StopGO;
+        confirmGO = w.ConfirmGO;
+        testGO = w.TestGO;
+        propertyVariation = w.PropertyVariation;
+        propertyLv = w.PropertyLv;
+        unchallengeTimes = w.UnchallengeTimes;
+        addUnchallengeTimes = w.AddUnchallengeTimes;
+        getUnchallengeTimes = w.GetUnchallengeTimes;
+    }
+
+    /// <summary>Raised after the outcome went to the run controller (a confirmation or a skip); the form closes then.</summary>
+    public event Action? Done;
+
+    public ERoleProperty RoleProperty => roleProperty;
+
+    /// <summary>The outcome a confirmation applies.</summary>
+    public ERewardRatio RewardRatio => rewardRatio;
+
+    /// <summary>The outcome a skip applies.</summary>
+    public ERewardRatio PerfectRewardRatio => perfectRewardRatio;
+
+    /// <summary>Whether the bar has been stopped and the outcome waits for a confirmation.</summary>
+    public bool IsStopped => confirmGO.ActiveSelf && !stopGO.ActiveSelf;
+
+    private static PlayerData PlayerData => PlayerDataManager.Instance.PlayerData
+        ?? throw new InvalidOperationException("A challenge is open without a current player record.");
+
+    public void SetActive(bool active)
+    {
+        Widget.SetActive(active);
+        if (!active)
+        {
+            return;
+        }
+
+        perfectChallenge.SetActive(false);
+        stopGO.SetActive(true);
+        confirmGO.SetActive(false);
+
+        // A form shown again must not show the outcome of the challenge before it.
+        propertyVariation.Content = string.Empty;
+        propertyLv.Content = string.Empty;
+        RefreshADShow();
+    }
+
+    public void SelectProperty(ERoleProperty roleProperty, ERewardRatio perfectRewardRatio)
+    {
+        this.roleProperty = roleProperty;
+        rewardRatio = perfectRewardRatio;
+        this.perfectRewardRatio = perfectRewardRatio;
+        SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!subscribed)
+        {
+            GameEntry.Event.Subscribe(UnchallengeEventArgs.EventId, OnUnchallenge);
+            subscribed = true;
+        }
+
+        addUnchallengeTimes.Content = GameEntry.Localization.GetString(Constant.Localization.Menu_AddUnchallenge, Constant.AD.AddUnchallengeTimes);
+        getUnchallengeTimes.Content = GameEntry.Localization.GetString(
+            Constant.Localization.Menu_PlayADWithTimes,
+            Constant.AD.MaxGetUnchallengeTimes - PlayerData.GetUnchallengeTimes);
+        testGO?.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribed)
+        {
+            GameEntry.Event.Unsubscribe(UnchallengeEventArgs.EventId, OnUnchallenge);
+            subscribed = false;
+        }
+    }
+
+    private void OnUnchallenge(object? sender, GameEventArgs e) => RefreshADShow();
+
+    /// <summary>Shows the ticket button while tickets are left, else the video offer when one can be had, else the hint.</summary>
+    public void RefreshADShow()
+    {
+        var playerData = PlayerData;
+        var adPossible = playerData.AllowGetUnchallengeTimes() && ADManager.Instance.ExistRewardAD(EADReward.Unchallenge);
+        var none = playerData.UnchallengeTimes <= 0;
+        playAD.SetActive(none && adPossible);
+        useUnchallenge.SetActive(!none);
+        adTips.SetActive(none && !adPossible);
+        unchallengeTimes.Content = "(" + playerData.UnchallengeTimes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+    }
+
+    /// <summary>The bar has stopped: remember the outcome (saved), show it and the confirm button.</summary>
+    public void Stop(bool isPerfect, ERewardRatio rewardRatio)
+    {
+        this.rewardRatio = rewardRatio;
+        stopGO.SetActive(false);
+        confirmGO.SetActive(true);
+        PlayerData.SetLastReward(LastReward.Create(roleProperty, rewardRatio));
+        var lvUp = GamePlayUtility.GetPropertyLvUpFormat(roleProperty, rewardRatio);
+        var change = roleProperty == ERoleProperty.CurHP ? GamePlayUtility.GetRewardVariationStr(roleProperty, rewardRatio) : lvUp;
+        propertyVariation.Content = GamePlayUtility.GetPropertyName(roleProperty) + "  " + change;
+        propertyLv.Content = lvUp;
+        if (isPerfect)
+        {
+            // A skip would bring nothing more.
+            playAD.SetActive(false);
+            useUnchallenge.SetActive(false);
+        }
+    }
+
+    public void ShowPerfectChallenge() => perfectChallenge.SetActive(true);
+
+    /// <summary>The confirm button: apply the stopped outcome and forget it.</summary>
+    public void Confirm()
+    {
+        GamePlay.Instance.SelectReward(roleProperty, rewardRatio);
+        PlayerData.SetLastReward(null);
+        Done?.Invoke();
+    }
+
+    /// <summary>The ticket button: spend a ticket (saved) and take the Perfect outcome; nothing when none is left.</summary>
+    public void Unchallenge()
+    {
+        if (!PlayerData.UseUnchallengeTimes())
+        {
+            return;
+        }
+
+        RefreshADShow();
+        GetPerfectReward();
+    }
+
+    /// <summary>Applies the Perfect outcome and forgets any stopped one.</summary>
+    public void GetPerfectReward()
+    {
+        GamePlay.Instance.SelectReward(roleProperty, perfectRewardRatio);
+        PlayerData.SetLastReward(null);
+        Done?.Invoke();
+    }
+
+    /// <summary>The video button: the reward arrives later as tickets, and the panel refreshes then.</summary>
+    public void PlayAD() => ADManager.Instance.ShowRewardAD(EADReward.Unchallenge);
+
+    /// <summary>Does nothing (a developer shortcut of the original panel).</summary>
+    public void TestPerfectReward()
+    {
+    }
+}

@@ -1,0 +1,12 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>A help button: opens the tips form on its page.</summary>
+public sealed class TipsUIItem : WidgetBehaviour
+{
+    /// <summary>The page this button opens.</summary>
+    public ETipsType TipsType { get; set; }
+
+    public void ShowTips() => GameEntry.UI.OpenUIForm(UIFormId.TipsForm, TipsFormParams.Create(TipsType));
+}
