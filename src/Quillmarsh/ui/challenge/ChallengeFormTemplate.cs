@@ -45,7 +45,7 @@ public static class ChallengeFormTemplate
         var card = Card(root, EBlockType.RewardChallenge);
         var choices = Choices(card, form.SelectProperty, out var selectGroup, out var tickets);
         var panel = ResultPanel(card, null, 2);
-        var bar = LineBar(card, UIStyle.Gold, "UI.Challenge.HintLine", out var grade);
+        var bar = BuildLineBar(card, UIStyle.Gold, out var grade);
         form.BindChoices(selectGroup, choices, tickets);
         form.BindBar(bar.GetBehaviour<LineChallengeUIItem>()!);
         Finish(form, card, bar, grade, panel, form.Stop, ETipsType.Other, LinePerfectRect);
@@ -58,7 +58,7 @@ public static class ChallengeFormTemplate
         var card = Card(root, EBlockType.RewardAndPunishChallenge);
         var choices = Choices(card, form.SelectProperty, out var selectGroup, out var tickets);
         var panel = ResultPanel(card, null, 3);
-        var bar = RingBar(card, out var grade);
+        var bar = BuildRingBar(card, out var grade);
         form.BindChoices(selectGroup, choices, tickets);
         form.BindBar(bar.GetBehaviour<CircleChallengeUIItem>()!);
         Finish(form, card, bar, grade, panel, form.Stop, ETipsType.Other, RingPerfectRect);
@@ -70,7 +70,7 @@ public static class ChallengeFormTemplate
         var form = new PunishChallengeForm();
         var card = Card(root, EBlockType.PunishChallenge);
         var panel = ResultPanel(card, form, 2);
-        var bar = LineBar(card, UIStyle.Red, "UI.Challenge.HintLine", out var grade);
+        var bar = BuildLineBar(card, UIStyle.Red, out var grade);
         // The trap names its property in red in the panel's heading, where the other forms show the chosen one.
         var box = panel.Widget;
         box.Find<Text>("propertyName")!.SetActive(false);
@@ -183,7 +183,7 @@ public static class ChallengeFormTemplate
     /// The line bar: a track with start and end markers, the area 20 % and the block 8 % of the track wide. The
     /// track is tinted with the colour of a miss (Good or Bad), the area with Perfect's.
     /// </summary>
-    private static Widget LineBar(Widget card, Color missColor, string hintKey, out Text grade)
+    internal static Widget BuildLineBar(Widget card, Color missColor, out Text grade)
     {
         var bar = BarArea(card, "lineChallengeUIItem");
         grade = GradeLabel(bar);
@@ -202,7 +202,7 @@ public static class ChallengeFormTemplate
         ((Image)block).ShadowColor = UIStyle.Shadow;
         ((Image)block).ShadowOffset = 4f;
         var (testGO, test) = Diagnostics(bar);
-        Hint(bar, hintKey);
+        Hint(bar, "UI.Challenge.HintLine");
         var item = bar.AddBehaviour(new LineChallengeUIItem());
         item.Bind(start, end, block, area, testGO, test);
         return bar;
@@ -224,7 +224,7 @@ public static class ChallengeFormTemplate
     /// The ring: the sectors turn with the ring widget (Perfect ±25.7° around 0° and 180°, Good from 25.7° to
     /// 154.3°, Bad from 205.7° to 334.3°, counter-clockwise from the right), the block turns on its own widget.
     /// </summary>
-    private static Widget RingBar(Widget card, out Text grade)
+    internal static Widget BuildRingBar(Widget card, out Text grade)
     {
         var bar = BarArea(card, "circleChallengeUIItem");
         const float centreY = 166f;
