@@ -21,21 +21,35 @@ public static class DataFolder
     public static string Resolve(string? explicitPath = null) =>
         Resolve(explicitPath, Environment.GetEnvironmentVariable, CurrentSystem(), Environment.GetFolderPath);
 
-    /// <summary>Creates the folder if it does not exist yet, readable by its user only, and returns its full path.</summary>
+    /// <summary>
+    /// Creates the folder if it does not exist yet, with every missing folder above it, each readable by its user
+    /// only (as the XDG rules ask of the data home too), and returns its full path.
+    /// </summary>
     public static string EnsureExists(string path)
     {
         var full = Path.GetFullPath(path);
-        if (!Directory.Exists(full))
+        if (Directory.Exists(full))
         {
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(full);
-            }
-            else
-            {
-                // Saves are nobody else's business; an existing folder keeps whatever its owner chose.
-                Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
+            // Saves are nobody else's business; an existing folder keeps whatever its owner chose.
+            return full;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(full);
+            return full;
+        }
+
+        // CreateDirectory applies the mode to the last folder only; the ones above it would get the umask's.
+        var missing = new Stack<string>();
+        for (var folder = full; folder != null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            missing.Push(folder);
+        }
+
+        while (missing.TryPop(out var folder))
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
 
         return full;

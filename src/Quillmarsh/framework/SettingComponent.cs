@@ -38,6 +38,7 @@ public sealed class SettingComponent
     private readonly TimeProvider clock;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private string? saveBlockedReason;
+    private int failedInARow;
 
     /// <summary>A store with no file: <see cref="Save"/> writes nothing. For the simulator and tests.</summary>
     public SettingComponent()
@@ -63,6 +64,9 @@ public sealed class SettingComponent
 
     /// <summary>Raised (on the saving thread) after a save failed; the values are still in memory.</summary>
     public event EventHandler<SettingSaveFailedEventArgs>? SaveFailed;
+
+    /// <summary>Raised (on the saving thread) after a save succeeded, in memory too.</summary>
+    public event EventHandler? Saved;
 
     public static SettingComponent CreateInMemory() => new();
 
@@ -178,29 +182,46 @@ public sealed class SettingComponent
 
     /// <summary>
     /// Writes every value to the settings file and returns whether that worked. On failure the values stay in
-    /// memory, the reason is logged, kept in <see cref="LastSaveError"/> and raised through <see cref="SaveFailed"/>.
+    /// memory, the reason is kept in <see cref="LastSaveError"/> and raised through <see cref="SaveFailed"/>, and it
+    /// is logged once for a run of failures with the same reason; the first good save after them logs that saving
+    /// works again.
     /// </summary>
     public bool Save()
     {
         string? failure;
+        bool repeated;
+        int failedBefore;
         lock (sync)
         {
-            if (fileSystem == null)
-            {
-                SaveCount++;
-                return true;
-            }
+            failure = fileSystem == null ? null : saveBlockedReason ?? WriteFile(fileSystem);
 
-            failure = saveBlockedReason ?? WriteFile(fileSystem);
+            // A game saves at every step: a full disk would fill the log with the same line.
+            repeated = failure != null && failure == LastSaveError;
+            failedBefore = failedInARow;
+            failedInARow = failure == null ? 0 : failedInARow + 1;
             LastSaveError = failure;
             if (failure == null)
             {
                 SaveCount++;
-                return true;
             }
         }
 
-        Log.Error("Can not save settings to '{0}': {1} The settings stay in memory and the next save writes them all.", FilePath, failure);
+        if (failure == null)
+        {
+            if (failedBefore > 0)
+            {
+                Log.Info("Settings saved to '{0}' again, after {1} failed save{2}.", FilePath, failedBefore, failedBefore == 1 ? string.Empty : "s");
+            }
+
+            Saved?.Invoke(this, EventArgs.Empty);
+            return true;
+        }
+
+        if (!repeated)
+        {
+            Log.Error("Can not save settings to '{0}': {1} The settings stay in memory and the next save writes them all.", FilePath, failure);
+        }
+
         SaveFailed?.Invoke(this, new SettingSaveFailedEventArgs(FilePath!, failure));
         return false;
     }

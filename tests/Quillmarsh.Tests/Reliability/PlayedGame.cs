@@ -23,6 +23,8 @@ internal sealed class PlayedGame : IDisposable
 
     private PlayedGame(string? dataFolder, int playerSeed)
     {
+        // Run seeds too come out the same every time.
+        UnseededRandom.SetSeed(playerSeed);
         Services = HeadlessGameServices.Create(new HeadlessGameServices.Options
         {
             DataFolder = dataFolder,
