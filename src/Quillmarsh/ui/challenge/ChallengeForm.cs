@@ -122,6 +122,12 @@ public abstract class ChallengeForm : UGuiForm
         sinceStop = 0f;
     }
 
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        ScreenParts.FadeIn(this);
+    }
+
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);

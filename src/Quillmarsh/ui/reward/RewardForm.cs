@@ -22,6 +22,7 @@ public sealed class RewardForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        ScreenParts.FadeIn(this);
         if (userData is not RewardFormParams p)
         {
             Log.Warning("RewardFormParams is invalid.");

@@ -30,6 +30,7 @@ public sealed class TipsForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        ScreenParts.FadeIn(this);
         if (userData is not TipsFormParams tipsFormParams)
         {
             Log.Warning("TipsFormParams is invalid.");

@@ -38,7 +38,7 @@ public static class TipsFormTemplate
                 Shortcut = pages[i].Shortcut,
             }).InColumn(i, pages.Length, 10f);
             toggle.AddBehaviour(new CommonButton());
-            UIBuilder.Label(toggle, "Label", size: UIStyle.CaptionSize + 2f, alignment: TextAlignment.Center, key: pages[i].Key)
+            UIBuilder.Label(toggle, "Label", size: UIStyle.BodySize, alignment: TextAlignment.Center, key: pages[i].Key)
                 .Stretch(8f, 4f, 8f, 22f).Wrap = false;
             toggle.Find<Text>("Label")!.ShrinkToFit = true;
             toggle.Graphic = UIBuilder.Fill(toggle, "Selected", UIStyle.Teal, radius: 3f).StretchBottom(8f, 6f, 26f, 26f);

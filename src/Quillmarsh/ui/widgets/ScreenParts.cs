@@ -114,6 +114,16 @@ public static class ScreenParts
         return text;
     }
 
+    /// <summary>Fades a popup in with its backdrop, on real time, as the dialogs do.</summary>
+    public static void FadeIn(UGuiForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        form.CanvasGroup.Alpha = 0f;
+        form.Root.StartCoroutine(form.CanvasGroup.FadeToAlpha(1f, FadeInSeconds));
+    }
+
+    public const float FadeInSeconds = 0.15f;
+
     /// <summary>The colour a grade is shown in: Perfect green, Good gold, Bad red.</summary>
     public static Color ResultColor(EChallengeResult result) => result switch
     {
