@@ -81,8 +81,29 @@ public static class PreviewCommand
     private static int Run(ParseResult parse)
     {
         var assetRoot = CommonOptions.GetAssetRoot(parse);
-        var deployment = Path.Combine(assetRoot, "Assets", "GameMain", "Configs", DeploymentSettings.DefaultFileName);
-        DeploymentSettings.Load(deployment);
+        if (!Directory.Exists(Path.Combine(assetRoot, "Assets")))
+        {
+            Console.Error.WriteLine($"preview cannot find the Assets folder in '{assetRoot}'; pass --asset-root DIR.");
+            return ExitCodes.Error;
+        }
+
+        try
+        {
+            DeploymentSettings.Load(Path.Combine(assetRoot, "Assets", "GameMain", "Configs", DeploymentSettings.DefaultFileName));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.Error;
+        }
+
+        UIFormId[] previewable = [UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm, UIFormId.RewardForm, UIFormId.TipsForm];
+        if (!previewable.Contains(parse.GetValue(Form)))
+        {
+            Console.Error.WriteLine($"preview: no preview of {parse.GetValue(Form)}; --form takes {string.Join(", ", previewable)}.");
+            return ExitCodes.Error;
+        }
+
         RaylibPlatform platform;
         try
         {
@@ -109,6 +130,11 @@ public static class PreviewCommand
                 AdReady = parse.GetValue(AdReady),
             });
             return GameCommand.RunLoop(platform, preview, parse.GetValue(Frames), parse.GetValue(Screenshot), null);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine($"preview: {ex.Message}");
+            return ExitCodes.Error;
         }
         finally
         {
