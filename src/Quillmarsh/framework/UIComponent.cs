@@ -412,6 +412,8 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     // ---- widget host -------------------------------------------------------------------------------------------
 
+    public object? TextMeasurer => Renderer;
+
     public Vector2 MeasureText(string text, float fontSize) =>
         Renderer?.MeasureText(text, fontSize) ?? ApproximateTextMeasure.Measure(text, fontSize);
 

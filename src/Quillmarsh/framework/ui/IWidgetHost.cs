@@ -14,6 +14,12 @@ public interface IWidgetHost
     /// <summary>Width and height of one line of text.</summary>
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>
+    /// What measures text right now (the renderer once there is one). Laid-out texts remember it, so a renderer
+    /// that arrives after a form was built makes them wrap again with the real font.
+    /// </summary>
+    object? TextMeasurer => null;
+
     /// <summary>Whether a picture of that name can be drawn.</summary>
     bool HasImage(string imageName);
 

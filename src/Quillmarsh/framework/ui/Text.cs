@@ -60,7 +60,7 @@ public class Text : Widget
 
     private (IReadOnlyList<string> Lines, float FontSize) Layout(RectF rect, IWidgetHost? measureHost)
     {
-        var key = new CacheKey(content, FontSize, rect.Width, ShrinkToFit ? rect.Height : -1f, Wrap, ShrinkToFit, LineSpacing, measureHost);
+        var key = new CacheKey(content, FontSize, rect.Width, ShrinkToFit ? rect.Height : -1f, Wrap, ShrinkToFit, LineSpacing, measureHost, measureHost?.TextMeasurer);
         if (cache is { } c && c.Key == key)
         {
             return (c.Lines, c.FontSize);
@@ -156,7 +156,7 @@ public class Text : Widget
     }
 
     private readonly record struct CacheKey(
-        string Content, float Size, float Width, float Height, bool Wrap, bool Shrink, float Spacing, IWidgetHost? Host);
+        string Content, float Size, float Width, float Height, bool Wrap, bool Shrink, float Spacing, IWidgetHost? Host, object? Measurer);
 
     private sealed record CachedLines(CacheKey Key, List<string> Lines, float FontSize);
 }

@@ -69,7 +69,11 @@ public sealed class RecordingRenderer : IRenderer
         Record(new DrawCall(DrawCallKind.DrawText, new RectF(position.X, position.Y, size.X, size.Y), color, Text: text, Size: fontSize));
     }
 
-    public Vector2 MeasureText(string text, float fontSize) => ApproximateTextMeasure.Measure(text, fontSize);
+    /// <summary>Measures text in place of the approximation, to stand for a real font.</summary>
+    public Func<string, float, Vector2>? Measure { get; init; }
+
+    public Vector2 MeasureText(string text, float fontSize) =>
+        Measure?.Invoke(text, fontSize) ?? ApproximateTextMeasure.Measure(text, fontSize);
 
     public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f) =>
         Record(new DrawCall(DrawCallKind.DrawImage, dest, tint, Text: imageName, Rotation: rotation));
