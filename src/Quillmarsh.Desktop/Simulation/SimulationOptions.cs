@@ -1,4 +1,5 @@
 using Quillmarsh;
+using Quillmarsh.Framework;
 
 namespace Quillmarsh.Desktop.Simulation;
 
@@ -24,4 +25,13 @@ internal sealed record SimulationOptions
 
     /// <summary>Settings folder to play on; null plays in memory.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>
+    /// Called with each thing the player does (an answer, a press of the walk button, a frame), which it must run
+    /// and whose result it must return: lets a benchmark time every step. Null runs them directly.
+    /// </summary>
+    public Func<Func<bool>, bool>? ActProbe { get; init; }
+
+    /// <summary>The disk under the settings of <see cref="DataFolder"/>; null is the real one.</summary>
+    public ISettingFileSystem? SettingFileSystem { get; init; }
 }

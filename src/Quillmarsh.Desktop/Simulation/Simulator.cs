@@ -24,6 +24,7 @@ internal static class Simulator
         {
             AssetRoot = options.AssetRoot,
             DataFolder = options.DataFolder,
+            SettingFileSystem = options.SettingFileSystem,
         });
 
         var report = new SimulationReport
@@ -90,7 +91,7 @@ internal static class Simulator
                     player.SpendExperience();
                 }
 
-                PlayRun(services, player, gamePlay, () => runEnded);
+                PlayRun(services, player, gamePlay, options.ActProbe, () => runEnded);
                 onRunEnded?.Invoke(report.Runs.Count);
             }
         }
@@ -108,11 +109,13 @@ internal static class Simulator
         return report;
     }
 
-    private static void PlayRun(HeadlessGameServices services, SimulatedPlayer player, GamePlay gamePlay, Func<bool> ended)
+    private static void PlayRun(
+        HeadlessGameServices services, SimulatedPlayer player, GamePlay gamePlay, Func<Func<bool>, bool>? probe, Func<bool> ended)
     {
+        Func<bool> act = () => Act(services, player, gamePlay);
         for (var frames = 0; !ended();)
         {
-            if (Act(services, player, gamePlay) && ++frames > MaxFramesPerRun)
+            if ((probe == null ? act() : probe(act)) && ++frames > MaxFramesPerRun)
             {
                 var at = PlayerDataManager.Instance.PlayerData!.CurPlayProgress;
                 throw new InvalidOperationException($"The simulated run is stuck at field {at.FieldIdx}, block {at.InternalBlockIdx}.");

@@ -29,7 +29,9 @@ public sealed class HeadlessGameServices
         Localization = new LocalizationComponent { Language = options.Language };
         Resource = new ResourceComponent(options.AssetRoot ?? AppContext.BaseDirectory);
         DataTable = new DataTableComponent(Resource, Event);
-        Setting = options.DataFolder is null ? SettingComponent.CreateInMemory() : new SettingComponent(options.DataFolder);
+        Setting = options.DataFolder is null
+            ? SettingComponent.CreateInMemory()
+            : new SettingComponent(options.DataFolder, options.SettingFileSystem ?? PhysicalSettingFileSystem.Instance, TimeProvider.System);
 
         Registry = new ServiceRegistry();
         Registry.Register(Base);
@@ -184,6 +186,9 @@ public sealed class HeadlessGameServices
         public bool BlankMissingForms { get; init; } = true;
 
         public Language Language { get; init; } = Language.English;
+
+        /// <summary>The disk under the settings store of <see cref="DataFolder"/>; a benchmark times it. Null: the real one.</summary>
+        internal ISettingFileSystem? SettingFileSystem { get; init; }
     }
 
     /// <summary>A form with nothing on it: it opens, is observed and is closed by whoever answers it.</summary>
