@@ -9,7 +9,7 @@ internal static class BenchGame
     /// Services over the data folder <paramref name="dataFolder"/>, whose settings file first receives
     /// <paramref name="document"/> as the saved player data; the local player's Lv1 record is made current.
     /// </summary>
-    public static HeadlessGameServices StartOnDisk(string dataFolder, string document)
+    public static HeadlessGameServices StartOnDisk(string dataFolder, string document, ISettingFileSystem? disk = null)
     {
         var seed = new SettingComponent(dataFolder);
         seed.SetString(Constant.PlayerData.AllPlayerDataKey, document);
@@ -21,6 +21,7 @@ internal static class BenchGame
         var services = HeadlessGameServices.Create(new HeadlessGameServices.Options
         {
             DataFolder = dataFolder,
+            SettingFileSystem = disk,
             LoadDataTables = false,
             BlankMissingForms = false,
         });

@@ -22,6 +22,12 @@ public static class Program
 
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveBenchmarks>("save", "PlayerDataManager.Save against the floor of a durable write of the same bytes."));
         root.Subcommands.Add(BenchmarkDotNetCommand<JsonBenchmarks>("json", "JSON conversion of the full four-level tree."));
+        root.Subcommands.Add(BenchmarkDotNetCommand<SaveWorkBenchmarks>("save-work", "What a save costs besides the disk."));
+
+        var pairs = new Option<int>("--pairs") { Description = "Pairs of a save and a floor write.", DefaultValueFactory = _ => 2000 };
+        var savePairs = new Command("save-pairs", "PlayerDataManager.Save and the floor write in alternating pairs.") { pairs };
+        savePairs.SetAction(parse => SavePairFigures.Run(parse.GetValue(pairs), Console.Out));
+        root.Subcommands.Add(savePairs);
 
         var steps = new Command("steps", "Time of every step of simulated Lv1 runs with durable saves, against its saves' floor.") { runs, seed };
         steps.SetAction(parse => StepFigures.Run(parse.GetValue(runs), parse.GetValue(seed), Console.Out));
@@ -47,7 +53,7 @@ public static class Program
         return command;
     }
 
-    /// <summary>BenchmarkDotNet's ratio is of means; the targets are of medians, so those are printed too.</summary>
+    /// <summary>BenchmarkDotNet's ratio is of means; the targets are of medians, so those are printed too (the baseline is the floor where there is one).</summary>
     private static void PrintMedianRatios(Summary summary)
     {
         var baseline = summary.Reports.FirstOrDefault(r => summary.IsBaseline(r.BenchmarkCase));
@@ -61,7 +67,7 @@ public static class Program
             var line = string.Create(CultureInfo.InvariantCulture, $"{report.BenchmarkCase.Descriptor.WorkloadMethodDisplayInfo}: median {stats.Median / 1000.0:0.000} µs");
             if (baseline?.ResultStatistics is { } floor && report != baseline)
             {
-                line += string.Create(CultureInfo.InvariantCulture, $", {stats.Median / floor.Median:0.000} x the floor's median");
+                line += string.Create(CultureInfo.InvariantCulture, $", {stats.Median / floor.Median:0.000} x the baseline's median");
             }
 
             Console.WriteLine(line);

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmarsh.Framework;
+
+namespace Quillmarsh.Bench;
+
+/// <summary>
+/// <see cref="PlayerDataManager.Save"/> of the full four-level tree and the floor write of the same settings file,
+/// taken in pairs that alternate which goes first, so both meet the disk in the same state: a disk's slow spells
+/// fall on both instead of on whichever ran second.
+/// </summary>
+internal static class SavePairFigures
+{
+    public static int Run(int pairs, TextWriter o)
+    {
+        using var folder = new ScratchFolder();
+        var store = folder.Sub("store");
+        var disk = new TimedFileSystem();
+        BenchGame.StartOnDisk(store, FullTree.Document(), disk);
+        using var floor = new SaveFloor(folder.Sub("floor"), ownsFolder: false);
+        var manager = PlayerDataManager.Instance;
+        manager.Save();
+        var bytes = File.ReadAllBytes(Path.Combine(store, SettingComponent.FileName));
+
+        var save = new Sample();
+        var floorMs = new Sample();
+        var ratios = new Sample();
+        var rest = new Sample();
+        for (var i = -pairs / 10; i < pairs; i++)
+        {
+            double s, f;
+            var diskBefore = disk.DurableTicks;
+            if ((i & 1) == 0)
+            {
+                s = Time(manager.Save);
+                f = Time(() => floor.Write(bytes));
+            }
+            else
+            {
+                f = Time(() => floor.Write(bytes));
+                s = Time(manager.Save);
+            }
+
+            var diskMs = Stopwatch.GetElapsedTime(diskBefore, disk.DurableTicks).TotalMilliseconds;
+
+            // The first tenth warms up the code and the disk's caches and is not counted.
+            if (i >= 0)
+            {
+                save.Add(s);
+                floorMs.Add(f);
+                ratios.Add(s / f);
+                rest.Add(s - diskMs);
+            }
+        }
+
+        HeadlessGameServices.ForgetSingletons();
+        void Line(FormattableString text) => o.WriteLine(text.ToString(CultureInfo.InvariantCulture));
+        Line($"PlayerDataManager.Save of the full four-level tree ({bytes.Length} bytes of settings file) against the floor, {pairs} alternating pairs:");
+        Line($"  Save:  median {save.Median:0.000} ms, p90 {save.Percentile(90):0.000} ms, p99 {save.Percentile(99):0.000} ms");
+        Line($"  Floor: median {floorMs.Median:0.000} ms, p90 {floorMs.Percentile(90):0.000} ms, p99 {floorMs.Percentile(99):0.000} ms");
+        Line($"  Save less its own write, rename and folder flush: median {rest.Median * 1000:0} µs, p90 {rest.Percentile(90) * 1000:0} µs (JSON of the tree, the settings file's text)");
+        Line($"  Ratio of medians {save.Median / floorMs.Median:0.000}; median of the pairs' ratios {ratios.Median:0.000}; target at most 1.25.");
+        return 0;
+    }
+
+    private static double Time(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+}
