@@ -35,28 +35,87 @@ public sealed class RasterFont : IDisposable
     /// <summary>Loads the font file; null (after a warning) when it cannot be read. Needs the window.</summary>
     public static RasterFont? Load(string path, int[] codepoints, int largestRaster)
     {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Font '{0}' could not be read: {1}", path, ex.Message);
+            return null;
+        }
+
+        return Upload(Rasterize(path, data, codepoints, largestRaster));
+    }
+
+    /// <summary>The raster sizes made for a largest raster: it and its halves down to the smallest useful size.</summary>
+    public static int[] RasterSizesFor(int largestRaster)
+    {
         var sizes = new List<int>();
         for (var size = largestRaster; size >= SmallestRaster; size /= 2)
         {
             sizes.Add(size);
         }
 
-        var fonts = new List<Font>();
-        foreach (var size in sizes)
+        return [.. sizes];
+    }
+
+    /// <summary>
+    /// The CPU half of loading: every glyph rasterised and packed into an atlas image per size. Needs no window, so
+    /// it may run on another thread while the window opens. Null (after a warning) when the file is no font.
+    /// </summary>
+    public static RasterFontImages? Rasterize(string path, byte[] fileData, int[] codepoints, int largestRaster)
+    {
+        var images = new RasterFontImages(path);
+        foreach (var size in RasterSizesFor(largestRaster))
         {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            if (!images.Add(fileData, size, codepoints))
             {
                 Log.Warning("Font '{0}' could not be read at {1} px.", path, size);
-                fonts.ForEach(Raylib.UnloadFont);
+                images.Dispose();
                 return null;
             }
-
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            fonts.Add(font);
         }
 
+        return images;
+    }
+
+    /// <summary>The GPU half: the atlases become textures. Takes over (and empties) <paramref name="images"/>. Needs the window.</summary>
+    public static RasterFont? Upload(RasterFontImages? images)
+    {
+        if (images is null)
+        {
+            return null;
+        }
+
+        var fonts = new List<Font>();
+        foreach (var font in images.TakeFonts())
+        {
+            var loaded = font;
+            if (loaded.Texture.Id == 0)
+            {
+                Log.Warning("Font '{0}' could not be made into a texture at {1} px.", images.Path, loaded.BaseSize);
+                Raylib.UnloadFont(loaded);
+                continue;
+            }
+
+            if (loaded.Texture.Mipmaps <= 1)
+            {
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+            }
+
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            fonts.Add(loaded);
+        }
+
+        images.Dispose();
+        if (fonts.Count == 0)
+        {
+            return null;
+        }
+
+        var codepoints = images.Codepoints;
         var master = fonts[0];
         var advances = new Dictionary<int, float>(codepoints.Length);
         foreach (var cp in codepoints)

@@ -11,7 +11,7 @@ namespace Quillmarsh.Desktop;
 /// canvas coordinates, hands the renderer the frame's letterbox, owns F11 (fullscreen) and remembers the
 /// window's size on close. Only one can exist at a time (raylib has one window).
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IDisposable
+public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 {
     /// <summary>The bars around the canvas: the night background, darkened, so the canvas reads as the screen.</summary>
     public static readonly Color BarColor = Color.FromHex("#10111A");
@@ -25,6 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private volatile bool closeRequested;
     private bool inFrame;
     private bool disposed;
+    private int targetFps;
 
     private RaylibPlatform(WindowOptions options, PictureCache pictures, RaylibRenderer renderer, WindowSize windowedSize)
     {
@@ -89,11 +90,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var refresh = Raylib.GetMonitorRefreshRate(monitor);
-        Raylib.SetTargetFPS(options.VSync ? (refresh is > 0 and <= 360 ? refresh : 60) : 0);
+        var targetFps = options.VSync ? (refresh is > 0 and <= 360 ? refresh : 60) : 0;
+        Raylib.SetTargetFPS(targetFps);
 
         var pictures = new PictureCache(options.AssetRoot);
         var renderer = new RaylibRenderer(pictures);
-        var platform = new RaylibPlatform(options, pictures, renderer, size);
+        var platform = new RaylibPlatform(options, pictures, renderer, size) { targetFps = targetFps };
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
         if (options.Fullscreen)
         {
@@ -128,6 +130,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public bool ShouldClose => closeRequested || Raylib.WindowShouldClose();
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>
+    /// Whether frames wait for the frame cap. Start-up runs its few frames uncapped, so that the first screen that
+    /// takes input is not held back by frames that only show the loading screen.
+    /// </summary>
+    public void SetFrameCap(bool capped) => Raylib.SetTargetFPS(capped ? targetFps : 0);
 
     /// <summary>Asks the loop to stop at its next check (e.g. on Ctrl+C); safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -225,6 +233,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             {
                 input.KeysPressed.Add(key);
             }
+        }
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
         }
     }
 

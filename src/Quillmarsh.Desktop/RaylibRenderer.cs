@@ -63,7 +63,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
 
-        var points = codepoints.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray();
+        var points = WithAscii(codepoints);
         var size = rasterSize ?? FontCodepoints.ChooseRasterSize(points.Length);
         if (RasterFont.Load(path, points, size) is not { } loaded)
         {
@@ -71,11 +71,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
 
-        rasterFont?.Dispose();
-        rasterFont = loaded;
-        reportedMissingGlyphs.Clear();
-        Log.Info("Font '{0}' loaded: {1} glyphs at {2} px.", Path.GetFileName(path), points.Length, string.Join("/", loaded.RasterSizes.Reverse()));
+        UseFont(loaded, path);
         return true;
+    }
+
+    /// <summary>The codepoints a font is rasterised with: those asked for and printable ASCII, sorted.</summary>
+    public static int[] WithAscii(IEnumerable<int> codepoints) => codepoints.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray();
+
+    /// <summary>Draws all text with <paramref name="font"/> from now on (the renderer owns it).</summary>
+    public void UseFont(RasterFont font, string path)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        rasterFont?.Dispose();
+        rasterFont = font;
+        reportedMissingGlyphs.Clear();
+        Log.Info("Font '{0}' loaded: {1} glyphs at {2} px.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
     }
 
     /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using PondraFcm.StandIn;
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
 
@@ -40,6 +41,18 @@ public static class GameCommand
         CustomParser = OptionParsers.PositiveInt,
     };
 
+    public static readonly Option<bool> Showcase = new("--showcase")
+    {
+        Description = "Show the drawing showcase instead of the game (window checks).",
+        Hidden = true,
+    };
+
+    public static readonly Option<bool> BenchStartup = new("--bench-startup")
+    {
+        Description = "Print the time from process start to the first interactive frame of the start screen, then exit.",
+        Hidden = true,
+    };
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
@@ -51,6 +64,8 @@ public static class GameCommand
             Frames,
             Screenshot,
             ScreenshotFrame,
+            Showcase,
+            BenchStartup,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -86,10 +101,11 @@ public static class GameCommand
         }
 
         var deployment = Path.Combine(assetRoot, "Assets", "GameMain", "Configs", DeploymentSettings.DefaultFileName);
+        string dataFolder;
         try
         {
             DeploymentSettings.Load(deployment);
-            RegisterServices(CommonOptions.GetDataFolder(parse));
+            dataFolder = CommonOptions.GetDataFolder(parse);
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -97,6 +113,58 @@ public static class GameCommand
             return ExitCodes.Error;
         }
 
+        return parse.GetValue(Showcase) ? RunShowcase(parse, assetRoot, dataFolder) : RunGame(parse, assetRoot, dataFolder);
+    }
+
+    private static int RunGame(ParseResult parse, string assetRoot, string dataFolder)
+    {
+        // While the window opens, other threads compile the game's code and rasterise the font's glyphs. The
+        // services come first: the window opens at the size remembered in the settings.
+        _ = JitWarmup.Start(typeof(GameApplication).Assembly, typeof(Program).Assembly);
+        using var fontLoader = new RaylibFontLoader();
+        fontLoader.BeginRasterizing(Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", ProcedurePreload.MainFontName));
+        using var app = new GameApplication(new GameApplicationOptions
+        {
+            AssetRoot = assetRoot,
+            DataFolder = dataFolder,
+            FontLoader = fontLoader,
+        });
+
+        return WithWindow(parse, assetRoot, platform =>
+        {
+            fontLoader.Renderer = platform.RaylibRenderer;
+            app.Services.UI.Images = platform.Images;
+            FullscreenSwitch.Current = platform;
+            JavaBridge.Current = new LocalChannelBridge();
+            try
+            {
+                platform.SetFrameCap(false);
+                app.Start();
+                var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup));
+                return RunLoop(platform, app, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+            }
+            finally
+            {
+                FullscreenSwitch.Current = null;
+            }
+        });
+    }
+
+    private static int RunShowcase(ParseResult parse, string assetRoot, string dataFolder)
+    {
+        var registry = new ServiceRegistry();
+        registry.Register(new SettingComponent(dataFolder));
+        GameEntry.InitComponents(registry);
+        return WithWindow(parse, assetRoot, platform =>
+        {
+            var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
+            platform.RaylibRenderer.LoadFont(font, File.Exists(font) ? FontCodepoints.OfFontFile(font) : FontCodepoints.Ascii);
+            return RunLoop(platform, new ShowcaseApp(platform.Images), parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame));
+        });
+    }
+
+    private static int WithWindow(ParseResult parse, string assetRoot, Func<RaylibPlatform, int> run)
+    {
         var options = new WindowOptions
         {
             Size = parse.GetValue(Window),
@@ -125,8 +193,7 @@ public static class GameCommand
         Console.CancelKeyPress += onCancel;
         try
         {
-            var app = CreateApp(platform, assetRoot);
-            return RunLoop(platform, app, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame));
+            return run(platform);
         }
         finally
         {
@@ -135,30 +202,40 @@ public static class GameCommand
         }
     }
 
-    // Only the settings store so far; the game's host registers the whole set of services here.
-    private static void RegisterServices(string dataFolder)
+    /// <summary>
+    /// Before each frame, until the start screen has been shown (and so takes input): then the frame cap comes back
+    /// and, for the start-up benchmark, the time since the process started is printed and the window closes.
+    /// </summary>
+    private static Action<long> StartupWatch(RaylibPlatform platform, GameApplication app, bool bench)
     {
-        var registry = new ServiceRegistry();
-        registry.Register(new SettingComponent(dataFolder));
-        GameEntry.InitComponents(registry);
-    }
+        var done = false;
+        return _ =>
+        {
+            if (done || app.CurrentProcedure is not ProcedureMenu || !app.Services.UI.HasUIForm(UIFormId.StartForm))
+            {
+                return;
+            }
 
-    // The showcase stands in for the game until the game's host is wired here.
-    private static IGameApp CreateApp(RaylibPlatform platform, string assetRoot)
-    {
-        var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
-        platform.RaylibRenderer.LoadFont(font, File.Exists(font) ? FontCodepoints.OfFontFile(font) : FontCodepoints.Ascii);
-        return new ShowcaseApp(platform.Images);
+            done = true;
+            platform.SetFrameCap(true);
+            if (bench)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup: start screen interactive after {sinceStart.TotalMilliseconds:0} ms"));
+                platform.RequestClose();
+            }
+        };
     }
 
     /// <summary>
     /// Runs frames until the window closes, the game quits or <paramref name="frames"/> have run, taking the
     /// screenshot at its frame or, by default, in one last frame drawn after the loop.
     /// </summary>
-    internal static int RunLoop(RaylibPlatform platform, IGameApp app, int? frames, string? screenshot, int? screenshotFrame)
+    internal static int RunLoop(RaylibPlatform platform, IGameApp app, int? frames, string? screenshot, int? screenshotFrame, Action<long>? beforeFrame = null)
     {
         var run = GameLoop.Run(platform, app, frames, frame =>
         {
+            beforeFrame?.Invoke(frame);
             if (screenshot is not null && frame == screenshotFrame)
             {
                 platform.CaptureNextFrame(screenshot);

@@ -13,8 +13,6 @@ public sealed class BuiltinDataComponent
     internal const string BuildInfoResource = "Quillmarsh.BuildInfo.json";
     internal const string DefaultDictionaryResource = "Quillmarsh.DefaultDictionary.xml";
 
-    private static readonly JsonSerializerOptions BuildInfoOptions = new() { AllowTrailingCommas = true };
-
     private readonly Func<string?> buildInfoText;
     private readonly Func<string?> defaultDictionaryText;
 
@@ -47,7 +45,7 @@ public sealed class BuiltinDataComponent
 
         try
         {
-            BuildInfo = JsonSerializer.Deserialize<BuildInfo>(text, BuildInfoOptions);
+            BuildInfo = JsonSerializer.Deserialize(text, BuildInfoJsonContext.Default.BuildInfo);
         }
         catch (JsonException)
         {

@@ -3,78 +3,46 @@ using Quillmarsh.Framework;
 namespace Quillmarsh;
 
 /// <summary>
-/// The framework services the rules and forms need, without a window: registered in the game's frame order
-/// (Event, Tween, Procedure, UI, then end-of-frame actions), the game's UI groups and form templates, the data
-/// tables loaded from the shipped text files (or left for the caller to fill), and the settings store in memory
-/// or over a data folder. <see cref="Create"/> fills <see cref="GameEntry"/> and forgets the game's singletons,
-/// so each instance behaves like a freshly started process over the same save.
+/// The game's services (<see cref="GameServices"/>) for the rules and forms without a window and without the
+/// start-up procedures: the data tables read at once from the shipped text files (or left for the caller to
+/// fill), the settings store in memory or over a data folder, and blank screens for forms that have none yet.
+/// <see cref="Create"/> fills <see cref="GameEntry"/> and forgets the game's singletons, so each instance behaves
+/// like a freshly started process over the same save.
 /// </summary>
 public sealed class HeadlessGameServices
 {
     /// <summary>The tables the game loads at start-up, in load order.</summary>
-    public static readonly IReadOnlyList<string> DataTableNames =
-    [
-        "Entity", "Music", "Scene", "Sound", "UIForm", "UISound",
-        "ChallengeDiffculty", "ChallengeDiffcultyPercent", "ChallengeDiffcultySetting", "Enemy", "Boss", "RoleProperty",
-    ];
+    public static IReadOnlyList<string> DataTableNames => ProcedurePreload.DataTableNames;
 
-    private HeadlessGameServices(Options options)
+    private HeadlessGameServices(GameServices services)
     {
-        Base = new BaseComponent();
-        Frame = new FrameLoop(Base);
-        Event = new EventComponent();
-        Tween = new TweenComponent();
-        Procedure = new ProcedureComponent();
-        UI = new UIComponent(Frame);
-        Localization = new LocalizationComponent { Language = options.Language };
-        Resource = new ResourceComponent(options.AssetRoot ?? AppContext.BaseDirectory);
-        DataTable = new DataTableComponent(Resource, Event);
-        Setting = options.DataFolder is null
-            ? SettingComponent.CreateInMemory()
-            : new SettingComponent(options.DataFolder, options.SettingFileSystem ?? PhysicalSettingFileSystem.Instance, TimeProvider.System);
-
-        Registry = new ServiceRegistry();
-        Registry.Register(Base);
-        Registry.Register(Frame);
-        Registry.Register(Event);
-        Registry.Register(Tween);
-        Registry.Register(Procedure);
-        Registry.Register(UI);
-        Registry.Register(Localization);
-        Registry.Register(Resource);
-        Registry.Register(DataTable);
-        Registry.Register(Setting);
-        Registry.Register(new ConfigComponent());
-        Registry.Register(new SoundComponent());
-        Registry.Register(new BuiltinDataComponent());
-
-        Frame.Register(Event);
-        Frame.Register(Tween);
-        Frame.Register(Procedure);
-        Frame.Register(UI);
+        Services = services;
     }
 
-    public ServiceRegistry Registry { get; }
+    /// <summary>The whole composition these services are part of.</summary>
+    public GameServices Services { get; }
 
-    public BaseComponent Base { get; }
+    public ServiceRegistry Registry => Services.Registry;
 
-    public FrameLoop Frame { get; }
+    public BaseComponent Base => Services.Base;
 
-    public EventComponent Event { get; }
+    public FrameLoop Frame => Services.Frame;
 
-    public TweenComponent Tween { get; }
+    public EventComponent Event => Services.Event;
 
-    public ProcedureComponent Procedure { get; }
+    public TweenComponent Tween => Services.Tween;
 
-    public UIComponent UI { get; }
+    public ProcedureComponent Procedure => Services.Procedure;
 
-    public LocalizationComponent Localization { get; }
+    public UIComponent UI => Services.UI;
 
-    public ResourceComponent Resource { get; }
+    public LocalizationComponent Localization => Services.Localization;
 
-    public DataTableComponent DataTable { get; }
+    public ResourceComponent Resource => Services.Resource;
 
-    public SettingComponent Setting { get; }
+    public DataTableComponent DataTable => Services.DataTable;
+
+    public SettingComponent Setting => Services.Setting;
 
     /// <summary>
     /// Builds the services and makes them current. With <see cref="Options.LoadDataTables"/> every shipped table
@@ -83,11 +51,13 @@ public sealed class HeadlessGameServices
     public static HeadlessGameServices Create(Options? options = null)
     {
         options ??= new Options();
-        var services = new HeadlessGameServices(options);
-        ForgetSingletons();
-        JsonUtility.SetJsonHelper(new GameJsonConverter());
-        GameEntry.InitComponents(services.Registry);
-        UIFormTemplates.Setup(services.UI);
+        var services = new HeadlessGameServices(GameServices.Create(new GameServices.Options
+        {
+            AssetRoot = options.AssetRoot,
+            DataFolder = options.DataFolder,
+            SettingFileSystem = options.SettingFileSystem,
+            Language = options.Language,
+        }));
         if (options.LoadDataTables)
         {
             services.LoadDataTables();
@@ -102,14 +72,7 @@ public sealed class HeadlessGameServices
     }
 
     /// <summary>Forgets the game's managers, as a new process would start without them.</summary>
-    public static void ForgetSingletons()
-    {
-        Singleton<GamePlay>.ResetForNewProcess();
-        Singleton<AreaManager>.ResetForNewProcess();
-        Singleton<PlayerDataManager>.ResetForNewProcess();
-        Singleton<ADManager>.ResetForNewProcess();
-        GamePlay.DisconnectPlayerData();
-    }
+    public static void ForgetSingletons() => GameServices.ForgetProcessState();
 
     /// <summary>Runs one frame of <paramref name="seconds"/> of game time.</summary>
     public void Tick(float seconds = 1f / 60f) => Frame.Tick(seconds);
@@ -151,7 +114,7 @@ public sealed class HeadlessGameServices
         Event.Subscribe(LoadDataTableFailureEventArgs.EventId, onFailure);
         try
         {
-            foreach (var name in DataTableNames)
+            foreach (var name in ProcedurePreload.DataTableNames)
             {
                 DataTable.LoadDataTable(name, AssetUtility.GetDataTableAsset(name, false), this);
             }

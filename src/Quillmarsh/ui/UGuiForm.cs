@@ -17,9 +17,13 @@ public abstract class UGuiForm : UIFormLogic
 
     private static Font? s_MainFont;
 
+    // Bumped on a language change: a form whose texts are older sets them again when it opens.
+    private static int s_TextsGeneration;
+
     private readonly List<Canvas> m_CachedCanvasContainer = [];
     private Canvas? m_CachedCanvas;
     private CanvasGroup? m_CanvasGroup;
+    private int m_TextsGeneration;
 
     /// <summary>The font every form initialised from now on sets its texts in; null until the main font has loaded.</summary>
     public static Font? MainFont => s_MainFont;
@@ -64,6 +68,39 @@ public abstract class UGuiForm : UIFormLogic
         Root.Translation = System.Numerics.Vector2.Zero;
 
         // Every form takes the pointer here; there is no separate raycaster to add.
+        ApplyTexts();
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        if (m_TextsGeneration != s_TextsGeneration)
+        {
+            ApplyTexts();
+        }
+    }
+
+    /// <summary>Forms built before now set their tagged texts again when they next open (the language changed).</summary>
+    public static void InvalidateLocalizedTexts() => s_TextsGeneration++;
+
+    /// <summary>
+    /// Sets every tagged text again from the dictionary, now, and lets the form redo the texts it writes itself
+    /// (<see cref="OnTextsRefreshed"/>). For open forms, after the language changed.
+    /// </summary>
+    public void RefreshLocalizedTexts()
+    {
+        ApplyTexts();
+        OnTextsRefreshed();
+    }
+
+    /// <summary>Called after <see cref="RefreshLocalizedTexts"/>: a form rewrites the texts it sets from code.</summary>
+    protected virtual void OnTextsRefreshed()
+    {
+    }
+
+    private void ApplyTexts()
+    {
+        m_TextsGeneration = s_TextsGeneration;
         foreach (var text in Root.FindAll<Text>(includeInactive: true))
         {
             if (s_MainFont is not null)

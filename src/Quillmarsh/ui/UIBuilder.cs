@@ -51,9 +51,16 @@ public static class UIBuilder
     }
 
     /// <summary>A single-line text that shrinks rather than wraps (numbers, short labels).</summary>
-    public static Text Value(Widget parent, string name, string content = "", float size = UIStyle.BodySize, Color? color = null, TextAlignment alignment = TextAlignment.Left)
+    public static Text Value(
+        Widget parent,
+        string name,
+        string content = "",
+        float size = UIStyle.BodySize,
+        Color? color = null,
+        TextAlignment alignment = TextAlignment.Left,
+        string? key = null)
     {
-        var text = Label(parent, name, content, size, color, alignment);
+        var text = Label(parent, name, content, size, color, alignment, key);
         text.Wrap = false;
         text.ShrinkToFit = true;
         return text;

@@ -14,4 +14,7 @@ public enum UIFormId
     DialogForm = 107,
     MessageForm = 108,
     TipsForm = 109,
+
+    /// <summary>The player's settings: language, sound, full screen.</summary>
+    SettingsForm = 110,
 }

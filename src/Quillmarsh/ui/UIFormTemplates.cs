@@ -5,7 +5,10 @@ namespace Quillmarsh;
 /// <summary>Sets the form manager up for the game: the four groups and the template of every form.</summary>
 public static class UIFormTemplates
 {
-    /// <summary>Adds the groups (the popups and dialogs dim and block what lies below them) and registers the templates.</summary>
+    /// <summary>
+    /// Adds the groups (the popups and dialogs dim and block what lies below them; the loading screen and the
+    /// developer console sit above the game's four) and registers the templates.
+    /// </summary>
     public static void Setup(UIComponent ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -13,6 +16,9 @@ public static class UIFormTemplates
         ui.AddUIGroup("Popup", 1, modal: true);
         ui.AddUIGroup("Dialog", 2, modal: true);
         ui.AddUIGroup("Message", 3);
+        ui.AddUIGroup(LoadingForm.UIGroupName, LoadingForm.UIGroupDepth, modal: true);
+        ui.AddUIGroup(LanguageConsoleForm.UIGroupName, LanguageConsoleForm.UIGroupDepth, modal: true);
+        Register(ui, "StartForm", StartFormTemplate.Build);
         Register(ui, "DialogForm", DialogFormTemplate.Build);
         Register(ui, "MessageForm", MessageFormTemplate.Build);
         Register(ui, "RewardChallengeForm", ChallengeFormTemplate.BuildReward);
@@ -20,6 +26,9 @@ public static class UIFormTemplates
         Register(ui, "PunishChallengeForm", ChallengeFormTemplate.BuildPunish);
         Register(ui, "RewardForm", RewardFormTemplate.Build);
         Register(ui, "TipsForm", TipsFormTemplate.Build);
+        Register(ui, "SettingsForm", SettingsFormTemplate.Build);
+        Register(ui, LoadingForm.AssetName, LoadingFormTemplate.Build);
+        Register(ui, LanguageConsoleForm.AssetName, LanguageConsoleFormTemplate.Build);
     }
 
     /// <summary>Registers a template under the asset path of the form asset name.</summary>

@@ -134,6 +134,7 @@ public class ShippedDataTablesTests
             (104, "RewardChallengeForm", "Popup", false), (105, "PunishChallengeForm", "Popup", false),
             (106, "RewardForm", "Popup", false), (107, "DialogForm", "Dialog", true),
             (108, "MessageForm", "Message", true), (109, "TipsForm", "Popup", false),
+            (110, "SettingsForm", "Popup", false),
         ];
 
         Assert.Equal(expected, forms.Select(f => (f.Id, f.AssetName, f.UIGroupName, f.AllowMultiInstance)));

@@ -23,6 +23,7 @@ public sealed class UITestHost
         "\t107\tdialog\tDialogForm\tDialog\tTrue\tFalse",
         "\t108\tmessage\tMessageForm\tMessage\tTrue\tFalse",
         "\t109\ttips\tTipsForm\tPopup\tFalse\tFalse",
+        "\t110\tsettings\tSettingsForm\tPopup\tFalse\tFalse",
     ];
 
     public UITestHost(IEnumerable<string>? uiFormRows = null, IImageStore? images = null, float step = 1f / 60f)

@@ -37,7 +37,7 @@ public sealed class WindowTests : IDisposable
     {
         var shot = Path.Combine(ScreenshotFolder, $"window-{width}x{height}.png");
         File.Delete(shot);
-        string[] args = ["--data-dir", temp.FullName, "--window", $"{width}x{height}", "--frames", "10", "--screenshot", shot];
+        string[] args = ["--showcase", "--data-dir", temp.FullName, "--window", $"{width}x{height}", "--frames", "10", "--screenshot", shot];
         if (atFrame is { } n)
         {
             args = [.. args, "--screenshot-frame", n.ToString(CultureInfo.InvariantCulture)];
@@ -91,7 +91,7 @@ public sealed class WindowTests : IDisposable
         }
 
         var shot = Path.Combine(ScreenshotFolder, readable ? "picture.png" : "picture-placeholder.png");
-        using var run = DesktopProcess.Run(["--data-dir", temp.FullName, "--asset-root", root, "--window", "540x960", "--frames", "10", "--screenshot", shot]);
+        using var run = DesktopProcess.Run(["--showcase", "--data-dir", temp.FullName, "--asset-root", root, "--window", "540x960", "--frames", "10", "--screenshot", shot]);
         output.WriteLine($"screenshot: {shot}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         var png = PngImage.Read(shot);
@@ -115,7 +115,7 @@ public sealed class WindowTests : IDisposable
     public void Clicks_wheel_and_keys_reach_the_game_and_Esc_closes_it()
     {
         const int width = 540, height = 960;
-        using var run = DesktopProcess.Start(["--data-dir", temp.FullName, "--window", $"{width}x{height}", "--frames", "3000"]);
+        using var run = DesktopProcess.Start(["--showcase", "--data-dir", temp.FullName, "--window", $"{width}x{height}", "--frames", "3000"]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
         var window = FindWindow();
 
@@ -166,7 +166,7 @@ public sealed class WindowTests : IDisposable
 
         var settings = new SettingComponent(temp.FullName);
         Assert.Equal((480, 860), (settings.GetInt(SettingWindowSizeStore.WidthKey), settings.GetInt(SettingWindowSizeStore.HeightKey)));
-        using var again = DesktopProcess.Run(["--data-dir", temp.FullName, "--frames", "2"]);
+        using var again = DesktopProcess.Run(["--showcase", "--data-dir", temp.FullName, "--frames", "2"]);
         Assert.Contains("Window ready: 480x860", again.StdOut, StringComparison.Ordinal);
     }
 
@@ -175,7 +175,7 @@ public sealed class WindowTests : IDisposable
     {
         var shot = Path.Combine(ScreenshotFolder, "closed.png");
         File.Delete(shot);
-        using var run = DesktopProcess.Start(["--data-dir", temp.FullName, "--window", "500x900", "--frames", "3000", "--screenshot", shot]);
+        using var run = DesktopProcess.Start(["--showcase", "--data-dir", temp.FullName, "--window", "500x900", "--frames", "3000", "--screenshot", shot]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
         var window = FindWindow();
 

@@ -10,7 +10,11 @@ namespace Quillmarsh.Platform;
 /// </summary>
 public sealed class HeadlessDriver
 {
-    public HeadlessDriver(HeadlessPlatform platform, FrameLoop frame, UIComponent ui)
+    /// <param name="app">
+    /// The application whose frames to run (its own input handling and drawing included); null runs the frame
+    /// loop and the forms directly.
+    /// </param>
+    public HeadlessDriver(HeadlessPlatform platform, FrameLoop frame, UIComponent ui, IGameApp? app = null)
     {
         ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(frame);
@@ -18,6 +22,7 @@ public sealed class HeadlessDriver
         Platform = platform;
         Frame = frame;
         UI = ui;
+        App = app;
         ui.Renderer ??= platform.Renderer;
         ui.Images ??= platform.Images;
     }
@@ -28,12 +33,24 @@ public sealed class HeadlessDriver
 
     public UIComponent UI { get; }
 
+    public IGameApp? App { get; }
+
     public Color ClearColor { get; set; } = Color.Black;
 
     /// <summary>The open form drawn on top, or null.</summary>
     public UIForm? TopForm => UI.TopUIForm;
 
-    public void RunFrame() => PlatformLoop.RunFrame(Platform, Frame, UI, ClearColor);
+    public void RunFrame()
+    {
+        if (App is not null)
+        {
+            GameLoop.RunFrame(Platform, App);
+        }
+        else
+        {
+            PlatformLoop.RunFrame(Platform, Frame, UI, ClearColor);
+        }
+    }
 
     public void RunFrames(int count)
     {

@@ -1,0 +1,34 @@
+namespace Quillmarsh;
+
+/// <summary>
+/// How far the start-up loading has come and what failed, for the loading screen: items registered, items
+/// finished, and every failure with the asset it was about.
+/// </summary>
+public sealed class LoadingStatus
+{
+    private readonly List<LoadingFailure> failures = [];
+
+    public int Total { get; private set; }
+
+    public int Finished { get; private set; }
+
+    /// <summary>From 0 to 1; 0 before anything was registered.</summary>
+    public float Progress => Total == 0 ? 0f : (float)Finished / Total;
+
+    public IReadOnlyList<LoadingFailure> Failures => failures;
+
+    public bool Failed => failures.Count > 0;
+
+    public void Reset()
+    {
+        Total = 0;
+        Finished = 0;
+        failures.Clear();
+    }
+
+    public void Register() => Total++;
+
+    public void Finish() => Finished = Math.Min(Total, Finished + 1);
+
+    public void Fail(string assetName, string message) => failures.Add(new LoadingFailure(assetName, message));
+}

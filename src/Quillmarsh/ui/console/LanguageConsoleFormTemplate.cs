@@ -1,0 +1,33 @@
+using Quillmarsh.Framework;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The console's look: a plain dark panel at the top of the screen in the developer's words, the section title,
+/// the current language and one button per language. Esc or F1 closes it.
+/// </summary>
+public static class LanguageConsoleFormTemplate
+{
+    public static LanguageConsoleForm Build(Widget root)
+    {
+        var form = new LanguageConsoleForm();
+        var panel = UIBuilder.Card(root, "Panel", UIStyle.Night with { A = 0.96f }, radius: 12f).StretchTop(24f, 400f, UIStyle.Margin, UIStyle.Margin);
+        panel.RaycastTarget = true;
+        panel.OutlineColor = UIStyle.Muted with { A = 0.4f };
+        UIBuilder.Value(panel, "ConsoleTitle", LanguageConsole.Title, UIStyle.HeadingSize, UIStyle.Gold).StretchTop(20f, 44f, 28f, 28f);
+        var current = UIBuilder.Value(panel, "CurrentLanguage", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(70f, 30f, 28f, 28f);
+        var buttons = panel.Add(new Widget("Buttons")).StretchTop(120f, 3 * 76f, 28f, 28f);
+        buttons.Stack = new StackLayout { Spacing = 12f };
+        foreach (var (caption, language) in LanguageConsole.Buttons)
+        {
+            UIBuilder.Button(buttons, $"{language}Button", caption, UIStyle.Raised, onClick: () => form.Select(language))
+                .StretchTop(0f, 64f);
+        }
+
+        UIBuilder.Button(panel, "CloseButton", "Close (F1)", UIStyle.Card, shortcut: Key.Escape, onClick: form.Close, captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopRight, -20f, 18f, 170f, 48f);
+        form.Bind(current);
+        return form;
+    }
+}

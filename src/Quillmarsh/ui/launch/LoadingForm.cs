@@ -1,0 +1,82 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The loading screen of start-up: the emblem, the game's name and the progress of the loads; when a load fails,
+/// a card that says which file could not be loaded and why, with a way out. It reads a <see cref="LoadingStatus"/>
+/// (the open parameter) every frame. Its texts come from the built-in dictionary, which is there before any
+/// asset is read.
+/// </summary>
+public sealed class LoadingForm : UGuiForm
+{
+    public const string AssetName = "LoadingForm";
+
+    /// <summary>Its own group: above the game's screens, below the sponsor screen and the console.</summary>
+    public const string UIGroupName = "Launch";
+
+    public const int UIGroupDepth = 5;
+
+    public const string ProgressKey = "Launch.LoadingProgress";
+    public const string FailedMessageKey = "Launch.LoadFailed.Message";
+
+    private LoadingStatus? status;
+    private Widget loadingNode = null!;
+    private Image progressFill = null!;
+    private Text progressText = null!;
+    private Widget failureNode = null!;
+    private Text failureMessage = null!;
+    private Text failureDetail = null!;
+
+    public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
+
+    internal void Bind(Widget loadingNode, Image progressFill, Text progressText, Widget failureNode, Text failureMessage, Text failureDetail)
+    {
+        this.loadingNode = loadingNode;
+        this.progressFill = progressFill;
+        this.progressText = progressText;
+        this.failureNode = failureNode;
+        this.failureMessage = failureMessage;
+        this.failureDetail = failureDetail;
+    }
+
+    /// <summary>Ends the game from the failure card.</summary>
+    public void Quit() => ApplicationLifetime.Quit();
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        status = userData as LoadingStatus;
+        Refresh();
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        Refresh();
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        status = null;
+        base.OnClose(isShutdown, userData);
+    }
+
+    private void Refresh()
+    {
+        var failed = status is { Failed: true };
+        loadingNode.SetActive(!failed);
+        failureNode.SetActive(failed);
+        if (failed)
+        {
+            var failures = status!.Failures;
+            failureMessage.Content = GameEntry.Localization.GetString(FailedMessageKey, string.Join(", ", failures.Select(f => f.AssetName).Distinct()));
+            failureDetail.Content = string.Join("\n", failures.Select(f => f.Message));
+            return;
+        }
+
+        var progress = status?.Progress ?? 0f;
+        progressFill.AnchorMax = progressFill.AnchorMax with { X = progress };
+        progressText.Content = GameEntry.Localization.GetString(ProgressKey, (int)MathF.Round(progress * 100f));
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillmarsh;
+
+/// <summary>The start form's map from each level to its pass mark, filled by the form's template.</summary>
+public sealed class GameLevelItemDictionary : Dictionary<EGameLevel, PassTagUIItem>
+{
+}

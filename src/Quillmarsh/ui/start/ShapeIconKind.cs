@@ -1,0 +1,13 @@
+namespace Quillmarsh;
+
+/// <summary>The icons <see cref="ShapeIcon"/> draws.</summary>
+public enum ShapeIconKind
+{
+    Lock,
+    Check,
+    Gear,
+    Help,
+    Bin,
+    Star,
+    Play,
+}
