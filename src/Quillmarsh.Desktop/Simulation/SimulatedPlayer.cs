@@ -238,23 +238,19 @@ internal sealed class SimulatedPlayer : IDisposable
         }
 
         var property = Choose(block.RoleProperties, risky: block.BlockType == EBlockType.RewardAndPunishChallenge);
-        var isCurHP = property == ERoleProperty.CurHP;
         var (blockSpeed, areaSpeed) = BarSpeeds(block.BlockType, block.ChallengeDiffculty);
         ERewardRatio outcome, perfect;
         if (block.BlockType == EBlockType.RewardChallenge)
         {
-            perfect = isCurHP ? ERewardRatio.Percent70 : ERewardRatio.Percent50;
-            outcome = skill.StopLine(blockSpeed, areaSpeed) ? perfect : isCurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent25;
+            // The challenge forms' own outcome tables: a hit is the first row, a miss the second.
+            perfect = RewardChallengeForm.Table[0].For(property);
+            outcome = skill.StopLine(blockSpeed, areaSpeed) ? perfect : RewardChallengeForm.Table[1].For(property);
         }
         else
         {
-            perfect = isCurHP ? ERewardRatio.Percent100 : ERewardRatio.Percent150;
-            outcome = skill.StopRing(blockSpeed, areaSpeed) switch
-            {
-                EChallengeResult.Perfect => perfect,
-                EChallengeResult.Good => isCurHP ? ERewardRatio.Percent50 : ERewardRatio.Percent100,
-                _ => isCurHP ? ERewardRatio.PercentN50 : ERewardRatio.PercentN100,
-            };
+            var grade = skill.StopRing(blockSpeed, areaSpeed);
+            perfect = RewardAndPunishChallengeForm.Table[0].For(property);
+            outcome = RewardAndPunishChallengeForm.Table.First(row => row.Shown == grade).For(property);
         }
 
         Settle(property, outcome, perfect);
@@ -269,8 +265,9 @@ internal sealed class SimulatedPlayer : IDisposable
         }
 
         var (blockSpeed, areaSpeed) = BarSpeeds(block.BlockType, block.ChallengeDiffculty);
-        var miss = block.RoleProperty == ERoleProperty.CurHP ? ERewardRatio.PercentN25 : ERewardRatio.PercentN100;
-        Settle(block.RoleProperty, skill.StopLine(blockSpeed, areaSpeed) ? ERewardRatio.Percent0 : miss, ERewardRatio.Percent0);
+        var hit = PunishChallengeForm.Table[0].For(block.RoleProperty);
+        var miss = PunishChallengeForm.Table[1].For(block.RoleProperty);
+        Settle(block.RoleProperty, skill.StopLine(blockSpeed, areaSpeed) ? hit : miss, hit);
         return true;
     }
 

@@ -44,18 +44,7 @@ internal sealed class SkillModel
             d += 360.0;
         }
 
-        return GradeRing((float)d);
-    }
-
-    /// <summary>The ring's sectors: Perfect within 25.7° of 0° and 180°, Good on the way up, Bad on the way down.</summary>
-    internal static EChallengeResult GradeRing(float d)
-    {
-        if ((d >= 0f && d <= 25.7f) || (d >= 334.3f && d <= 360f) || (d >= 154.3f && d <= 205.7f))
-        {
-            return EChallengeResult.Perfect;
-        }
-
-        return d > 25.7f && d < 154.3f ? EChallengeResult.Good : EChallengeResult.Bad;
+        return CircleChallengeUIItem.Grade((float)d, 0f);
     }
 
     private double Gaussian()

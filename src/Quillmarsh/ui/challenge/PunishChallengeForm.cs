@@ -5,7 +5,7 @@ namespace Quillmarsh;
 /// <summary>The trap challenge: the property is the block's and the line bar runs at once; a hit keeps it safe, a miss lowers it.</summary>
 public sealed class PunishChallengeForm : ChallengeForm
 {
-    private static readonly ChallengeOutcome[] Table =
+    internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Good, ERewardRatio.Percent0, ERewardRatio.Percent0),
         new(EChallengeResult.Bad, ERewardRatio.PercentN100, ERewardRatio.PercentN25),

@@ -3,7 +3,7 @@ namespace Quillmarsh;
 /// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
 public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
 {
-    private static readonly ChallengeOutcome[] Table =
+    internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Perfect, ERewardRatio.Percent150, ERewardRatio.Percent100),
         new(EChallengeResult.Good, ERewardRatio.Percent100, ERewardRatio.Percent50),

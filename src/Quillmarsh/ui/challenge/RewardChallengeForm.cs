@@ -3,7 +3,7 @@ namespace Quillmarsh;
 /// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
 public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
 {
-    private static readonly ChallengeOutcome[] Table =
+    internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Perfect, ERewardRatio.Percent50, ERewardRatio.Percent70),
         new(EChallengeResult.Good, ERewardRatio.Percent25, ERewardRatio.Percent35),
