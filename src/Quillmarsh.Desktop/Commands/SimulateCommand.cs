@@ -51,6 +51,11 @@ public static class SimulateCommand
         Description = "Print the report as JSON.",
     };
 
+    private static readonly Option<bool> Journal = new("--journal")
+    {
+        Description = "Print the record as resumed and a line after every save, for crash tests.",
+    };
+
     public static Command Create()
     {
         var command = new Command("simulate", "Play whole runs headless with a simulated player and report how they went.")
@@ -61,6 +66,7 @@ public static class SimulateCommand
             Skill,
             Ads,
             Json,
+            Journal,
         };
         command.SetAction(Run);
         return command;
@@ -108,14 +114,17 @@ public static class SimulateCommand
         try
         {
             var progress = Stopwatch.StartNew();
-            report = Simulator.Run(options, done =>
-            {
-                if (progress.Elapsed.TotalSeconds >= 1 && done < options.Runs)
+            report = Simulator.Run(
+                options,
+                done =>
                 {
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulate: {done}/{options.Runs} runs"));
-                    progress.Restart();
-                }
-            });
+                    if (progress.Elapsed.TotalSeconds >= 1 && done < options.Runs)
+                    {
+                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulate: {done}/{options.Runs} runs"));
+                        progress.Restart();
+                    }
+                },
+                parse.GetValue(Journal) ? stdout : null);
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException)
         {

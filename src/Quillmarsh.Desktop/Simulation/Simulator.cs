@@ -17,7 +17,8 @@ internal static class Simulator
     /// <summary>A run takes some 600 steps; this many frames without its end means the game is stuck.</summary>
     private const int MaxFramesPerRun = 50_000;
 
-    public static SimulationReport Run(SimulationOptions options, Action<int>? onRunEnded = null)
+    /// <param name="journal">Where to tell the resumed record and every completed save (see <see cref="SimulationJournal"/>), or null.</param>
+    public static SimulationReport Run(SimulationOptions options, Action<int>? onRunEnded = null, TextWriter? journal = null)
     {
         UnseededRandom.SetSeed(options.Seed);
         var services = HeadlessGameServices.Create(new HeadlessGameServices.Options
@@ -42,6 +43,12 @@ internal static class Simulator
 
         PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, options.Level);
         var record = PlayerDataManager.Instance.PlayerData!;
+        if (journal != null)
+        {
+            var lines = new SimulationJournal(journal);
+            lines.Resumed(record);
+            services.Setting.Saved += (_, _) => lines.Saved(record, services.Setting.SaveCount);
+        }
         var gamePlay = GamePlay.Instance;
         using var player = new SimulatedPlayer(services, options, new System.Random(options.Seed));
 
