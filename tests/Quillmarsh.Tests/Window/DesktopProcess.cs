@@ -44,7 +44,26 @@ internal sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>The lines of stdout so far.</summary>
+    public string[] StdOutLines
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. stdout];
+            }
+        }
+    }
+
     public int ExitCode => process.ExitCode;
+
+    /// <summary>Kills the game at once (SIGKILL on Unix: no handler, no flush, no clean-up) and waits until it is gone.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.</summary>
     public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
