@@ -89,21 +89,13 @@ internal sealed class PlayedGame : IDisposable
     /// </summary>
     public void Play(int frames, Action? afterFrame = null)
     {
-        var gamePlay = GamePlay.Instance;
-        for (var i = 0; i < frames; i++)
+        for (var played = 0; played < frames;)
         {
-            while (player!.AnswerNext())
+            if (Simulator.Act(Services, player!, GamePlay.Instance))
             {
+                played++;
+                afterFrame?.Invoke();
             }
-
-            if (!player.IsWaiting && !gamePlay.IsForward && !gamePlay.IsForwarding)
-            {
-                gamePlay.Forward();
-            }
-
-            Services.Tick(Constant.Config.EachBlockForwardTime + 0.05f);
-            player.AfterTick();
-            afterFrame?.Invoke();
         }
     }
 
