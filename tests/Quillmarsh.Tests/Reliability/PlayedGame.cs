@@ -99,6 +99,40 @@ internal sealed class PlayedGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Plays <paramref name="runs"/> whole runs as the simulator does (experience spent before each run's first
+    /// step); <paramref name="afterRun"/> sees the game after each, with the number of runs played so far.
+    /// </summary>
+    public void PlayRuns(int runs, Action<int>? afterRun = null)
+    {
+        var ended = 0;
+        var runEnded = false;
+        void OnRunEnded(bool passed, int field) => runEnded = true;
+        player!.RunEnded += OnRunEnded;
+        try
+        {
+            while (ended < runs)
+            {
+                if (Progress is { FieldIdx: 0, InternalBlockIdx: 0 })
+                {
+                    player.SpendExperience();
+                }
+
+                runEnded = false;
+                while (!runEnded)
+                {
+                    Simulator.Act(Services, player, GamePlay.Instance);
+                }
+
+                afterRun?.Invoke(++ended);
+            }
+        }
+        finally
+        {
+            player.RunEnded -= OnRunEnded;
+        }
+    }
+
     public void Dispose()
     {
         if (Singleton<GamePlay>.IsCreated)
