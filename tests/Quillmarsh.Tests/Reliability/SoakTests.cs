@@ -31,6 +31,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         var runs = int.TryParse(Environment.GetEnvironmentVariable(RunsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 40;
         var every = Math.Max(1, runs / 20);
         var samples = new List<Sample>();
+
+        // The pool is the process's: records other tests left with their own event services are not ours.
+        var handedBefore = PooledTypes.Sum(ReferencePool.GetUsingCount);
         using var game = PlayedGame.WithDocument(null, playerSeed: 41);
         game.Start(EGameLevel.Lv1);
         var clock = Stopwatch.StartNew();
@@ -39,7 +42,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             if (played == 1 || played % every == 0 || played == runs)
             {
-                samples.Add(Take(game, played, clock.Elapsed));
+                samples.Add(Take(game, played, clock.Elapsed, handedBefore));
             }
         });
 
@@ -62,9 +65,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(last.Forms <= 4, $"{last.Forms} forms open after {last.Runs} runs");
     }
 
-    private static Sample Take(PlayedGame game, int runs, TimeSpan elapsed)
+    private static Sample Take(PlayedGame game, int runs, TimeSpan elapsed, int handedBefore)
     {
-        var handed = PooledTypes.Sum(ReferencePool.GetUsingCount);
+        var handed = PooledTypes.Sum(ReferencePool.GetUsingCount) - handedBefore;
         return new Sample(
             runs,
             elapsed,
