@@ -21,6 +21,8 @@ public static class UIFormTemplates
         Register(ui, "StartForm", StartFormTemplate.Build);
         Register(ui, "DialogForm", DialogFormTemplate.Build);
         Register(ui, "MessageForm", MessageFormTemplate.Build);
+        Register(ui, "GamePlayForm", GamePlayFormTemplate.Build);
+        Register(ui, "PropertyConfigForm", PropertyConfigFormTemplate.Build);
         Register(ui, "RewardChallengeForm", ChallengeFormTemplate.BuildReward);
         Register(ui, "RewardAndPunishChallengeForm", ChallengeFormTemplate.BuildRewardAndPunish);
         Register(ui, "PunishChallengeForm", ChallengeFormTemplate.BuildPunish);

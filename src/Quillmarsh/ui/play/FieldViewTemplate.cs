@@ -1,0 +1,155 @@
+using Quillmarsh.Framework;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The field view's look: the fields left in big type over a thin track bar, three block cards (picture, kind, and
+/// HP and ATK for fights) with a teal frame and pointer on the role's block, a hint while a boss waits, and the
+/// big walk button, which turns into a red stop button while walking.
+/// </summary>
+public static class FieldViewTemplate
+{
+    public const float CardHeight = 336f;
+
+    // The top of the block cards in the view.
+    private const float BlocksTop = 156f;
+
+    /// <summary>The picture of every block kind.</summary>
+    public static BlockTypeSpriteDictionary BlockPictures() => new()
+    {
+        [EBlockType.Enemy1Fight] = "BlockFight",
+        [EBlockType.Enemy2Fight] = "BlockFight",
+        [EBlockType.Enemy3Fight] = "BlockFight",
+        [EBlockType.BossFight] = "BlockBoss",
+        [EBlockType.RewardChallenge] = "BlockRewardChallenge",
+        [EBlockType.RewardAndPunishChallenge] = "BlockRewardAndPunishChallenge",
+        [EBlockType.PunishChallenge] = "BlockPunishChallenge",
+        [EBlockType.SkillChallenge] = "BlockRewardChallenge",
+        [EBlockType.Reward] = "BlockReward",
+        [EBlockType.Empty] = "BlockEmpty",
+    };
+
+    /// <summary>The accent of a kind: the card's top band, and the placeholder while a picture is missing.</summary>
+    public static Color KindColor(EBlockType blockType) => blockType switch
+    {
+        EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight => Color.FromHex("#E8826F"),
+        EBlockType.BossFight => UIStyle.Red,
+        EBlockType.Reward => UIStyle.Gold,
+        EBlockType.RewardChallenge or EBlockType.SkillChallenge => UIStyle.Violet,
+        EBlockType.RewardAndPunishChallenge => Color.FromHex("#C9A0F0"),
+        EBlockType.PunishChallenge => Color.FromHex("#B0568F"),
+        _ => UIStyle.Muted,
+    };
+
+    // A mark for the placeholder card, from the symbols the font carries.
+    private static string KindGlyph(EBlockType blockType) => blockType switch
+    {
+        EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight => "●",
+        EBlockType.BossFight => "★",
+        EBlockType.Reward => "◆",
+        EBlockType.RewardChallenge or EBlockType.SkillChallenge => "▲",
+        EBlockType.RewardAndPunishChallenge => "◇",
+        EBlockType.PunishChallenge => "▼",
+        _ => "○",
+    };
+
+    /// <summary>Builds the view into <paramref name="parent"/> (stretch it over its area) and binds the walk button to it.</summary>
+    public static FieldUIItem Build(Widget parent, string name = "FieldView")
+    {
+        var field = parent.Add(new FieldUIItem(name));
+
+        UIBuilder.Label(field, "FieldsLeftLabel", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Play.FieldsLeft")
+            .StretchTop(0f, 28f, 24f, 24f);
+        var fieldIdxText = UIBuilder.Value(field, "fieldIdxText", "200", 56f, UIStyle.TextColor, TextAlignment.Center).StretchTop(26f, 66f, 200f, 200f);
+        fieldIdxText.ShadowColor = UIStyle.TextShadow;
+
+        var track = UIBuilder.Fill(field, "TrackBar", UIStyle.Raised, radius: 6f).StretchTop(96f, 12f, UIStyle.Margin, UIStyle.Margin);
+        var trackFill = UIBuilder.Fill(track, "TrackFill", UIStyle.Teal, radius: 6f).Stretch();
+        trackFill.AnchorMax = new System.Numerics.Vector2(0f, 1f);
+
+        var row = field.Add(new Widget("Blocks")).StretchTop(BlocksTop, CardHeight, UIStyle.Margin, UIStyle.Margin);
+        var pictures = BlockPictures();
+        var blocks = new BlockUIItem[Constant.Config.EachFieldBlockCount];
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            blocks[i] = BuildBlock(row, $"Block{i}", pictures).InColumn(i, blocks.Length, UIStyle.Gap);
+        }
+
+        var bossHint = UIBuilder.Label(field, "BossHint", size: UIStyle.CaptionSize, color: UIStyle.Gold, alignment: TextAlignment.Center, key: "UI.Play.BossAhead")
+            .StretchTop(BlocksTop + CardHeight + 12f, 40f, UIStyle.Margin, UIStyle.Margin);
+        bossHint.ShrinkToFit = true;
+        bossHint.SetActive(false);
+
+        var walk = UIBuilder.Button(field, "WalkButton", fill: UIStyle.Teal, shortcut: Key.Space, onClick: field.Forward)
+            .Place(Anchor.Top, 0f, BlocksTop + CardHeight + 60f, 420f, 112f);
+        walk.CornerRadius = 28f;
+        var walkCaption = UIBuilder.CaptionOf(walk);
+        walkCaption.Content = string.Empty;
+        Caption(walk, "WalkLabel", "▶", "UI.Play.Walk", UIStyle.OnAccent);
+
+        // Drawn over the walk caption while walking is on; it takes no touches, so the button still gets them.
+        var stopGO = UIBuilder.Fill(walk, "stopGO", UIStyle.Red, radius: 28f).Stretch();
+        Caption(stopGO, "StopLabel", "■", "UI.Play.Stop", UIStyle.TextColor);
+        stopGO.SetActive(false);
+
+        field.Bind(blocks, fieldIdxText, stopGO, trackFill, bossHint);
+        return field;
+    }
+
+    // A big caption with a mark in front, and the Space key under it.
+    private static void Caption(Widget parent, string name, string mark, string key, Color color)
+    {
+        var caption = parent.Add(new Widget(name)).Stretch(16f, 10f, 16f, 30f);
+        UIBuilder.Label(caption, "Mark", mark, 30f, color, TextAlignment.Right).Stretch(0f, 0f, 0f, 0f).AnchorMax = new System.Numerics.Vector2(0.36f, 1f);
+        var text = UIBuilder.Value(caption, "Text", string.Empty, 38f, color);
+        text.Stretch(0f, 0f, 0f, 0f);
+        text.AnchorMin = new System.Numerics.Vector2(0.42f, 0f);
+        text.AddBehaviour(new LocalizationTag(key));
+        UIBuilder.Label(parent, "KeyHint", string.Empty, UIStyle.CaptionSize, color with { A = 0.7f }, TextAlignment.Center, key: "UI.Key.Space")
+            .StretchBottom(8f, 26f, 16f, 16f);
+    }
+
+    private static BlockUIItem BuildBlock(Widget parent, string name, BlockTypeSpriteDictionary pictures)
+    {
+        var block = parent.Add(new BlockUIItem(name));
+        UIBuilder.Card(block, "Card").Stretch();
+        var band = UIBuilder.Fill(block, "Band", UIStyle.Muted, radius: 3f).StretchTop(10f, 6f, 56f, 56f);
+
+        var sprite = UIBuilder.Picture(block, "blockTypeSprite", null).StretchTop(26f, 132f, 24f, 24f);
+        sprite.FallbackColor = null;
+        var placeholder = UIBuilder.Card(sprite, "Placeholder", radius: 18f).Place(Anchor.Center, 0f, 0f, 124f, 124f);
+        placeholder.ShadowColor = null;
+        var glyph = UIBuilder.Label(placeholder, "Glyph", string.Empty, 64f, UIStyle.Night, TextAlignment.Center).Stretch();
+        glyph.Wrap = false;
+
+        var kind = UIBuilder.Value(block, "blockTypeText", string.Empty, UIStyle.BodySize, alignment: TextAlignment.Center).StretchTop(168f, 38f, 12f, 12f);
+        kind.ShadowColor = UIStyle.TextShadow;
+
+        var hpGO = block.Add(new Widget("hpGO")).StretchTop(218f, 44f, 18f, 18f);
+        UIBuilder.Label(hpGO, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.HP").Stretch();
+        var hp = UIBuilder.Value(hpGO, "hp", "0", 30f, UIStyle.TextColor, TextAlignment.Right).Stretch(48f, 0f, 0f, 0f);
+
+        var atkGO = block.Add(new Widget("atkGO")).StretchTop(266f, 44f, 18f, 18f);
+        UIBuilder.Label(atkGO, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.ATK").Stretch();
+        var atk = UIBuilder.Value(atkGO, "atk", "0", 30f, UIStyle.TextColor, TextAlignment.Right).Stretch(48f, 0f, 0f, 0f);
+
+        // The role's block: a teal frame round the card and a pointer above it, breathing gently.
+        var frame = block.Add(new Image("frame") { Color = Color.Transparent, CornerRadius = UIStyle.CardRadius + 6f, OutlineColor = UIStyle.Teal, OutlineThickness = 5f })
+            .Stretch(-7f, -7f, -7f, -7f);
+        UIBuilder.Label(frame, "Pointer", "▼", 26f, UIStyle.Teal, TextAlignment.Center).StretchTop(-36f, 30f);
+        frame.AddBehaviour(new Pulse { MinAlpha = 0.55f, PeriodSeconds = 1.4f });
+        frame.SetActive(false);
+
+        block.Bind(kind, frame, hpGO, atkGO, hp, atk, pictures, sprite, blockType =>
+        {
+            var accent = KindColor(blockType);
+            band.Color = accent;
+            placeholder.Color = accent;
+            glyph.Content = KindGlyph(blockType);
+            var name = pictures.GetValueOrDefault(blockType);
+            placeholder.SetActive(name is null || block.Host is { } host && !host.HasImage(name));
+        });
+        return block;
+    }
+}

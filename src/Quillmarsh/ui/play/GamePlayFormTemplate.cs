@@ -1,0 +1,103 @@
+using System.Numerics;
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The play screen's look on the portrait canvas: a header with the level's title, its pass mark and the menu
+/// button (the menu drops down under it and closes on a tap beside it), the field view, the role panel, and a
+/// legend of the keys at the bottom.
+/// </summary>
+public static class GamePlayFormTemplate
+{
+    public const float HeaderTop = 24f;
+    public const float HeaderHeight = 80f;
+    public const float FieldTop = 124f;
+    public const float PanelTop = 820f;
+    public const float PanelHeight = 384f;
+
+    public static GamePlayForm Build(Widget root)
+    {
+        var form = new GamePlayForm();
+
+        FieldViewTemplate.Build(root).Stretch(0f, FieldTop, 0f, 1280f - PanelTop);
+        RolePanelTemplate.Build(root).StretchTop(PanelTop, PanelHeight, UIStyle.Margin, UIStyle.Margin);
+        BuildKeyLegend(root);
+
+        var moreNode = BuildMenu(root, form);
+
+        // The header comes last: it stays bright over the menu's dimming, and its button closes the menu again.
+        var header = UIBuilder.Card(root, "Header", radius: 22f).StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin);
+        var title = UIBuilder.Value(header, "gameLevelText", string.Empty, UIStyle.HeadingSize).Stretch(20f, 0f, 300f, 0f);
+        title.ShadowColor = UIStyle.TextShadow;
+        var passFrame = UIBuilder.Fill(header, "passFrame", UIStyle.Green with { A = 0.18f }, radius: 18f).Place(Anchor.Right, -168f, 0f, 132f, 40f);
+        passFrame.OutlineColor = UIStyle.Green;
+        UIBuilder.Value(passFrame, "Mark", "✓", 24f, UIStyle.Green).Stretch(10f, 0f, 0f, 0f);
+        UIBuilder.Value(passFrame, "Text", string.Empty, UIStyle.CaptionSize, UIStyle.Green, TextAlignment.Center)
+            .Stretch(32f, 0f, 8f, 0f)
+            .AddBehaviour(new LocalizationTag("UI.Common.Cleared"));
+        passFrame.SetActive(false);
+        var more = UIBuilder.Button(header, "MoreButton", fill: UIStyle.Raised, onClick: form.More, key: "UI.Play.Menu", captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.Right, -14f, 0f, 136f, 56f);
+        more.CornerRadius = 16f;
+        form.Bind(title, passFrame, moreNode);
+        return form;
+    }
+
+    private static Widget BuildMenu(Widget root, GamePlayForm form)
+    {
+        var moreNode = root.Add(new Widget("moreNode")).Stretch();
+
+        // A tap anywhere beside the menu closes it.
+        moreNode.Add(new Button("Dismiss") { Color = new Color(0f, 0f, 0f, 0.25f), HoverTint = 1f, PressedTint = 1f }).Stretch().OnClick.AddListener(form.More);
+        var card = UIBuilder.Card(moreNode, "MenuCard", UIStyle.Raised, radius: 20f).Place(Anchor.TopRight, -UIStyle.Margin, HeaderTop + HeaderHeight + 10f, 320f, 276f);
+        card.RaycastTarget = true;
+        card.OutlineColor = UIStyle.Muted with { A = 0.25f };
+        (string Name, string Key, Color Fill, Action OnClick)[] items =
+        [
+            ("RestartButton", "UI.Play.Restart", UIStyle.Card, form.Reset),
+            ("QuitButton", "UI.Play.Quit", UIStyle.Card, form.Quit),
+            ("TipsButton", "UI.Play.Tips", UIStyle.Card, form.Tips),
+        ];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (name, key, fill, onClick) = items[i];
+            var button = UIBuilder.Button(card, name, fill: fill, onClick: onClick, key: key).StretchTop(16f + (i * 84f), 76f, 16f, 16f);
+            button.ShadowColor = null;
+        }
+
+        moreNode.SetActive(false);
+        return moreNode;
+    }
+
+    // "Space Walk / stop   Esc Menu   F1 Language   F11 Full screen", each key drawn as a small key cap.
+    private static void BuildKeyLegend(Widget root)
+    {
+        var legend = root.Add(new Widget("KeyLegend")).StretchBottom(18f, 40f, UIStyle.Margin, UIStyle.Margin);
+        (string Cap, string? CapKey, string LabelKey, float Width)[] entries =
+        [
+            ("Space", "UI.Key.Space", "UI.Play.WalkStop", 196f),
+            ("Esc", "UI.Key.Esc", "UI.Play.Menu", 128f),
+            ("F1", null, "UI.Settings.Language", 156f),
+            ("F11", null, "UI.Settings.Fullscreen", 180f),
+        ];
+        var x = 0f;
+        foreach (var (cap, capKey, labelKey, width) in entries)
+        {
+            var entry = legend.Add(new Widget("Legend" + cap)).At(x, 0f, width, 40f);
+            var keyCap = UIBuilder.Fill(entry, "Cap", UIStyle.Raised, radius: 8f).At(0f, 4f, cap.Length > 3 ? 72f : 48f, 32f);
+            keyCap.OutlineColor = UIStyle.Muted with { A = 0.4f };
+            var capText = UIBuilder.Value(keyCap, "Text", cap, 18f, UIStyle.TextColor, TextAlignment.Center).Stretch(4f, 0f, 4f, 0f);
+            if (capKey is not null)
+            {
+                capText.AddBehaviour(new LocalizationTag(capKey));
+            }
+
+            var label = UIBuilder.Value(entry, "Label", string.Empty, 19f, UIStyle.Muted).Stretch(keyCap.OffsetMax.X + 8f, 0f, 0f, 0f);
+            label.AddBehaviour(new LocalizationTag(labelKey));
+            x += width + 6f;
+        }
+
+        legend.OffsetMin = legend.OffsetMin with { X = legend.OffsetMin.X + ((672f - x + 6f) / 2f) };
+    }
+}
