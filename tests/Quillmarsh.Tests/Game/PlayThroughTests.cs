@@ -1,0 +1,155 @@
+using Quillmarsh.Framework;
+using Quillmarsh.Platform;
+using Quillmarsh.Tests.UI.Play;
+
+namespace Quillmarsh.Tests.Game;
+
+/// <summary>Runs played through the real play screen: walking, fights, levels, death and the bonus, quitting and resuming.</summary>
+public sealed class PlayThroughTests
+{
+    private static bool IsFight(EBlockType t) => PlayScreenHost.IsFight(t);
+
+    [Fact]
+    public void Walking_onto_a_fight_counts_the_enemy_down_to_0_and_the_role_s_HP_to_its_live_value()
+    {
+        using var host = new PlayScreenHost();
+        Assert.True(host.StepUntil(IsFight), "no fight came up");
+        var block = host.Progress.InternalBlockIdx;
+        var enemyHP = int.Parse(host.TextOf(PlayScreenHost.Block(block, "hpGO/hp")));
+        var fights = 0;
+        host.Services.Event.Subscribe(FightResultEventArgs.EventId, (_, _) => fights++);
+
+        host.Driver.PressKey(Key.Space);
+        host.Driver.PressKey(Key.Space);
+        Assert.True(host.Driver.RunUntil(() => fights > 0, 60));
+        var shown = new List<int>();
+        for (var i = 0; i < 15; i++)
+        {
+            host.Driver.RunFrame();
+            shown.Add(int.Parse(host.TextOf(PlayScreenHost.Block(block, "hpGO/hp"))));
+        }
+
+        Assert.Equal(shown.OrderByDescending(v => v), shown);
+        Assert.True(shown[0] < enemyHP && shown[^1] == 0, $"shown {string.Join(",", shown)} from {enemyHP}");
+        host.Settle();
+
+        var hp = host.Role.GetLimit(ERoleProperty.CurHP);
+        Assert.True(hp is > 0f and < 1000f, $"hp {hp}");
+        Assert.Equal($"{hp} / 1000", host.TextOf("RolePanel/hpValue"));
+        Assert.Equal("1", host.TextOf("RolePanel/ExpRow/Exp/expValue"));
+        Assert.Equal("0", host.TextOf(PlayScreenHost.Block(block, "hpGO/hp")));
+        Assert.Equal(0.5f, host.Driver.Get(PlayScreenHost.Block(block)).CanvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void Walking_on_goes_from_field_to_field_and_counts_the_fields_left_down()
+    {
+        using var host = new PlayScreenHost();
+        host.Driver.PressKey(Key.Space);
+        Assert.True(host.Driver.RunUntil(() => host.Progress.FieldIdx >= 2 || !host.Game.IsForward, 2400));
+        while (!host.Game.IsForward && host.Progress.FieldIdx < 2)
+        {
+            host.AnswerOpenChoice();
+            host.Driver.PressKey(Key.Space);
+            Assert.True(host.Driver.RunUntil(() => host.Progress.FieldIdx >= 2 || !host.Game.IsForward, 2400));
+        }
+
+        host.Driver.PressKey(Key.Space);
+        host.Settle();
+        host.AnswerOpenChoice();
+
+        var field = host.Progress.FieldIdx;
+        Assert.Equal((200 - field).ToString(), host.TextOf("fieldIdxText"));
+        Assert.Equal(field, host.Field.FieldIdx);
+        Assert.True(host.Driver.IsVisible(PlayScreenHost.Block(host.Progress.InternalBlockIdx, "frame")));
+        Assert.False(host.Driver.IsVisible("RolePanel/ExpRow/configGO"));
+    }
+
+    [Fact]
+    public void A_level_bought_at_the_first_block_counts_in_the_run_and_is_sold_back_before_walking()
+    {
+        using var host = new PlayScreenHost(prepare: r => r.RoleData.AddMaxExp(12));
+        var d = host.Driver;
+        d.Click("ConfigButton");
+        var rows = host.Services.UI.GetUIForm(UIFormId.PropertyConfigForm)!.Root.FindAll<RolePropertyConfigUIItem>(includeInactive: false);
+        d.Click(rows.Single(r => r.RoleProperty == ERoleProperty.Atk).Find("addValueBtn")!);
+        d.Click(rows.Single(r => r.RoleProperty == ERoleProperty.MaxHP).Find("addValueBtn")!);
+        d.RunFrame(); // the rows redraw from the event of the click
+        Assert.Equal("1050 / 1050", host.Driver.TextOf("RolePanel/hpValue", host.PlayForm.UIForm));
+        d.Click(rows.Single(r => r.RoleProperty == ERoleProperty.MaxHP).Find("subValueBtn")!);
+        d.RunFrame();
+        d.Click("CloseButton");
+
+        Assert.Equal(110f, host.Role.Get(ERoleProperty.Atk));
+        Assert.Equal("1000 / 1000", host.TextOf("RolePanel/hpValue"));
+        Assert.Equal("6/12", host.TextOf("RolePanel/ExpRow/Free/maxEXPValue"));
+        Assert.Equal(RolePanelTemplate.FocusedState, d.Get("RolePanel/ExpRow/configGO").GetBehaviour<Animator>()!.CurrentState);
+
+        host.Step();
+        Assert.False(d.IsVisible("RolePanel/ExpRow/configGO"));
+        Assert.Equal(1, host.Record.RolePropertyVariation.GetPropertyConfigLv(ERoleProperty.Atk));
+    }
+
+    [Fact]
+    public void A_death_shows_the_death_dialog_then_the_bonus_and_restarts_the_run_at_the_first_block()
+    {
+        using var host = new PlayScreenHost();
+        Assert.True(host.StepUntil(IsFight));
+        host.Step(); // one won fight: 1 EXP
+        Assert.True(host.StepUntil(IsFight));
+        host.Role.Set(ERoleProperty.CurHP, 1f);
+        host.Step();
+
+        var death = host.Dialogs.Last();
+        Assert.Equal(PlayScreenHost.Text("Dialog.Title.EndGame"), host.TextOf("Title"));
+        Assert.Equal(PlayScreenHost.Text("Dialog.Message.EndGame"), host.TextOf("Message"));
+        Assert.Equal(1, death.Mode);
+        Assert.Equal("0 / 1000", host.Driver.TextOf("RolePanel/hpValue", host.PlayForm.UIForm));
+        Assert.Equal(Constant.TextColor.Red, host.Driver.ColorOf("RolePanel/hpValue", host.PlayForm.UIForm));
+
+        // The play screen is dimmed and out of reach behind the dialog.
+        Assert.Throws<InvalidOperationException>(() => host.Driver.Click("WalkButton"));
+        host.Driver.PressKey(Key.Space);
+        Assert.False(host.Game.IsForward);
+
+        host.Driver.Click("ConfirmButton");
+        Assert.Equal("End-of-run bonus: +0 EXP.", host.TextOf("Message"));
+        Assert.Equal(PlayScreenHost.Text("Menu.Restart"), host.TextOf("Card/Buttons/Mode1/ConfirmButton/Label"));
+        host.Driver.Click("ConfirmButton");
+        host.Driver.RunFrames(2);
+
+        Assert.Null(host.Services.UI.GetUIForm(UIFormId.DialogForm));
+        Assert.Equal((0, 0), (host.Progress.FieldIdx, host.Progress.InternalBlockIdx));
+        Assert.Equal("200", host.TextOf("fieldIdxText"));
+        Assert.Equal("1000 / 1000", host.TextOf("RolePanel/hpValue"));
+        Assert.Equal("0", host.TextOf("RolePanel/ExpRow/Exp/expValue"));
+        Assert.True(host.Driver.IsVisible("RolePanel/ExpRow/configGO"));
+        Assert.True(host.Driver.IsVisible(PlayScreenHost.Block(0, "frame")));
+    }
+
+    [Fact]
+    public void Quitting_and_coming_back_resumes_the_same_run_on_the_same_block()
+    {
+        using var host = new PlayScreenHost();
+        Assert.True(host.StepUntil(IsFight));
+        host.Step();
+        host.Step();
+        var at = (host.Progress.FieldIdx, host.Progress.InternalBlockIdx);
+        var hp = host.TextOf("RolePanel/hpValue");
+        var kinds = string.Join(",", Enumerable.Range(0, 3).Select(i => host.TextOf(PlayScreenHost.Block(i, "blockTypeText"))));
+
+        host.Driver.Click("MoreButton");
+        host.Driver.Click("QuitButton");
+        Assert.True(host.Procedure.GotoMenuRequested);
+
+        // The play procedure, entered again, resumes the run and opens the screen.
+        host.Game.Create();
+        host.OpenPlayForm();
+
+        Assert.Equal(at, (host.Progress.FieldIdx, host.Progress.InternalBlockIdx));
+        Assert.Equal(hp, host.TextOf("RolePanel/hpValue"));
+        Assert.Equal(kinds, string.Join(",", Enumerable.Range(0, 3).Select(i => host.TextOf(PlayScreenHost.Block(i, "blockTypeText")))));
+        Assert.True(host.Driver.IsVisible(PlayScreenHost.Block(at.InternalBlockIdx, "frame")));
+        Assert.False(host.Driver.IsVisible("moreNode"));
+    }
+}
