@@ -19,6 +19,7 @@ public sealed class BlockUIItem : Widget
     private BlockTypeSpriteDictionary blockTypeSpriteDictionary = [];
     private Image blockTypeSprite = null!;
     private Action<EBlockType>? kindChanged;
+    private Action? blowShown;
     private EBlockType blockType;
     private int internalBlockIdx;
 
@@ -31,7 +32,10 @@ public sealed class BlockUIItem : Widget
 
     public int InternalBlockIdx => internalBlockIdx;
 
-    /// <summary>Binds the template's widgets; <paramref name="onKindChanged"/> lets the template restyle the card for a kind.</summary>
+    /// <summary>
+    /// Binds the template's widgets; <paramref name="onKindChanged"/> lets the template restyle the card for a kind,
+    /// <paramref name="onBlow"/> hears each blow the fight replay shows.
+    /// </summary>
     internal void Bind(
         Text typeText,
         Widget frameObject,
@@ -41,7 +45,8 @@ public sealed class BlockUIItem : Widget
         Text atkText,
         BlockTypeSpriteDictionary sprites,
         Image sprite,
-        Action<EBlockType>? onKindChanged = null)
+        Action<EBlockType>? onKindChanged = null,
+        Action? onBlow = null)
     {
         blockTypeText = typeText;
         frame = frameObject;
@@ -53,6 +58,7 @@ public sealed class BlockUIItem : Widget
         blockTypeSprite = sprite;
         canvasGroup = GetOrAddBehaviour<CanvasGroup>();
         kindChanged = onKindChanged;
+        blowShown = onBlow;
     }
 
     public void Init(int internalBlockIdx) => this.internalBlockIdx = internalBlockIdx;
@@ -140,6 +146,7 @@ public sealed class BlockUIItem : Widget
             {
                 var shown = FightReplay.ParseWhole(hp.Content) ?? 0d;
                 hp.Content = FightReplay.WholeText(Math.Max(0d, shown + blows[k]));
+                blowShown?.Invoke();
             }
             else
             {

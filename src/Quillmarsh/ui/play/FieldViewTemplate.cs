@@ -134,11 +134,18 @@ public static class FieldViewTemplate
         UIBuilder.Label(atkGO, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.ATK").Stretch();
         var atk = UIBuilder.Value(atkGO, "atk", "0", 30f, UIStyle.TextColor, TextAlignment.Right).Stretch(48f, 0f, 0f, 0f);
 
-        // The role's block: a teal frame round the card and a pointer above it, breathing gently.
-        var frame = block.Add(new Image("frame") { Color = Color.Transparent, CornerRadius = UIStyle.CardRadius + 6f, OutlineColor = UIStyle.Teal, OutlineThickness = 5f })
-            .Stretch(-7f, -7f, -7f, -7f);
+        // A red flash over the card for each blow the replay shows.
+        var hit = UIBuilder.Fill(block, "HitFlash", UIStyle.Red with { A = 0.28f }, radius: UIStyle.CardRadius).Stretch();
+        var flash = hit.AddBehaviour(new Flash());
+
+        // The role's block: a teal frame round the card and a pointer above it; it pops in where the role arrives
+        // and then breathes gently.
+        var frame = block.Add(new Widget("frame")).Stretch(-7f, -7f, -7f, -7f);
+        frame.AddBehaviour(new PopIn());
+        var outline = frame.Add(new Image("Outline") { Color = Color.Transparent, CornerRadius = UIStyle.CardRadius + 6f, OutlineColor = UIStyle.Teal, OutlineThickness = 5f })
+            .Stretch();
+        outline.AddBehaviour(new Pulse { MinAlpha = 0.55f, PeriodSeconds = 1.4f });
         UIBuilder.Label(frame, "Pointer", "▼", 26f, UIStyle.Teal, TextAlignment.Center).StretchTop(-36f, 30f);
-        frame.AddBehaviour(new Pulse { MinAlpha = 0.55f, PeriodSeconds = 1.4f });
         frame.SetActive(false);
 
         block.Bind(kind, frame, hpGO, atkGO, hp, atk, pictures, sprite, blockType =>
@@ -148,8 +155,8 @@ public static class FieldViewTemplate
             placeholder.Color = accent;
             glyph.Content = KindGlyph(blockType);
             var name = pictures.GetValueOrDefault(blockType);
-            placeholder.SetActive(name is null || block.Host is { } host && !host.HasImage(name));
-        });
+            placeholder.SetActive(name is null || (block.Host is { } host && !host.HasImage(name)));
+        }, flash.Trigger);
         return block;
     }
 }

@@ -40,6 +40,9 @@ public static class RolePanelTemplate
         var bar = UIBuilder.Fill(panel, "HPBar", UIStyle.Night, radius: 10f).StretchTop(70f, 22f, 24f, 24f);
         var hpBarFill = UIBuilder.Fill(bar, "HPBarFill", UIStyle.Green, radius: 10f).Stretch();
         hpBarFill.AnchorMax = new Vector2(1f, 1f);
+        var hit = panel.Add(new Image("HitFlash") { Color = UIStyle.Red with { A = 0.12f }, CornerRadius = 13f, OutlineColor = UIStyle.Red, OutlineThickness = 3f })
+            .StretchTop(66f, 30f, 20f, 20f);
+        var flash = hit.AddBehaviour(new Flash { FadeSeconds = 0.25f });
 
         // Experience, free experience and the configuration button.
         var expRow = panel.Add(new Widget("ExpRow")).StretchTop(110f, 64f, 24f, 24f);
@@ -65,7 +68,7 @@ public static class RolePanelTemplate
             cell.OffsetMax = new Vector2(column == 0 ? -12f : 0f, top + RowHeight);
         }
 
-        panel.Bind(hpValue, hpLv, expValue, maxEXPValue, configGO, hpBarFill);
+        panel.Bind(hpValue, hpLv, expValue, maxEXPValue, configGO, hpBarFill, flash.Trigger);
         return panel;
     }
 

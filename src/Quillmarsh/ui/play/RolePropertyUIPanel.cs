@@ -19,14 +19,18 @@ public sealed class RolePropertyUIPanel : Widget
     private Widget configGO = null!;
     private Animator configAnimator = null!;
     private Image? hpBarFill;
+    private Action? blowShown;
 
     public RolePropertyUIPanel(string? name = null)
         : base(name)
     {
     }
 
-    /// <summary>Binds the template's widgets; <paramref name="configObject"/> carries the animator with the two triggers.</summary>
-    internal void Bind(Text hpValueText, Text hpLvText, Text expValueText, Text maxEXPValueText, Widget configObject, Image? hpBar = null)
+    /// <summary>
+    /// Binds the template's widgets; <paramref name="configObject"/> carries the animator with the two triggers,
+    /// <paramref name="hpBar"/> is stretched to the share of HP shown, <paramref name="onBlow"/> hears each blow replayed.
+    /// </summary>
+    internal void Bind(Text hpValueText, Text hpLvText, Text expValueText, Text maxEXPValueText, Widget configObject, Image? hpBar = null, Action? onBlow = null)
     {
         hpValue = hpValueText;
         hpLv = hpLvText;
@@ -36,6 +40,7 @@ public sealed class RolePropertyUIPanel : Widget
         configAnimator = configObject.GetBehaviour<Animator>()
             ?? throw new InvalidOperationException($"{configObject} needs an animator for '{ForcusConfigTrigger}' and '{UnforcusConfigTrigger}'.");
         hpBarFill = hpBar;
+        blowShown = onBlow;
     }
 
     private static RoleProperty Role => GamePlay.Instance.RoleProperty;
@@ -140,6 +145,10 @@ public sealed class RolePropertyUIPanel : Widget
         {
             shown = MathF.Truncate(Math.Clamp(shown + changes[k], 0f, Math.Max(0f, Role.GetLimit(ERoleProperty.MaxHP))));
             SetHP(k < n - 1 ? shown : Role.GetLimit(ERoleProperty.CurHP));
+            if (changes[k] < 0)
+            {
+                blowShown?.Invoke();
+            }
         });
     }
 }

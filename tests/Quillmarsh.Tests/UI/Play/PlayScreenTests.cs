@@ -83,6 +83,8 @@ public sealed class PlayScreenTests
             host.Field.BlockUIItems[i].Refresh(EBlockType.Enemy1Fight, 120f, 10f, 0, forward);
         }
 
+        host.Driver.RunFrames(2); // the frame fades in where the role arrives
+
         for (var i = 0; i < 3; i++)
         {
             var view = host.Driver.Get(PlayScreenHost.Block(i));
