@@ -44,6 +44,9 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
 
     public void SetItemData(int itemType)
     {
+        // Row objects outlive an opening of the form: one set up during a run of another level must not keep
+        // changing that level's record.
+        playerData = PlayerDataManager.Instance.PlayerData!;
         roleProperty = (ERoleProperty)itemType;
         dtRoleProperty = GameEntry.DataTable.GetRoleProperty(roleProperty);
         propertyName.Content = dtRoleProperty is null ? string.Empty : GameEntry.Localization.GetString(dtRoleProperty.Name);

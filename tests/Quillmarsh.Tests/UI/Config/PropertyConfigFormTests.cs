@@ -122,4 +122,29 @@ public sealed class PropertyConfigFormTests
         host.Driver.Click("CloseButton");
         Assert.Null(host.Services.UI.GetUIForm(UIFormId.PropertyConfigForm));
     }
+
+    [Fact]
+    public void Rows_made_during_a_run_of_one_level_change_the_record_of_the_level_played_later()
+    {
+        using var host = Open(12);
+        host.Driver.Click("CloseButton");
+        host.Driver.Click("MoreButton");
+        host.Driver.Click("QuitButton");
+        var lv1 = host.Record;
+
+        // Lv1 passed, Lv2 started: its record has experience of its own.
+        lv1.Pass();
+        PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv2);
+        host.Record.RoleData.AddMaxExp(6);
+        host.Game.Create();
+        host.OpenPlayForm();
+        host.Driver.Click("ConfigButton");
+        Assert.Equal("6/6", host.TextOf("exp"));
+        host.Driver.Click(Rows(host)[0].Find("addValueBtn")!);
+        host.Driver.RunFrame();
+
+        Assert.Equal(1, host.Record.RolePropertyVariation.GetPropertyConfigLv(ERoleProperty.Atk));
+        Assert.Equal(0, lv1.RolePropertyVariation.GetPropertyConfigLv(ERoleProperty.Atk));
+        Assert.Equal("0/6", host.TextOf("exp"));
+    }
 }
