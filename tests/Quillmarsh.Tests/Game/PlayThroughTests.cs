@@ -46,17 +46,21 @@ public sealed class PlayThroughTests
     {
         using var host = new PlayScreenHost();
         host.Driver.PressKey(Key.Space);
-        Assert.True(host.Driver.RunUntil(() => host.Progress.FieldIdx >= 2 || !host.Game.IsForward, 2400));
-        while (!host.Game.IsForward && host.Progress.FieldIdx < 2)
+        while (host.Progress.FieldIdx < 2)
         {
-            host.AnswerOpenChoice();
-            host.Driver.PressKey(Key.Space);
-            Assert.True(host.Driver.RunUntil(() => host.Progress.FieldIdx >= 2 || !host.Game.IsForward, 2400));
+            Assert.True(host.Driver.RunUntil(() => host.Progress.FieldIdx >= 2 || !host.Game.IsForward || host.OpenChoice() is not null, 2400));
+            if (host.AnswerOpenChoice() is null && !host.Game.IsForward && host.Progress.FieldIdx < 2)
+            {
+                host.Driver.PressKey(Key.Space); // a boss stopped the walk
+            }
         }
 
         host.Driver.PressKey(Key.Space);
         host.Settle();
-        host.AnswerOpenChoice();
+        while (host.AnswerOpenChoice() is not null)
+        {
+            host.Settle();
+        }
 
         var field = host.Progress.FieldIdx;
         Assert.Equal((200 - field).ToString(), host.TextOf("fieldIdxText"));
@@ -151,5 +155,51 @@ public sealed class PlayThroughTests
         Assert.Equal(kinds, string.Join(",", Enumerable.Range(0, 3).Select(i => host.TextOf(PlayScreenHost.Block(i, "blockTypeText")))));
         Assert.True(host.Driver.IsVisible(PlayScreenHost.Block(at.InternalBlockIdx, "frame")));
         Assert.False(host.Driver.IsVisible("moreNode"));
+    }
+
+    [Theory]
+    [InlineData(EBlockType.Reward, UIFormId.RewardForm)]
+    [InlineData(EBlockType.RewardChallenge, UIFormId.RewardChallengeForm)]
+    [InlineData(EBlockType.RewardAndPunishChallenge, UIFormId.RewardAndPunishChallengeForm)]
+    [InlineData(EBlockType.PunishChallenge, UIFormId.PunishChallengeForm)]
+    public void A_reward_or_challenge_met_on_the_walk_is_played_over_the_dimmed_play_screen_and_the_walk_goes_on(EBlockType kind, UIFormId formId)
+    {
+        using var host = new PlayScreenHost(open: false);
+        host.Game.Create();
+        host.PlaceOnFirst(kind);
+        host.Game.Create(); // the run resumes there, as after a restart of the game
+        host.OpenPlayForm();
+        var at = (host.Progress.FieldIdx, host.Progress.InternalBlockIdx);
+        var levelsBefore = Constant.Config.ConfigRoleProperties.Sum(p => host.Record.RolePropertyVariation.GetPropertyFightLv(p));
+
+        host.Driver.PressKey(Key.Space);
+        Assert.Equal(formId, host.OpenChoice());
+        Assert.Throws<InvalidOperationException>(() => host.Driver.Click("WalkButton")); // behind the popup
+        Assert.Equal(formId, host.AnswerOpenChoice());
+
+        Assert.False(host.Services.UI.HasUIForm(formId));
+        var levelsAfter = Constant.Config.ConfigRoleProperties.Sum(p => host.Record.RolePropertyVariation.GetPropertyFightLv(p));
+        if (kind != EBlockType.RewardAndPunishChallenge)
+        {
+            Assert.True(kind == EBlockType.PunishChallenge ? levelsAfter <= levelsBefore : levelsAfter >= levelsBefore, $"{levelsBefore} -> {levelsAfter}");
+        }
+
+        Assert.Null(host.Record.LastReward);
+        Assert.NotEqual(at, (host.Progress.FieldIdx, host.Progress.InternalBlockIdx));
+        Assert.True(host.Game.IsForward, "the walk goes on after the choice");
+        Assert.Contains(host.Opened, f => f.UIForm.UIFormAssetName == AssetUtility.GetUIFormAsset("MessageForm"));
+
+        // The panel shows what the choice changed, once the walk is stopped.
+        host.Driver.PressKey(Key.Space);
+        host.Settle();
+        while (host.AnswerOpenChoice() is not null)
+        {
+            host.Settle();
+        }
+
+        foreach (var property in RolePanelTemplate.Rows)
+        {
+            Assert.Equal($"({GamePlayUtility.GetPropertyLvFormat(property)})", host.TextOf($"RolePanel/Properties/Property{property}/propertyLv"));
+        }
     }
 }

@@ -53,7 +53,7 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
         propertyDesc.Content = dtRoleProperty is null ? string.Empty : GameEntry.Localization.GetString(dtRoleProperty.Desc);
         if (propertyIcon is not null)
         {
-            propertyIcon.ImageName = "Property" + roleProperty;
+            propertyIcon.ImageName = GamePictures.Property(roleProperty);
         }
 
         Refresh();

@@ -16,21 +16,18 @@ public static class FieldViewTemplate
     private const float BlocksTop = 156f;
 
     /// <summary>The picture of every block kind.</summary>
-    public static BlockTypeSpriteDictionary BlockPictures() => new()
+    public static BlockTypeSpriteDictionary BlockPictures()
     {
-        [EBlockType.Enemy1Fight] = "BlockFight",
-        [EBlockType.Enemy2Fight] = "BlockFight",
-        [EBlockType.Enemy3Fight] = "BlockFight",
-        [EBlockType.BossFight] = "BlockBoss",
-        [EBlockType.RewardChallenge] = "BlockRewardChallenge",
-        [EBlockType.RewardAndPunishChallenge] = "BlockRewardAndPunishChallenge",
-        [EBlockType.PunishChallenge] = "BlockPunishChallenge",
-        [EBlockType.SkillChallenge] = "BlockRewardChallenge",
-        [EBlockType.Reward] = "BlockReward",
-        [EBlockType.Empty] = "BlockEmpty",
-    };
+        var pictures = new BlockTypeSpriteDictionary();
+        foreach (var kind in Enum.GetValues<EBlockType>())
+        {
+            pictures[kind] = GamePictures.Block(kind);
+        }
 
-    /// <summary>The accent of a kind: the card's top band, and the placeholder while a picture is missing.</summary>
+        return pictures;
+    }
+
+    /// <summary>The accent of a kind: the card's top band, and the fill in place of a missing picture.</summary>
     public static Color KindColor(EBlockType blockType) => blockType switch
     {
         EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight => Color.FromHex("#E8826F"),
@@ -40,18 +37,6 @@ public static class FieldViewTemplate
         EBlockType.RewardAndPunishChallenge => Color.FromHex("#C9A0F0"),
         EBlockType.PunishChallenge => Color.FromHex("#B0568F"),
         _ => UIStyle.Muted,
-    };
-
-    // A mark for the placeholder card, from the symbols the font carries.
-    private static string KindGlyph(EBlockType blockType) => blockType switch
-    {
-        EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight => "●",
-        EBlockType.BossFight => "★",
-        EBlockType.Reward => "◆",
-        EBlockType.RewardChallenge or EBlockType.SkillChallenge => "▲",
-        EBlockType.RewardAndPunishChallenge => "◇",
-        EBlockType.PunishChallenge => "▼",
-        _ => "○",
     };
 
     /// <summary>Builds the view into <paramref name="parent"/> (stretch it over its area) and binds the walk button to it.</summary>
@@ -97,17 +82,16 @@ public static class FieldViewTemplate
         return field;
     }
 
-    // A big caption with a mark in front, and the Space key under it.
+    // A big caption with a mark in front, and the Space key's badge at the right.
     private static void Caption(Widget parent, string name, string mark, string key, Color color)
     {
-        var caption = parent.Add(new Widget(name)).Stretch(16f, 10f, 16f, 30f);
-        UIBuilder.Label(caption, "Mark", mark, 30f, color, TextAlignment.Right).Stretch(0f, 0f, 0f, 0f).AnchorMax = new System.Numerics.Vector2(0.36f, 1f);
-        var text = UIBuilder.Value(caption, "Text", string.Empty, 38f, color);
-        text.Stretch(0f, 0f, 0f, 0f);
-        text.AnchorMin = new System.Numerics.Vector2(0.42f, 0f);
+        var caption = parent.Add(new Widget(name)).Stretch(16f, 8f, 16f, 8f);
+        var markText = UIBuilder.Label(caption, "Mark", mark, 30f, color, TextAlignment.Right).Stretch();
+        markText.AnchorMax = new System.Numerics.Vector2(0.38f, 1f);
+        var text = UIBuilder.Value(caption, "Text", string.Empty, 38f, color).Stretch();
+        text.AnchorMin = new System.Numerics.Vector2(0.44f, 0f);
         text.AddBehaviour(new LocalizationTag(key));
-        UIBuilder.Label(parent, "KeyHint", string.Empty, UIStyle.CaptionSize, color with { A = 0.7f }, TextAlignment.Center, key: "UI.Key.Space")
-            .StretchBottom(8f, 26f, 16f, 16f);
+        ScreenParts.KeyHint(parent, "KeyHint", Key.Space, Anchor.Right, -20f, 0f);
     }
 
     private static BlockUIItem BuildBlock(Widget parent, string name, BlockTypeSpriteDictionary pictures)
@@ -116,12 +100,8 @@ public static class FieldViewTemplate
         UIBuilder.Card(block, "Card").Stretch();
         var band = UIBuilder.Fill(block, "Band", UIStyle.Muted, radius: 3f).StretchTop(10f, 6f, 56f, 56f);
 
-        var sprite = UIBuilder.Picture(block, "blockTypeSprite", null).StretchTop(26f, 132f, 24f, 24f);
-        sprite.FallbackColor = null;
-        var placeholder = UIBuilder.Card(sprite, "Placeholder", radius: 18f).Place(Anchor.Center, 0f, 0f, 124f, 124f);
-        placeholder.ShadowColor = null;
-        var glyph = UIBuilder.Label(placeholder, "Glyph", string.Empty, 64f, UIStyle.Night, TextAlignment.Center).Stretch();
-        glyph.Wrap = false;
+        var sprite = UIBuilder.Picture(block, "blockTypeSprite", null).StretchTop(22f, 140f, 24f, 24f);
+        sprite.CornerRadius = 18f;
 
         var kind = UIBuilder.Value(block, "blockTypeText", string.Empty, UIStyle.BodySize, alignment: TextAlignment.Center).StretchTop(168f, 38f, 12f, 12f);
         kind.ShadowColor = UIStyle.TextShadow;
@@ -152,10 +132,7 @@ public static class FieldViewTemplate
         {
             var accent = KindColor(blockType);
             band.Color = accent;
-            placeholder.Color = accent;
-            glyph.Content = KindGlyph(blockType);
-            var name = pictures.GetValueOrDefault(blockType);
-            placeholder.SetActive(name is null || (block.Host is { } host && !host.HasImage(name)));
+            sprite.FallbackColor = accent;
         }, flash.Trigger);
         return block;
     }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -32,9 +32,9 @@ public static class GamePlayFormTemplate
         title.ShadowColor = UIStyle.TextShadow;
         var passFrame = UIBuilder.Fill(header, "passFrame", UIStyle.Green with { A = 0.18f }, radius: 18f).Place(Anchor.Right, -168f, 0f, 132f, 40f);
         passFrame.OutlineColor = UIStyle.Green;
-        UIBuilder.Value(passFrame, "Mark", "✓", 24f, UIStyle.Green).Stretch(10f, 0f, 0f, 0f);
+        UIBuilder.Picture(passFrame, "Mark", GamePictures.PassMark).Place(Anchor.Left, 6f, 0f, 30f, 30f);
         UIBuilder.Value(passFrame, "Text", string.Empty, UIStyle.CaptionSize, UIStyle.Green, TextAlignment.Center)
-            .Stretch(32f, 0f, 8f, 0f)
+            .Stretch(38f, 0f, 8f, 0f)
             .AddBehaviour(new LocalizationTag("UI.Common.Cleared"));
         passFrame.SetActive(false);
         var more = UIBuilder.Button(header, "MoreButton", fill: UIStyle.Raised, onClick: form.More, key: "UI.Play.Menu", captionSize: UIStyle.CaptionSize)
@@ -70,34 +70,28 @@ public static class GamePlayFormTemplate
         return moreNode;
     }
 
-    // "Space Walk / stop   Esc Menu   F1 Language   F11 Full screen", each key drawn as a small key cap.
+    // "Space Walk / stop   Esc Menu   F1 Language   F11 Full screen", each key as the badge the other screens use.
     private static void BuildKeyLegend(Widget root)
     {
         var legend = root.Add(new Widget("KeyLegend")).StretchBottom(18f, 40f, UIStyle.Margin, UIStyle.Margin);
-        (string Cap, string? CapKey, string LabelKey, float Width)[] entries =
+        (Key Key, string LabelKey, float Width)[] entries =
         [
-            ("Space", "UI.Key.Space", "UI.Play.WalkStop", 196f),
-            ("Esc", "UI.Key.Esc", "UI.Play.Menu", 128f),
-            ("F1", null, "UI.Settings.Language", 156f),
-            ("F11", null, "UI.Settings.Fullscreen", 180f),
+            (Key.Space, "UI.Play.WalkStop", 200f),
+            (Key.Escape, "UI.Play.Menu", 128f),
+            (Key.F1, "UI.Settings.Language", 156f),
+            (Key.F11, "UI.Settings.Fullscreen", 176f),
         ];
         var x = 0f;
-        foreach (var (cap, capKey, labelKey, width) in entries)
+        foreach (var (key, labelKey, width) in entries)
         {
-            var entry = legend.Add(new Widget("Legend" + cap)).At(x, 0f, width, 40f);
-            var keyCap = UIBuilder.Fill(entry, "Cap", UIStyle.Raised, radius: 8f).At(0f, 4f, cap.Length > 3 ? 72f : 48f, 32f);
-            keyCap.OutlineColor = UIStyle.Muted with { A = 0.4f };
-            var capText = UIBuilder.Value(keyCap, "Text", cap, 18f, UIStyle.TextColor, TextAlignment.Center).Stretch(4f, 0f, 4f, 0f);
-            if (capKey is not null)
-            {
-                capText.AddBehaviour(new LocalizationTag(capKey));
-            }
-
-            var label = UIBuilder.Value(entry, "Label", string.Empty, 19f, UIStyle.Muted).Stretch(keyCap.OffsetMax.X + 8f, 0f, 0f, 0f);
+            var entry = legend.Add(new Widget("Legend" + key)).At(x, 0f, width, 40f);
+            var badge = ScreenParts.KeyHint(entry, "Key", key, Anchor.Left, 0f, 0f);
+            var label = UIBuilder.Value(entry, "Label", string.Empty, 19f, UIStyle.Muted).Stretch(badge.OffsetMax.X + 8f, 0f, 0f, 0f);
             label.AddBehaviour(new LocalizationTag(labelKey));
             x += width + 6f;
         }
 
-        legend.OffsetMin = legend.OffsetMin with { X = legend.OffsetMin.X + ((672f - x + 6f) / 2f) };
+        // Centred under the panel.
+        legend.OffsetMin = legend.OffsetMin with { X = legend.OffsetMin.X + ((CanvasMetrics.Width - (2f * UIStyle.Margin) - x + 6f) / 2f) };
     }
 }

@@ -101,23 +101,60 @@ public sealed class PlayScreenHost : IDisposable
             }
 
             Step();
-            AnswerOpenChoice();
+            while (AnswerOpenChoice() is not null)
+            {
+                Settle();
+            }
         }
 
         return kind(Game.CurField.GetBlock(Progress.InternalBlockIdx)!.BlockType);
     }
 
-    /// <summary>Answers a reward or challenge form that waits for a choice as a cautious player would, through the run controller.</summary>
-    public void AnswerOpenChoice()
+    /// <summary>The form that waits for the player's choice on the block under the role, or null.</summary>
+    public UIFormId? OpenChoice() =>
+        new[] { UIFormId.RewardForm, UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm }
+            .Cast<UIFormId?>()
+            .FirstOrDefault(id => Services.UI.HasUIForm(id!.Value));
+
+    /// <summary>
+    /// Plays the reward or challenge form that is open, with the keys: the first offer or choice, then for a
+    /// challenge Space stops the bar and, a moment later, confirms. Returns the form played, or null. The run
+    /// controller has the choice when this returns; the walk, if on, goes on.
+    /// </summary>
+    public UIFormId? AnswerOpenChoice()
     {
-        foreach (var id in new[] { UIFormId.RewardForm, UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm })
+        if (OpenChoice() is not { } id)
         {
-            if (Services.UI.GetUIForm(id) is { } form)
-            {
-                form.Close();
-                Game.SelectReward(ERoleProperty.Atk, ERewardRatio.Percent0);
-                Settle();
-            }
+            return null;
+        }
+
+        if (id != UIFormId.PunishChallengeForm)
+        {
+            Driver.PressKey(Key.D1);
+        }
+
+        if (id != UIFormId.RewardForm)
+        {
+            Driver.RunSeconds(0.2f);
+            Driver.PressKey(Key.Space);
+            Driver.RunSeconds(0.4f);
+            Driver.PressKey(Key.Space);
+        }
+
+        Driver.RunFrames(2);
+        return id;
+    }
+
+    /// <summary>Moves the role, before the run starts, onto the first block of <paramref name="kind"/> in the first field group.</summary>
+    public void PlaceOnFirst(EBlockType kind)
+    {
+        var target = Enumerable.Range(0, Constant.Config.EachGroupFieldCount)
+            .SelectMany(f => global::Quillmarsh.Field.Create(f).Blocks)
+            .First(b => b.BlockType == kind);
+        var blockIdx = (target.FieldIdx * Constant.Config.EachFieldBlockCount) + target.InternalBlockIdx;
+        for (var i = 0; i < blockIdx; i++)
+        {
+            Progress.AddPlayProgress();
         }
     }
 
