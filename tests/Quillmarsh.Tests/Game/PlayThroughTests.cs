@@ -202,4 +202,34 @@ public sealed class PlayThroughTests
             Assert.Equal($"({GamePlayUtility.GetPropertyLvFormat(property)})", host.TextOf($"RolePanel/Properties/Property{property}/propertyLv"));
         }
     }
+
+    [Fact]
+    public void Help_from_the_menu_shows_every_page_and_Esc_goes_back_to_the_run()
+    {
+        using var host = new PlayScreenHost();
+        var d = host.Driver;
+        d.Click("MoreButton");
+        d.Click("TipsButton");
+        var tips = host.Services.UI.GetUIForm(UIFormId.TipsForm)!.UIForm;
+        Assert.Equal(PlayScreenHost.Text(Constant.Localization.Tips_Desc_Fight), d.TextOf("message", tips));
+
+        (string Toggle, string Key)[] pages =
+        [
+            ("adToggle", Constant.Localization.Tips_Desc_AD),
+            ("propertyToggle", Constant.Localization.Tips_Desc_Property),
+            ("otherToggle", Constant.Localization.Tips_Desc_Other),
+            ("fightToggle", Constant.Localization.Tips_Desc_Fight),
+        ];
+        foreach (var (toggle, key) in pages)
+        {
+            d.Click(toggle, tips);
+            Assert.Equal(PlayScreenHost.Text(key), d.TextOf("message", tips));
+        }
+
+        d.PressKey(Key.Escape);
+        Assert.False(host.Services.UI.HasUIForm(UIFormId.TipsForm));
+        Assert.False(d.IsVisible("moreNode"));
+        d.PressKey(Key.Space);
+        Assert.True(host.Game.IsForward);
+    }
 }

@@ -224,18 +224,6 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void Help_from_the_menu_opens_the_fight_tips()
-    {
-        using var host = new PlayScreenHost();
-        host.Driver.Click("MoreButton");
-        host.Driver.Click("TipsButton");
-
-        var tips = Assert.Single(host.Opened, f => f.UIForm.UIFormAssetName == AssetUtility.GetUIFormAsset("TipsForm"));
-        Assert.Equal(ETipsType.Fight, Assert.IsType<TipsFormParams>(tips.UserData).TipsType);
-        Assert.False(host.Driver.IsVisible("moreNode", host.PlayForm.UIForm));
-    }
-
-    [Fact]
     public void Quit_stops_the_walk_closes_the_screen_and_hands_back_to_the_procedure()
     {
         using var host = new PlayScreenHost();
