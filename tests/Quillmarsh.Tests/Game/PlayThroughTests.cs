@@ -144,11 +144,12 @@ public sealed class PlayThroughTests
 
         host.Driver.Click("MoreButton");
         host.Driver.Click("QuitButton");
-        Assert.True(host.Procedure.GotoMenuRequested);
+        host.RunToMenu();
+        Assert.Null(host.Procedure);
+        Assert.False(host.Game.IsForward);
 
-        // The play procedure, entered again, resumes the run and opens the screen.
-        host.Game.Create();
-        host.OpenPlayForm();
+        // The level's card again: the run resumes where it was.
+        host.StartLevel(EGameLevel.Lv1);
 
         Assert.Equal(at, (host.Progress.FieldIdx, host.Progress.InternalBlockIdx));
         Assert.Equal(hp, host.TextOf("RolePanel/hpValue"));
@@ -164,11 +165,8 @@ public sealed class PlayThroughTests
     [InlineData(EBlockType.PunishChallenge, UIFormId.PunishChallengeForm)]
     public void A_reward_or_challenge_met_on_the_walk_is_played_over_the_dimmed_play_screen_and_the_walk_goes_on(EBlockType kind, UIFormId formId)
     {
-        using var host = new PlayScreenHost(open: false);
-        host.Game.Create();
+        using var host = new PlayScreenHost();
         host.PlaceOnFirst(kind);
-        host.Game.Create(); // the run resumes there, as after a restart of the game
-        host.OpenPlayForm();
         var at = (host.Progress.FieldIdx, host.Progress.InternalBlockIdx);
         var levelsBefore = Constant.Config.ConfigRoleProperties.Sum(p => host.Record.RolePropertyVariation.GetPropertyFightLv(p));
 
@@ -231,5 +229,25 @@ public sealed class PlayThroughTests
         Assert.False(d.IsVisible("moreNode"));
         d.PressKey(Key.Space);
         Assert.True(host.Game.IsForward);
+    }
+
+    [Fact]
+    public void A_level_whose_predecessor_is_not_passed_says_so_and_starts_nothing()
+    {
+        using var host = new PlayScreenHost(open: false);
+        host.Driver.Click("Lv2Button");
+
+        Assert.Equal(PlayScreenHost.Text(Constant.Localization.Dialog_Title_Tips), host.TextOf("Title"));
+        Assert.Equal(PlayScreenHost.Text(Constant.Localization.Dialog_Message_Lv2Tips), host.TextOf("Message"));
+        host.Driver.Click("ConfirmButton");
+        host.Driver.RunFrames(3);
+        Assert.IsType<ProcedureMenu>(host.App.CurrentProcedure);
+        Assert.False(host.Services.UI.HasUIForm(UIFormId.GamePlayForm));
+
+        // Once Lv1 is passed, Lv2 starts, with its own title.
+        PlayerDataManager.Instance.GetPlayerData(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv1).Pass();
+        host.StartLevel(EGameLevel.Lv2);
+        Assert.Equal("【Misty Fen】", host.TextOf("gameLevelText"));
+        Assert.False(host.Driver.IsVisible("passFrame"));
     }
 }

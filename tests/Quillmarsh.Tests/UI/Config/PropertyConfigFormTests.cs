@@ -130,14 +130,13 @@ public sealed class PropertyConfigFormTests
         host.Driver.Click("CloseButton");
         host.Driver.Click("MoreButton");
         host.Driver.Click("QuitButton");
+        host.RunToMenu();
         var lv1 = host.Record;
 
         // Lv1 passed, Lv2 started: its record has experience of its own.
         lv1.Pass();
-        PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv2);
-        host.Record.RoleData.AddMaxExp(6);
-        host.Game.Create();
-        host.OpenPlayForm();
+        PlayerDataManager.Instance.GetPlayerData(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv2).RoleData.AddMaxExp(6);
+        host.StartLevel(EGameLevel.Lv2);
         host.Driver.Click("ConfigButton");
         Assert.Equal("6/6", host.TextOf("exp"));
         host.Driver.Click(Rows(host)[0].Find("addValueBtn")!);

@@ -1,42 +1,63 @@
+using PondraFcm.StandIn;
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.UI.Play;
 
 /// <summary>
-/// A headless game at the play screen: the shipped tables and English texts, the settings in memory, the local
-/// player's record of a level made current, its run created and the play form opened as the play procedure does,
-/// and a driver that clicks and reads the real forms. Dispose forgets the game's singletons and services.
+/// The whole application on the headless platform, taken to the play screen the way a player gets there: launch,
+/// the start screen, a level's card. The shipped assets and English texts, the settings in memory (or in a
+/// temporary folder), no ads, a seeded track, and a driver that clicks and reads the real forms. Dispose ends the
+/// application and forgets the game's singletons.
 /// </summary>
 public sealed class PlayScreenHost : IDisposable
 {
-    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null)
+    private readonly TempFolder? data;
+
+    /// <param name="prepare">Changes the level's record at the start screen, before its card is pressed.</param>
+    /// <param name="open">Press the level's card; false stays at the start screen.</param>
+    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, bool onDisk = false)
     {
+        HeadlessGameServices.ForgetSingletons();
+        data = onDisk ? new TempFolder() : null;
+        JavaBridge.Current = new LocalChannelBridge { SignInDelayMilliseconds = 0 };
+        App = new GameApplication(new GameApplicationOptions
+        {
+            AssetRoot = AppContext.BaseDirectory,
+            DataFolder = data?.Path,
+            Language = Language.English,
+            StartAds = false,
+        });
+        App.Start();
+        Driver = new HeadlessDriver(new HeadlessPlatform(step), App.Services.Frame, App.Services.UI, App) { ClearColor = UIStyle.Night };
+        App.Services.UI.UIFormOpened += (_, e) => Opened.Add(e);
+        RunToMenu();
+        if (prepare is not null)
+        {
+            PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, level);
+            prepare(Record);
+        }
+
         if (seed is { } s)
         {
             UnseededRandom.SetSeed(s);
         }
 
-        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options { AssetRoot = AppContext.BaseDirectory });
-        Services.Localization.SetLocalizationHelper(new XmlLocalizationHelper());
-        Services.Localization.ParseData(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, LocalizationExtension.DefaultDictionaryAsset(Language.English))));
-        Driver = new HeadlessDriver(new HeadlessPlatform(step), Services.Frame, Services.UI) { ClearColor = UIStyle.Night };
-        Services.UI.UIFormOpened += (_, e) => Opened.Add(e);
-        PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, level);
-        prepare?.Invoke(Record);
-        Procedure = new ProcedureGamePlay();
         if (open)
         {
-            Game.Create();
-            OpenPlayForm();
+            StartLevel(level);
         }
     }
 
-    public HeadlessGameServices Services { get; }
+    public GameApplication App { get; }
+
+    public GameServices Services => App.Services;
 
     public HeadlessDriver Driver { get; }
 
-    public ProcedureGamePlay Procedure { get; }
+    /// <summary>The play procedure while a run is on.</summary>
+    public ProcedureGamePlay? Procedure => App.CurrentProcedure as ProcedureGamePlay;
 
     /// <summary>Every form opened so far, oldest first.</summary>
     public List<UIFormOpenedEventArgs> Opened { get; } = [];
@@ -58,10 +79,27 @@ public sealed class PlayScreenHost : IDisposable
     /// <summary>The dialogs opened so far, oldest first.</summary>
     public IEnumerable<DialogParams> Dialogs => Opened.Select(f => f.UserData).OfType<DialogParams>();
 
-    public void OpenPlayForm()
+    /// <summary>Runs frames until the start screen is open; fails the test if it never is.</summary>
+    public void RunToMenu() =>
+        Assert.True(
+            Driver.RunUntil(() => App.CurrentProcedure is ProcedureMenu && Services.UI.HasUIForm(UIFormId.StartForm), 60),
+            $"The start screen did not open; the game is in {App.CurrentProcedure?.GetType().Name}.");
+
+    /// <summary>Presses a level's card on the start screen and waits for the play screen.</summary>
+    public void StartLevel(EGameLevel level)
     {
-        Services.UI.OpenUIForm(UIFormId.GamePlayForm, Procedure);
+        Driver.Click($"{level}Button");
+        Assert.True(Driver.RunUntil(() => Services.UI.HasUIForm(UIFormId.GamePlayForm), 10), "the play screen did not open");
         Driver.RunFrames(2);
+    }
+
+    /// <summary>Quits to the start screen from the menu and starts the level again: the run resumes.</summary>
+    public void QuitAndResume()
+    {
+        Driver.Click("MoreButton");
+        Driver.Click("QuitButton");
+        RunToMenu();
+        StartLevel(Record.GameLevel);
     }
 
     public static string Text(string key) => GameEntry.Localization.GetString(key);
@@ -145,7 +183,10 @@ public sealed class PlayScreenHost : IDisposable
         return id;
     }
 
-    /// <summary>Moves the role, before the run starts, onto the first block of <paramref name="kind"/> in the first field group.</summary>
+    /// <summary>
+    /// Moves the role onto the first block of <paramref name="kind"/> in the first field group, as if it had walked
+    /// there, and resumes the run from the start screen.
+    /// </summary>
     public void PlaceOnFirst(EBlockType kind)
     {
         var target = Enumerable.Range(0, Constant.Config.EachGroupFieldCount)
@@ -156,13 +197,17 @@ public sealed class PlayScreenHost : IDisposable
         {
             Progress.AddPlayProgress();
         }
+
+        QuitAndResume();
     }
 
     public static bool IsFight(EBlockType t) => (int)t < 4;
 
     public void Dispose()
     {
+        App.Dispose();
         HeadlessGameServices.ForgetSingletons();
         GameEntry.InitComponents(new ServiceRegistry());
+        data?.Dispose();
     }
 }

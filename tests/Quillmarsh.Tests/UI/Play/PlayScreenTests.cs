@@ -39,12 +39,9 @@ public sealed class PlayScreenTests
     [Fact]
     public void A_passed_level_shows_its_pass_mark()
     {
-        using var host = new PlayScreenHost(open: false);
-        host.Record.Pass();
-        host.Game.Create(); // a passed run starts afresh, the mark stays
-        host.OpenPlayForm();
+        using var host = new PlayScreenHost(prepare: r => r.Pass());
 
-        Assert.True(host.Driver.IsVisible("passFrame"));
+        Assert.True(host.Driver.IsVisible("passFrame")); // a passed run starts afresh, the mark stays
     }
 
     [Theory]
@@ -233,14 +230,14 @@ public sealed class PlayScreenTests
 
         Assert.False(host.Game.IsForward);
         Assert.False(host.Services.UI.HasUIForm(UIFormId.GamePlayForm));
-        Assert.True(host.Procedure.GotoMenuRequested);
+        host.RunToMenu(); // the play procedure hands over to the menu
+        
     }
 
     [Fact]
     public void Opened_without_its_procedure_the_screen_warns_and_closes_itself()
     {
         using var host = new PlayScreenHost(open: false);
-        host.Game.Create();
         using var log = new LogCapture();
 
         host.Services.UI.OpenUIForm(UIFormId.GamePlayForm, "not a procedure");
@@ -249,8 +246,8 @@ public sealed class PlayScreenTests
         Assert.Contains("ProcedureGamePlay is invalid.", log.At(LogLevel.Warning));
         Assert.False(host.Services.UI.HasUIForm(UIFormId.GamePlayForm));
 
-        // The screen opens normally afterwards.
-        host.OpenPlayForm();
+        // The screen opens normally afterwards, from the start screen.
+        host.StartLevel(EGameLevel.Lv1);
         Assert.Equal("200", host.TextOf("fieldIdxText"));
     }
 }
