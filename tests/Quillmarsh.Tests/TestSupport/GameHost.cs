@@ -21,9 +21,16 @@ public sealed class GameHost : IDisposable
 
     /// <param name="seed">Writes settings into the data folder before the game starts (a stored language...).</param>
     /// <param name="breakAssets">Changes a copy of the shipped assets (its argument: the folder holding "Assets/").</param>
-    public GameHost(Action<SettingComponent>? seed = null, Action<string>? breakAssets = null, Language language = Language.English, bool ads = false)
+    /// <param name="prepareDataFolder">Puts files into the data folder before the game starts (its argument: the folder).</param>
+    public GameHost(
+        Action<SettingComponent>? seed = null,
+        Action<string>? breakAssets = null,
+        Language language = Language.English,
+        bool ads = false,
+        Action<string>? prepareDataFolder = null)
     {
         data = new TempFolder();
+        prepareDataFolder?.Invoke(data.Path);
         if (seed is not null)
         {
             var store = new SettingComponent(data.Path);
