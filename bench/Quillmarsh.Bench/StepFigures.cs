@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillmarsh.Desktop;
 using Quillmarsh.Desktop.Simulation;
 using Quillmarsh.Framework;
 
@@ -66,6 +67,9 @@ internal static class StepFigures
             ActProbe = Probe,
             SettingFileSystem = disk,
         };
+        // The game compiles its code on other threads while its window opens; do the same, or the first steps
+        // of the first run would time the compiler.
+        JitWarmup.Start(typeof(GamePlay).Assembly, typeof(Simulator).Assembly).Wait();
         var clock = Stopwatch.StartNew();
         var report = Simulator.Run(options, done =>
         {

@@ -8,7 +8,8 @@ namespace Quillmarsh.Desktop.Commands;
 /// <summary>
 /// Bare raylib, none of the game: what the benchmarks hold the game's start-up and frame cost against.
 /// "baseline startup" opens a window, draws one frame and exits; "baseline frames --frames N" runs an empty,
-/// uncapped loop and prints its frame rate. Hidden from the help, since players have no use for it.
+/// uncapped loop and prints its frame rate; "baseline idle" opens no window at all and only waits a moment.
+/// Hidden from the help, since players have no use for it.
 /// </summary>
 public static class BaselineCommand
 {
@@ -49,6 +50,16 @@ public static class BaselineCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {n}, seconds: {seconds:0.000}, fps: {n / seconds:0.0}"));
         }));
         command.Subcommands.Add(frames);
+
+        var idle = new Command("idle", "Start the runtime and this program, do nothing for a moment, exit: the memory floor of a process.");
+        idle.SetAction(_ =>
+        {
+            // Long enough for an outside reader to see the process's resident memory settle.
+            Thread.Sleep(300);
+            Console.WriteLine("idle: done");
+            return ExitCodes.Ok;
+        });
+        command.Subcommands.Add(idle);
         return command;
     }
 

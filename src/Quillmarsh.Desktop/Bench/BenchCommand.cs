@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.Globalization;
+using Quillmarsh.Desktop.Commands;
+
+namespace Quillmarsh.Desktop.Bench;
+
+/// <summary>
+/// "bench": whole-process figures of the game, each beside its floor measured in the same run, by starting this
+/// executable again and watching it from outside. A benchmark for people to run; it passes or fails nothing.
+/// Hidden from the help, since players have no use for it.
+/// </summary>
+public static class BenchCommand
+{
+    private const double MiB = 1024.0 * 1024.0;
+
+    public static Command Create()
+    {
+        var command = new Command("bench", "Whole-process benchmarks of the game against bare floors.") { Hidden = true };
+        command.Subcommands.Add(MemoryCommand());
+        command.Subcommands.Add(StartupCommand());
+        return command;
+    }
+
+    private static Command StartupCommand()
+    {
+        var runs = new Option<int?>("--runs")
+        {
+            Description = "Launches of the game and of the bare window each (default 10).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
+        var startup = new Command("startup", "Process start to the start screen's first interactive frame, against a bare raylib window.") { runs };
+        startup.SetAction(parse => StartupBench.Run(parse.GetValue(runs) ?? 10, CommonOptions.GetAssetRoot(parse), Console.Out));
+        return startup;
+    }
+
+    private static Command MemoryCommand()
+    {
+        var runs = new Option<int?>("--runs")
+        {
+            Description = "Whole runs for the simulation (default 200).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
+        var diskRuns = new Option<int?>("--disk-runs")
+        {
+            Description = "Whole runs for the simulation that saves to disk (default 20: each save waits for the disk).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
+        var memory = new Command("memory", "Peak resident memory of simulate, in memory and on disk, against an idle process.") { runs, diskRuns };
+        memory.SetAction(parse =>
+        {
+            var n = (parse.GetValue(runs) ?? 200).ToString(CultureInfo.InvariantCulture);
+            var assetRoot = CommonOptions.GetAssetRoot(parse);
+            var floor = ChildProcess.Run(["baseline", "idle"]);
+            if (!Check(floor, "baseline idle"))
+            {
+                return ExitCodes.Error;
+            }
+
+            Print($"Floor, the runtime and this program doing nothing (baseline idle): peak {floor.PeakResidentBytes / MiB:0.0} MiB");
+            var inMemory = ChildProcess.Run(["simulate", "--runs", n, "--asset-root", assetRoot]);
+            if (!Check(inMemory, "simulate"))
+            {
+                return ExitCodes.Error;
+            }
+
+            Print($"simulate --runs {n}, in memory: peak {inMemory.PeakResidentBytes / MiB:0.0} MiB, {inMemory.PeakResidentBytes / (double)floor.PeakResidentBytes:0.00} x the floor, {inMemory.Wall.TotalSeconds:0.0} s");
+
+            var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
+            try
+            {
+                var d = (parse.GetValue(diskRuns) ?? 20).ToString(CultureInfo.InvariantCulture);
+                var onDisk = ChildProcess.Run(["simulate", "--runs", d, "--asset-root", assetRoot, "--data-dir", folder]);
+                if (!Check(onDisk, "simulate --data-dir"))
+                {
+                    return ExitCodes.Error;
+                }
+
+                Print($"simulate --runs {d}, saving to disk: peak {onDisk.PeakResidentBytes / MiB:0.0} MiB, {onDisk.PeakResidentBytes / (double)floor.PeakResidentBytes:0.00} x the floor, {onDisk.Wall.TotalSeconds:0.0} s");
+            }
+            finally
+            {
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+            }
+
+            return ExitCodes.Ok;
+        });
+        return memory;
+    }
+
+    private static bool Check(ChildProcess child, string what)
+    {
+        if (child.ExitCode == ExitCodes.Ok && child.PeakResidentBytes > 0)
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine(child.PeakResidentBytes == 0 && child.ExitCode == ExitCodes.Ok
+            ? $"bench: the memory of '{what}' can not be read here (it needs Linux's /proc)."
+            : $"bench: '{what}' failed with exit code {child.ExitCode}: {child.Error.Trim()}");
+        return false;
+    }
+
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quillmarsh.Desktop.Bench;
+
+/// <summary>
+/// This same executable started again with other arguments, watched from outside: its wall time, its output and
+/// the high-water mark of its resident memory, which Linux keeps per process (VmHWM), read every few milliseconds
+/// while it runs. The mark only grows, so any reading after the peak gives the peak exactly.
+/// </summary>
+internal sealed class ChildProcess
+{
+    private const int PollMilliseconds = 5;
+
+    private ChildProcess(int exitCode, TimeSpan wall, long peakBytes, string output, string error, TimeSpan? untilMarker, IReadOnlyList<(TimeSpan At, string Line)> lines)
+    {
+        Lines = lines;
+        ExitCode = exitCode;
+        Wall = wall;
+        PeakResidentBytes = peakBytes;
+        Output = output;
+        Error = error;
+        UntilMarker = untilMarker;
+    }
+
+    public int ExitCode { get; }
+
+    /// <summary>From just before the start to the exit, seen by this process.</summary>
+    public TimeSpan Wall { get; }
+
+    /// <summary>Peak resident memory; 0 where the system does not tell.</summary>
+    public long PeakResidentBytes { get; }
+
+    public string Output { get; }
+
+    public string Error { get; }
+
+    /// <summary>From the start until the first output line that began with the marker, if one was asked for and seen.</summary>
+    public TimeSpan? UntilMarker { get; }
+
+    /// <summary>Every output line with when it arrived, from the start.</summary>
+    public IReadOnlyList<(TimeSpan At, string Line)> Lines { get; }
+
+    /// <summary>Runs the executable with <paramref name="arguments"/> and waits for it.</summary>
+    /// <param name="marker">A line start to time the arrival of (e.g. the line a baseline prints at its first frame).</param>
+    public static ChildProcess Run(IEnumerable<string> arguments, string? marker = null, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = SelfStartInfo();
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+
+        var output = new System.Text.StringBuilder();
+        var error = new System.Text.StringBuilder();
+        var clock = new Stopwatch();
+        long markerTicks = -1;
+        var lines = new List<(TimeSpan At, string Line)>();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+            {
+                return;
+            }
+
+            if (marker != null && Interlocked.Read(ref markerTicks) < 0 && e.Data.StartsWith(marker, StringComparison.Ordinal))
+            {
+                Interlocked.Exchange(ref markerTicks, clock.ElapsedTicks);
+            }
+
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                lines.Add((clock.Elapsed, e.Data));
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (error)
+                {
+                    error.AppendLine(e.Data);
+                }
+            }
+        };
+
+        clock.Start();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        long peak = 0;
+        var statusPath = $"/proc/{process.Id}/status";
+        while (!process.WaitForExit(PollMilliseconds))
+        {
+            peak = Math.Max(peak, ReadHighWaterMark(statusPath));
+        }
+
+        clock.Stop();
+        process.WaitForExit();
+        var untilMarker = markerTicks >= 0 ? TimeSpan.FromTicks(markerTicks * TimeSpan.TicksPerSecond / Stopwatch.Frequency) : (TimeSpan?)null;
+        lock (output)
+        {
+            return new ChildProcess(process.ExitCode, clock.Elapsed, peak, output.ToString(), error.ToString(), untilMarker, lines.ToArray());
+        }
+    }
+
+    /// <summary>VmHWM of /proc/PID/status in bytes; 0 when it cannot be read (not Linux, or the process has gone).</summary>
+    internal static long ReadHighWaterMark(string statusPath)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(statusPath))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    return ParseKilobytes(line) * 1024;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return 0;
+    }
+
+    /// <summary>The number of a "/proc" line such as "VmHWM:	  123456 kB".</summary>
+    internal static long ParseKilobytes(string line)
+    {
+        var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        return fields.Length >= 2 && long.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
+    }
+
+    /// <summary>How to start this executable again: the apphost directly, or "dotnet Quillmarsh.Desktop.dll".</summary>
+    private static ProcessStartInfo SelfStartInfo()
+    {
+        var path = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(path);
+        if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        }
+
+        return start;
+    }
+}
