@@ -46,6 +46,37 @@ internal sealed class PngImage
         return new PngImage(width, height, rgba);
     }
 
+    /// <summary>How many colours the picture holds, counted on a 4-bit grid of every other pixel.</summary>
+    public int DistinctColours()
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < Height; y += 2)
+        {
+            for (var x = 0; x < Width; x += 2)
+            {
+                var (r, g, b) = this[x, y];
+                seen.Add(((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4));
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>The share of pixels that differ clearly from the same pixel of <paramref name="other"/> (same size).</summary>
+    public double ShareDifferentFrom(PngImage other)
+    {
+        var differ = 0;
+        for (var i = 0; i < Rgba.Length; i += 4)
+        {
+            if (Math.Abs(Rgba[i] - other.Rgba[i]) + Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) + Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]) > 24)
+            {
+                differ++;
+            }
+        }
+
+        return (double)differ / (Width * Height);
+    }
+
     public static PngImage Read(string path)
     {
         var bytes = File.ReadAllBytes(path);

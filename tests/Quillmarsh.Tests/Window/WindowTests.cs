@@ -71,7 +71,7 @@ public sealed class WindowTests : IDisposable
         var (x1, y1) = g.ToWindow(570, 272);
         var titlePixels = CountNear(png, TextColor, x0, y0, x1, y1);
         Assert.True(titlePixels > 0.05 * (x1 - x0) * (y1 - y0), $"the title shows only {titlePixels} pixels of text colour");
-        Assert.True(DistinctColours(png) >= 8, "the picture has too few colours to be the drawn screen");
+        Assert.True(png.DistinctColours() >= 8, "the picture has too few colours to be the drawn screen");
     }
 
     [WindowTheory]
@@ -117,21 +117,21 @@ public sealed class WindowTests : IDisposable
         const int width = 540, height = 960;
         using var run = DesktopProcess.Start(["--showcase", "--data-dir", temp.FullName, "--window", $"{width}x{height}", "--frames", "3000"]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
-        var window = FindWindow();
+        var window = XdoTool.FindWindow();
 
         var g = new CanvasGeometry(width, height);
         var (bx, by) = g.ToWindow(ShowcaseApp.ButtonRect.Center.X, ShowcaseApp.ButtonRect.Center.Y);
-        XdoTool("mousemove", "--window", window, bx.ToString(CultureInfo.InvariantCulture), by.ToString(CultureInfo.InvariantCulture));
-        XdoTool("windowfocus", window);
+        XdoTool.Run("mousemove", "--window", window, bx.ToString(CultureInfo.InvariantCulture), by.ToString(CultureInfo.InvariantCulture));
+        XdoTool.Run("windowfocus", window);
 
         // Hold each button and key across frames: a press and release inside one frame would not be seen. The
         // first click is tried again while the freshly mapped window may not take input yet.
         var released = false;
         for (var attempt = 0; attempt < 3 && !released; attempt++)
         {
-            XdoTool("mousedown", "1");
+            XdoTool.Run("mousedown", "1");
             Thread.Sleep(120);
-            XdoTool("mouseup", "1");
+            XdoTool.Run("mouseup", "1");
             released = run.WaitForOutput("Pointer released", TimeSpan.FromSeconds(2));
         }
 
@@ -141,25 +141,25 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(int.Parse(pressed.Groups[1].Value, CultureInfo.InvariantCulture), ShowcaseApp.ButtonRect.Center.X - 2, ShowcaseApp.ButtonRect.Center.X + 2);
         Assert.InRange(int.Parse(pressed.Groups[2].Value, CultureInfo.InvariantCulture), ShowcaseApp.ButtonRect.Center.Y - 2, ShowcaseApp.ButtonRect.Center.Y + 2);
 
-        XdoTool("click", "4");
+        XdoTool.Run("click", "4");
         Assert.True(run.WaitForOutput("Wheel moved 1", TimeSpan.FromSeconds(5)), run.StdOut);
 
-        Press("space");
+        XdoTool.Press("space");
         Assert.True(run.WaitForOutput("Key pressed: Space", TimeSpan.FromSeconds(5)), run.StdOut);
-        Press("2");
+        XdoTool.Press("2");
         Assert.True(run.WaitForOutput("Key pressed: D2", TimeSpan.FromSeconds(5)), run.StdOut);
 
         // F11 is the window's own: it toggles fullscreen and back, and the game never sees it.
-        Press("F11");
+        XdoTool.Press("F11");
         Assert.True(run.WaitForOutput("Fullscreen on.", TimeSpan.FromSeconds(5)), run.StdOut);
-        Press("F11");
+        XdoTool.Press("F11");
         Assert.True(run.WaitForOutput("Fullscreen off.", TimeSpan.FromSeconds(5)), run.StdOut);
         Assert.DoesNotContain("Key pressed: F11", run.StdOut, StringComparison.Ordinal);
 
         // A resized window is remembered in the settings store and opens at that size next time.
-        XdoTool("windowsize", window, "480", "860");
+        XdoTool.Run("windowsize", window, "480", "860");
         Thread.Sleep(300);
-        Press("Escape");
+        XdoTool.Press("Escape");
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(5)), "Esc did not close the showcase");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Escape pressed; closing.", run.StdOut, StringComparison.Ordinal);
@@ -177,7 +177,7 @@ public sealed class WindowTests : IDisposable
         File.Delete(shot);
         using var run = DesktopProcess.Start(["--showcase", "--data-dir", temp.FullName, "--window", "500x900", "--frames", "3000", "--screenshot", shot]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(15)), run.StdErr);
-        var window = FindWindow();
+        var window = XdoTool.FindWindow();
 
         X11WindowClose.Send(ulong.Parse(window, CultureInfo.InvariantCulture));
 
@@ -186,34 +186,6 @@ public sealed class WindowTests : IDisposable
         Assert.Matches(@"Closing after \d+ frames", run.StdOut);
         Assert.Equal((500, 900), (PngImage.Read(shot).Width, PngImage.Read(shot).Height));
         Assert.Equal(500, new SettingComponent(temp.FullName).GetInt(SettingWindowSizeStore.WidthKey));
-    }
-
-    private static string FindWindow()
-    {
-        var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Quillmarsh$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        Thread.Sleep(200); // let it draw a few frames before it is pointed at
-        return window;
-    }
-
-    private static void Press(string key)
-    {
-        XdoTool("keydown", key);
-        Thread.Sleep(120);
-        XdoTool("keyup", key);
-    }
-
-    private static string XdoTool(params string[] args)
-    {
-        var info = new System.Diagnostics.ProcessStartInfo(WindowEnvironment.XdoTool!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var p = System.Diagnostics.Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(10_000), $"xdotool {string.Join(' ', args)} hung");
-        return stdout;
     }
 
     private string MakeAssetRoot()
@@ -251,21 +223,6 @@ public sealed class WindowTests : IDisposable
         }
 
         return n;
-    }
-
-    private static int DistinctColours(PngImage png)
-    {
-        var seen = new HashSet<int>();
-        for (var y = 0; y < png.Height; y += 2)
-        {
-            for (var x = 0; x < png.Width; x += 2)
-            {
-                var (r, g, b) = png[x, y];
-                seen.Add(((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4));
-            }
-        }
-
-        return seen.Count;
     }
 
     public void Dispose()

@@ -5,8 +5,8 @@ namespace Quillmarsh;
 
 /// <summary>
 /// The role panel's look: a card with HP over a bar that counts down with each fight, the maximum's level, the
-/// run's experience and the free experience, the gold "Levels" button (pulsing while a level is affordable), and
-/// the seven property rows in two columns.
+/// run's experience and the free experience, the gold "Levels" button (pulsing while a level is affordable; the
+/// tickets in its place once the run has moved), and the seven property rows in two columns.
 /// </summary>
 public static class RolePanelTemplate
 {
@@ -53,7 +53,14 @@ public static class RolePanelTemplate
         UIBuilder.Label(free, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.FreeExp").StretchTop(0f, 26f);
         var maxEXPValue = UIBuilder.Value(free, "maxEXPValue", "0/0", 30f, UIStyle.Gold).StretchTop(26f, 38f);
 
+        var tickets = expRow.Add(new TicketCountUIItem("Tickets")).InColumn(2, 3, UIStyle.Gap);
         var configGO = BuildConfigButton(expRow, panel);
+        UIBuilder.Picture(tickets, "Icon", GamePictures.Ticket).Place(Anchor.Left, 0f, 0f, 52f, 52f);
+        UIBuilder.Value(tickets, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted)
+            .StretchTop(0f, 26f, 60f, 0f)
+            .AddBehaviour(new LocalizationTag("UI.Challenge.Tickets"));
+        var ticketCount = UIBuilder.Value(tickets, "count", "0", 30f, UIStyle.Gold).StretchTop(26f, 38f, 60f, 0f);
+        tickets.Bind(ticketCount, configGO);
 
         UIBuilder.Fill(panel, "Divider", UIStyle.Raised).StretchTop(190f, 2f, 24f, 24f);
         var grid = panel.Add(new Widget("Properties")).StretchTop(202f, RowHeight * 4f, 24f, 24f);

@@ -1,7 +1,6 @@
 using PondraFcm.StandIn;
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
-using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.UI.Play;
 
@@ -13,19 +12,18 @@ namespace Quillmarsh.Tests.UI.Play;
 /// </summary>
 public sealed class PlayScreenHost : IDisposable
 {
-    private readonly TempFolder? data;
 
     /// <param name="prepare">Changes the level's record at the start screen, before its card is pressed.</param>
     /// <param name="open">Press the level's card; false stays at the start screen.</param>
-    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, bool onDisk = false)
+    /// <param name="dataFolder">Where the settings file is kept; null keeps the settings in memory.</param>
+    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, string? dataFolder = null)
     {
         HeadlessGameServices.ForgetSingletons();
-        data = onDisk ? new TempFolder() : null;
         JavaBridge.Current = new LocalChannelBridge { SignInDelayMilliseconds = 0 };
         App = new GameApplication(new GameApplicationOptions
         {
             AssetRoot = AppContext.BaseDirectory,
-            DataFolder = data?.Path,
+            DataFolder = dataFolder,
             Language = Language.English,
             StartAds = false,
         });
@@ -187,11 +185,15 @@ public sealed class PlayScreenHost : IDisposable
     /// Moves the role onto the first block of <paramref name="kind"/> in the first field group, as if it had walked
     /// there, and resumes the run from the start screen.
     /// </summary>
-    public void PlaceOnFirst(EBlockType kind)
+    public void PlaceOnFirst(EBlockType kind) => PlaceOnFirst(t => t == kind);
+
+    /// <summary>The same for the first block after the first one whose kind <paramref name="kind"/> accepts.</summary>
+    public void PlaceOnFirst(Func<EBlockType, bool> kind)
     {
         var target = Enumerable.Range(0, Constant.Config.EachGroupFieldCount)
             .SelectMany(f => global::Quillmarsh.Field.Create(f).Blocks)
-            .First(b => b.BlockType == kind);
+            .Skip(1)
+            .First(b => kind(b.BlockType));
         var blockIdx = (target.FieldIdx * Constant.Config.EachFieldBlockCount) + target.InternalBlockIdx;
         for (var i = 0; i < blockIdx; i++)
         {
@@ -208,6 +210,5 @@ public sealed class PlayScreenHost : IDisposable
         App.Dispose();
         HeadlessGameServices.ForgetSingletons();
         GameEntry.InitComponents(new ServiceRegistry());
-        data?.Dispose();
     }
 }

@@ -102,6 +102,22 @@ public sealed class RolePanelTests
     }
 
     [Fact]
+    public void Once_the_run_has_moved_the_tickets_take_the_levels_button_s_place_and_follow_a_video_s_tickets()
+    {
+        using var host = new PlayScreenHost(prepare: r => r.RoleData.AddMaxExp(6));
+        Assert.False(host.Driver.IsVisible("RolePanel/ExpRow/Tickets"));
+
+        host.Step();
+        Assert.True(host.Driver.IsVisible("RolePanel/ExpRow/Tickets"));
+        Assert.Equal("0", host.TextOf("RolePanel/ExpRow/Tickets/count"));
+
+        host.Record.AddUnchallengeTimes(1);
+        GameEntry.Event.Fire(null, UnchallengeEventArgs.Create());
+        host.Driver.RunFrames(2);
+        Assert.Equal(Constant.AD.AddUnchallengeTimes.ToString(), host.TextOf("RolePanel/ExpRow/Tickets/count"));
+    }
+
+    [Fact]
     public void A_fight_counts_the_role_s_HP_down_in_at_most_20_steps_clamped_to_the_maximum_and_ends_on_the_live_HP()
     {
         using var host = new PlayScreenHost(step: 0.001f);

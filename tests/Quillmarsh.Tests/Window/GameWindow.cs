@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quillmarsh.Tests.Window;
+
+/// <summary>
+/// The real game in a real (virtual) window, played with synthetic input: keys and clicks held across a frame,
+/// clicks aimed at canvas points, and pictures of the window read from the X server whenever the test asks.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly DesktopProcess run;
+    private readonly string window;
+    private readonly string shots;
+    private readonly CanvasGeometry geometry;
+    private PngImage? last;
+
+    private GameWindow(DesktopProcess run, string window, string shots, int width, int height)
+    {
+        this.run = run;
+        this.window = window;
+        this.shots = shots;
+        geometry = new CanvasGeometry(width, height);
+    }
+
+    public const int Width = 540;
+    public const int Height = 960;
+
+    public DesktopProcess Process => run;
+
+    /// <summary>Starts the game over <paramref name="dataFolder"/> and waits until the start screen has had time to show.</summary>
+    public static GameWindow Start(string dataFolder, string shotsFolder)
+    {
+        var run = DesktopProcess.Start(["--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--frames", "100000"]);
+        Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(20)), run.StdErr);
+        var window = XdoTool.FindWindow();
+        Assert.True(run.WaitForOutput("Load dictionary", TimeSpan.FromSeconds(20)), run.StdOut + run.StdErr);
+        XdoTool.Run("windowfocus", window);
+        var game = new GameWindow(run, window, shotsFolder, Width, Height);
+        game.Wait(0.8);
+        return game;
+    }
+
+    public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+
+    public void Press(string key, double thenWait = 0.35)
+    {
+        XdoTool.Press(key);
+        Wait(thenWait);
+    }
+
+    /// <summary>Presses a key and takes the picture while it is still held, <paramref name="afterSeconds"/> after it went down.</summary>
+    public PngImage PressAndShoot(string key, double afterSeconds, string name)
+    {
+        XdoTool.Run("keydown", key);
+        Wait(afterSeconds);
+        var png = Shot(name);
+        XdoTool.Run("keyup", key);
+        return png;
+    }
+
+    /// <summary>A click at a point of the 720 x 1280 canvas, the button held across frames.</summary>
+    public void Click(Vector2 canvasPoint, double thenWait = 0.35)
+    {
+        var (x, y) = geometry.ToWindow(canvasPoint.X, canvasPoint.Y);
+        XdoTool.Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        XdoTool.Run("mousedown", "1");
+        Thread.Sleep(120);
+        XdoTool.Run("mouseup", "1");
+        Wait(thenWait);
+    }
+
+    /// <summary>
+    /// Saves what the window shows as &lt;name&gt;.png and checks that it is a drawn screen (not blank) and, unless
+    /// <paramref name="changed"/> is false, that it differs from the picture before: the input reached the game.
+    /// </summary>
+    public PngImage Shot(string name, bool changed = true)
+    {
+        var png = X11WindowCapture.Capture(ulong.Parse(window, CultureInfo.InvariantCulture));
+        png.Write(Path.Combine(shots, name + ".png"));
+        Assert.Equal((Width, Height), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() >= 12, $"{name}: the window looks blank ({png.DistinctColours()} colours)");
+        if (changed && last is not null)
+        {
+            var share = png.ShareDifferentFrom(last);
+            Assert.True(share > 0.002, $"{name}: the window did not change ({share:P2} of the pixels differ)");
+        }
+
+        last = png;
+        return png;
+    }
+
+    public void Dispose()
+    {
+        run.Dispose();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Tests.UI.Play;
+using Xunit.Abstractions;
+
+namespace Quillmarsh.Tests.Window;
+
+/// <summary>
+/// The real executable played through short runs with synthetic keys and clicks, every screen pictured from the X
+/// server into the test output's screenshots/game folder. Each run starts from a save made beforehand by the same
+/// game headless (a known track, the role put where the screen to be seen comes up), so the input is always right.
+/// </summary>
+public sealed class WholeGameWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly TempFolder data = new();
+
+    public WholeGameWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    private static string Shots => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "game")).FullName;
+
+    public void Dispose() => data.Dispose();
+
+    /// <summary>Where the buttons of the screens are on the canvas, read from the same templates laid out headless.</summary>
+    private sealed record Layout(Vector2 ConfigButton, Vector2 AtkAddButton, Vector2 MoreButton, Vector2 TipsButton, Vector2 QuitButton, Vector2 Lv2Button);
+
+    // A save at the first block of a run whose first block is a fight, with 30 EXP to spend; and the layout.
+    private Layout PrepareFreshRun()
+    {
+        for (var seed = 1; seed < 60; seed++)
+        {
+            foreach (var file in Directory.EnumerateFiles(data.Path))
+            {
+                File.Delete(file);
+            }
+
+            using var host = new PlayScreenHost(seed: seed, dataFolder: data.Path, prepare: r => r.RoleData.AddMaxExp(30));
+            if (!PlayScreenHost.IsFight(host.Game.CurField.GetBlock(0)!.BlockType))
+            {
+                host.Driver.Click("MoreButton");
+                host.Driver.Click("RestartButton");
+                continue;
+            }
+
+            var d = host.Driver;
+            var config = d.Get("ConfigButton").DrawnCenter;
+            d.Click("ConfigButton");
+            var add = host.Services.UI.GetUIForm(UIFormId.PropertyConfigForm)!.Root.FindAll<RolePropertyConfigUIItem>(includeInactive: false)
+                .Single(r => r.RoleProperty == ERoleProperty.Atk).Find("addValueBtn")!.DrawnCenter;
+            d.Click("CloseButton");
+            var more = d.Get("MoreButton").DrawnCenter;
+            d.Click("MoreButton");
+            var tips = d.Get("TipsButton").DrawnCenter;
+            var quit = d.Get("QuitButton").DrawnCenter;
+            d.Click("QuitButton");
+            host.RunToMenu();
+            return new Layout(config, add, more, tips, quit, d.Get("Lv2Button").DrawnCenter);
+        }
+
+        throw new InvalidOperationException("no seed starts with a fight");
+    }
+
+    [XdoToolFact]
+    public void Start_play_levels_menu_help_console_a_fight_quit_and_a_locked_level()
+    {
+        var at = PrepareFreshRun();
+        using var game = GameWindow.Start(data.Path, Shots);
+        output.WriteLine($"screenshots: {Shots}");
+
+        game.Shot("01-start", changed: false);
+        game.Press("1", 0.6);
+        game.Shot("02-play");
+
+        game.Click(at.ConfigButton, 0.5);
+        game.Shot("03-levels");
+        game.Click(at.AtkAddButton, 0.5);
+        game.Shot("04-levels-bought");
+        game.Press("Escape", 0.5);
+        game.Shot("05-play-with-a-level");
+
+        game.Click(at.MoreButton);
+        game.Shot("06-menu");
+        game.Click(at.TipsButton, 0.5);
+        game.Shot("07-help-fights");
+        string[] pages = ["videos", "properties", "other"];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            game.Press((i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            game.Shot($"08-help-{pages[i]}");
+        }
+
+        game.Press("Escape", 0.5);
+        game.Press("F1", 0.5);
+        game.Shot("09-language-console");
+        game.Press("F1", 0.5);
+
+        // The first block is a fight: it is resolved at once and counted down over 0.2 s.
+        game.PressAndShoot("space", 0.08, "10-fight");
+        game.Shot("11-fight-later");
+        game.Press("space", 1.2);
+        game.Shot("12-after-the-fight");
+
+        game.Press("Escape");
+        game.Click(at.QuitButton, 0.8);
+        game.Shot("13-back-at-the-start");
+        game.Click(at.Lv2Button, 0.5);
+        game.Shot("14-locked-level");
+        game.Press("Return", 0.5);
+        game.Shot("15-start-again");
+        Assert.False(game.Process.WaitForExit(TimeSpan.Zero), "the game ended on its own");
+    }
+
+    [XdoToolTheory]
+    [InlineData(EBlockType.Reward)]
+    [InlineData(EBlockType.RewardChallenge)]
+    [InlineData(EBlockType.RewardAndPunishChallenge)]
+    [InlineData(EBlockType.PunishChallenge)]
+    public void A_reward_or_challenge_on_the_walk(EBlockType kind)
+    {
+        using (var host = new PlayScreenHost(dataFolder: data.Path))
+        {
+            host.PlaceOnFirst(kind);
+        }
+
+        using var game = GameWindow.Start(data.Path, Shots);
+        var name = kind.ToString();
+        game.Press("1", 0.6);
+        game.Shot($"{name}-1-play", changed: false);
+        game.Press("space", 0.6);
+        game.Shot($"{name}-2-open");
+        switch (kind)
+        {
+            case EBlockType.Reward:
+                game.Press("1", 0.4);
+                game.Shot($"{name}-3-taken");
+                break;
+            default:
+                if (kind != EBlockType.PunishChallenge)
+                {
+                    game.Press("1", 0.5);
+                    game.Shot($"{name}-3-chosen");
+                }
+
+                game.Press("space", 0.6);
+                game.Shot($"{name}-4-stopped");
+                game.Press("Return", 0.3);
+                game.Shot($"{name}-5-confirmed");
+                break;
+        }
+    }
+
+    [XdoToolFact]
+    public void A_death_offers_the_video_then_the_restart_shows_the_bonus_and_a_new_run()
+    {
+        using (var host = new PlayScreenHost(dataFolder: data.Path))
+        {
+            host.PlaceOnFirst(PlayScreenHost.IsFight);
+            host.Role.Set(ERoleProperty.CurHP, 1f);
+        }
+
+        using var game = GameWindow.Start(data.Path, Shots);
+        Assert.True(game.Process.WaitForOutput("OnRewardVideoCached", TimeSpan.FromSeconds(10)), "no video loaded");
+        game.Press("1", 0.6);
+        game.Shot("death-1-play", changed: false);
+        game.Press("space", 0.8);
+        game.Shot("death-2-offer");
+        game.Press("Escape", 0.6); // the offer's second button: restart
+        game.Shot("death-3-bonus");
+        game.Press("Return", 0.8);
+        game.Shot("death-4-new-run");
+    }
+}
