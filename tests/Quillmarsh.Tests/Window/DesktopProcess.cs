@@ -68,6 +68,7 @@ internal sealed class DesktopProcess : IDisposable
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> entries set to null are removed.</summary>
     public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        X11WindowCapture.KeepServerUp();
         var info = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,

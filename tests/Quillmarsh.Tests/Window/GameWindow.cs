@@ -32,7 +32,7 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow Start(string dataFolder, string shotsFolder)
     {
         var run = DesktopProcess.Start(["--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--frames", "100000"]);
-        Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(20)), run.StdErr);
+        Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(20)), $"no window: exited {(run.WaitForExit(TimeSpan.Zero) ? run.ExitCode.ToString(CultureInfo.InvariantCulture) : "no")}\n{run.StdOut}\n{run.StdErr}");
         var window = XdoTool.FindWindow();
         Assert.True(run.WaitForOutput("Load dictionary", TimeSpan.FromSeconds(20)), run.StdOut + run.StdErr);
         XdoTool.Run("windowfocus", window);
@@ -72,24 +72,37 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Saves what the window shows as &lt;name&gt;.png and checks that it is a drawn screen (not blank) and, unless
-    /// <paramref name="changed"/> is false, that it differs from the picture before: the input reached the game.
+    /// Saves what the window shows as &lt;name&gt;.png and checks that it is a drawn screen (not blank). Unless
+    /// <paramref name="changed"/> is false it first waits (a busy machine may be slow) until the picture differs
+    /// clearly from the one before, and fails if it never does: the input reached the game and it answered.
     /// </summary>
     public PngImage Shot(string name, bool changed = true)
     {
-        var png = X11WindowCapture.Capture(ulong.Parse(window, CultureInfo.InvariantCulture));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var png = Capture();
+        while (changed && last is not null && png.ShareDifferentFrom(last) < ChangedShare && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(100);
+            png = Capture();
+        }
+
         png.Write(Path.Combine(shots, name + ".png"));
         Assert.Equal((Width, Height), (png.Width, png.Height));
         Assert.True(png.DistinctColours() >= 12, $"{name}: the window looks blank ({png.DistinctColours()} colours)");
         if (changed && last is not null)
         {
             var share = png.ShareDifferentFrom(last);
-            Assert.True(share > 0.002, $"{name}: the window did not change ({share:P2} of the pixels differ)");
+            Assert.True(share >= ChangedShare, $"{name}: the window did not change ({share:P2} of the pixels differ)");
         }
 
         last = png;
         return png;
     }
+
+    // More than the pulses and breathing frames change by themselves.
+    private const double ChangedShare = 0.01;
+
+    private PngImage Capture() => X11WindowCapture.Capture(ulong.Parse(window, CultureInfo.InvariantCulture));
 
     public void Dispose()
     {

@@ -11,6 +11,30 @@ internal static class X11WindowCapture
     private const int ZPixmap = 2;
     private const ulong AllPlanes = ulong.MaxValue;
 
+    private static readonly Lock KeepOpenGate = new();
+    private static IntPtr keptOpen;
+
+    /// <summary>
+    /// Holds one connection to the X server for the rest of the test run. An X server started without -noreset
+    /// (xvfb-run's) resets when its last client leaves, and a game started during that reset cannot open its
+    /// window; between two games of a test there would otherwise be no client at all.
+    /// </summary>
+    public static void KeepServerUp()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return;
+        }
+
+        lock (KeepOpenGate)
+        {
+            if (keptOpen == IntPtr.Zero)
+            {
+                keptOpen = XOpenDisplay(IntPtr.Zero);
+            }
+        }
+    }
+
     public static PngImage Capture(ulong window)
     {
         var display = XOpenDisplay(IntPtr.Zero);
