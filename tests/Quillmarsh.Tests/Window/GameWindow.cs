@@ -107,5 +107,8 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         run.Dispose();
+
+        // The pointer stays where the last click left it; a later window must not open under it, hovered.
+        XdoTool.Run("mousemove", "0", "0");
     }
 }
