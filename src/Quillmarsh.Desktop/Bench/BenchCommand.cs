@@ -18,6 +18,7 @@ public static class BenchCommand
         var command = new Command("bench", "Whole-process benchmarks of the game against bare floors.") { Hidden = true };
         command.Subcommands.Add(MemoryCommand());
         command.Subcommands.Add(StartupCommand());
+        command.Subcommands.Add(FramesCommand());
         return command;
     }
 
@@ -32,6 +33,49 @@ public static class BenchCommand
         var startup = new Command("startup", "Process start to the start screen's first interactive frame, against a bare raylib window.") { runs };
         startup.SetAction(parse => StartupBench.Run(parse.GetValue(runs) ?? 10, CommonOptions.GetAssetRoot(parse), Console.Out));
         return startup;
+    }
+
+    private static Command FramesCommand()
+    {
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Frames of each kind to measure (default 1000).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
+        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames };
+        command.SetAction(parse =>
+        {
+            var n = (parse.GetValue(frames) ?? 1000).ToString(CultureInfo.InvariantCulture);
+            var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
+            try
+            {
+                var game = ChildProcess.Run(["--bench-frames", n, "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
+                var floor = ChildProcess.Run(["baseline", "frames", "--frames", "2000"]);
+                var gameLines = game.Lines.Where(l => l.Line.StartsWith("frames:", StringComparison.Ordinal)).Select(l => l.Line).ToList();
+                var floorLine = floor.Lines.FirstOrDefault(l => l.Line.StartsWith("frames:", StringComparison.Ordinal)).Line;
+                if (game.ExitCode != ExitCodes.Ok || gameLines.Count == 0 || floor.ExitCode != ExitCodes.Ok || floorLine is null)
+                {
+                    Console.Error.WriteLine($"bench frames: a run failed (exit codes {game.ExitCode}, {floor.ExitCode}): {game.Error}{floor.Error}".Trim());
+                    return ExitCodes.Error;
+                }
+
+                Console.WriteLine("Per frame, uncapped, in this window (game: --bench-frames; floor: baseline frames --frames 2000):");
+                gameLines.ForEach(Console.WriteLine);
+                var fps = double.Parse(floorLine[(floorLine.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
+                Print($"floor: an empty raylib frame (clear and swap, no update, no drawing): {1e6 / fps:0} µs ({floorLine})");
+                Print($"target: at most 1000 µs of the game's own update and draw submission per frame");
+                return ExitCodes.Ok;
+            }
+            finally
+            {
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+            }
+        });
+        return command;
     }
 
     private static Command MemoryCommand()

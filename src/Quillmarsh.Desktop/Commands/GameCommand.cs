@@ -53,6 +53,14 @@ public static class GameCommand
         Hidden = true,
     };
 
+    public static readonly Option<int?> BenchFrames = new("--bench-frames")
+    {
+        Description = "Play on by the keys with no frame cap, print the CPU time of N walking and N challenge frames, then exit.",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
@@ -66,6 +74,7 @@ public static class GameCommand
             ScreenshotFrame,
             Showcase,
             BenchStartup,
+            BenchFrames,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -140,8 +149,10 @@ public static class GameCommand
             {
                 platform.SetFrameCap(false);
                 app.Start();
-                var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup));
-                return RunLoop(platform, app, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+                var benchFrames = parse.GetValue(BenchFrames);
+                var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup), keepUncapped: benchFrames is not null);
+                IGameApp played = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose) : app;
+                return RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
             }
             finally
             {
@@ -206,7 +217,7 @@ public static class GameCommand
     /// Before each frame, until the start screen has been shown (and so takes input): then the frame cap comes back
     /// and, for the start-up benchmark, the time since the process started is printed and the window closes.
     /// </summary>
-    private static Action<long> StartupWatch(RaylibPlatform platform, GameApplication app, bool bench)
+    private static Action<long> StartupWatch(RaylibPlatform platform, GameApplication app, bool bench, bool keepUncapped = false)
     {
         var done = false;
         return _ =>
@@ -217,7 +228,7 @@ public static class GameCommand
             }
 
             done = true;
-            platform.SetFrameCap(true);
+            platform.SetFrameCap(!keepUncapped);
             if (bench)
             {
                 var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;

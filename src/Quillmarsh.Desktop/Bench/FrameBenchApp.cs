@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Framework;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh.Desktop.Bench;
+
+/// <summary>
+/// The game as it runs in its window, with the CPU time of each frame's update and draw submission measured (not
+/// the buffer swap, which is the window system's) and a player who plays on by the keys: 1 picks Lv1 on the start
+/// screen, Space walks, a challenge gets 1 (its first property) and is left running for a while before Space stops
+/// it and Enter confirms, 1 takes a
+/// reward, Enter answers a dialog. Frames are counted by what is on screen: the play screen during a walk, or a
+/// challenge form, the busiest screen of the game (a moving timing bar over the dimmed play screen).
+/// </summary>
+internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Action close) : IGameApp
+{
+    private const int ChallengeFramesBeforeStop = 240;
+
+    private static readonly string[] ChallengeForms =
+        [nameof(UIFormId.RewardChallengeForm), nameof(UIFormId.RewardAndPunishChallengeForm), nameof(UIFormId.PunishChallengeForm)];
+
+    private readonly Dictionary<string, Samples> samples = new(StringComparer.Ordinal)
+    {
+        ["walk"] = new(),
+        ["challenge"] = new(),
+    };
+
+    private long start;
+    private long startCpu;
+    private long lastTick;
+    private string kind = string.Empty;
+    private int framesOnForm;
+    private int? formSerial;
+    private int idleFrames;
+
+    public bool ExitRequested => game.ExitRequested;
+
+    public void Tick(InputState input, float deltaSeconds)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (lastTick != 0 && samples.TryGetValue(kind, out var previous))
+        {
+            previous.Frame.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMicroseconds);
+        }
+
+        lastTick = now;
+        kind = Classify();
+        Play(input);
+        start = Stopwatch.GetTimestamp();
+        startCpu = ThreadCpu.Nanoseconds();
+        game.Tick(input, deltaSeconds);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        game.Draw(renderer);
+        if (samples.TryGetValue(kind, out var sample))
+        {
+            sample.Wall.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            sample.Cpu.Add((ThreadCpu.Nanoseconds() - startCpu) / 1000.0);
+        }
+
+        if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
+        {
+            Report();
+            close();
+        }
+    }
+
+    private string Classify()
+    {
+        var top = game.Services.UI.TopUIForm;
+        if (top is null)
+        {
+            return string.Empty;
+        }
+
+        var name = Name(top);
+        if (ChallengeForms.Contains(name))
+        {
+            return "challenge";
+        }
+
+        return name == nameof(UIFormId.GamePlayForm) && GamePlay.Instance.IsForward ? "walk" : string.Empty;
+    }
+
+    private void Play(InputState input)
+    {
+        var ui = game.Services.UI;
+        var top = ui.TopUIForm;
+        if (top is null)
+        {
+            return;
+        }
+
+        if (top.SerialId != formSerial)
+        {
+            formSerial = top.SerialId;
+            framesOnForm = 0;
+        }
+
+        framesOnForm++;
+        var name = Name(top);
+        if (name == nameof(UIFormId.StartForm))
+        {
+            Press(input, Key.D1, every: 30);
+        }
+        else if (kind == "challenge")
+        {
+            // A reward challenge shows its bar once a property is picked; a punish challenge ignores the key.
+            if (framesOnForm == 2)
+            {
+                input.KeysPressed.Add(Key.D1);
+            }
+            else if (framesOnForm == ChallengeFramesBeforeStop)
+            {
+                input.KeysPressed.Add(Key.Space);
+            }
+            else if (framesOnForm > ChallengeFramesBeforeStop)
+            {
+                Press(input, Key.Enter, every: 30);
+            }
+        }
+        else if (name == nameof(UIFormId.RewardForm))
+        {
+            Press(input, Key.D1, every: 30);
+        }
+        else if (name == nameof(UIFormId.DialogForm))
+        {
+            Press(input, Key.Enter, every: 30);
+        }
+        else if (name == nameof(UIFormId.GamePlayForm) && !GamePlay.Instance.IsForward)
+        {
+            // Space switches the walk on; wait a little between presses so that one press is not taken back.
+            if (++idleFrames % 30 == 1)
+            {
+                input.KeysPressed.Add(Key.Space);
+            }
+        }
+    }
+
+    /// <summary>The form's type name: its asset's file name.</summary>
+    private static string Name(UIForm form) => Path.GetFileNameWithoutExtension(form.UIFormAssetName);
+
+    private void Press(InputState input, Key key, int every)
+    {
+        if (framesOnForm % every == 1)
+        {
+            input.KeysPressed.Add(key);
+        }
+    }
+
+    private void Report()
+    {
+        static string Of(List<double> sample)
+        {
+            var sorted = sample.Order().ToList();
+            return sorted.Count == 0
+                ? "none"
+                : string.Create(CultureInfo.InvariantCulture, $"p50 {Percentiles.Of<double>(sorted, 50):0} µs, p99 {Percentiles.Of<double>(sorted, 99):0} µs, max {sorted[^1]:0} µs");
+        }
+
+        foreach (var (what, sample) in new[] { ("play screen, walking", samples["walk"]), ("challenge form", samples["challenge"]) })
+        {
+            Console.WriteLine($"frames: {what}: {sample.Cpu.Count} frames");
+            Console.WriteLine($"frames:   update + draw submission, CPU of the main thread: {Of(sample.Cpu)}");
+            Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
+            Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
+        }
+    }
+
+    /// <summary>Per-frame timings of one kind of screen, in microseconds.</summary>
+    private sealed class Samples
+    {
+        public List<double> Cpu { get; } = [];
+
+        public List<double> Wall { get; } = [];
+
+        public List<double> Frame { get; } = [];
+    }
+}
