@@ -92,7 +92,12 @@ public static class BenchCommand
             HelpName = "N",
             CustomParser = OptionParsers.PositiveInt,
         };
-        var memory = new Command("memory", "Peak resident memory of simulate, in memory and on disk, against an idle process.") { runs, diskRuns };
+        var sessionFrames = new Option<int?>("--session-frames")
+        {
+            Description = "Frames of each kind the game plays for its session (default 3000; 0 leaves the game out).",
+            HelpName = "N",
+        };
+        var memory = new Command("memory", "Peak resident memory of the game over a session and of simulate, against bare floors.") { runs, diskRuns, sessionFrames };
         memory.SetAction(parse =>
         {
             var n = (parse.GetValue(runs) ?? 200).ToString(CultureInfo.InvariantCulture);
@@ -104,6 +109,33 @@ public static class BenchCommand
             }
 
             Print($"Floor, the runtime and this program doing nothing (baseline idle): peak {floor.PeakResidentBytes / MiB:0.0} MiB");
+            if (parse.GetValue(sessionFrames) is not 0)
+            {
+                var frames = (parse.GetValue(sessionFrames) ?? 3000).ToString(CultureInfo.InvariantCulture);
+                var window = ChildProcess.Run(["baseline", "frames", "--frames", "2000"]);
+                var sessionFolder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
+                ChildProcess session;
+                try
+                {
+                    session = ChildProcess.Run(["--bench-frames", frames, "--data-dir", sessionFolder, "--asset-root", assetRoot]);
+                }
+                finally
+                {
+                    if (Directory.Exists(sessionFolder))
+                    {
+                        Directory.Delete(sessionFolder, recursive: true);
+                    }
+                }
+
+                if (!Check(window, "baseline frames") || !Check(session, "the game"))
+                {
+                    return ExitCodes.Error;
+                }
+
+                Print($"Floor, a bare raylib window drawing 2000 empty frames: peak {window.PeakResidentBytes / MiB:0.0} MiB");
+                Print($"The game, start screen, Lv1 and {frames} frames each of walking and of challenge forms ({session.Wall.TotalSeconds:0} s): peak {session.PeakResidentBytes / MiB:0.0} MiB, {session.PeakResidentBytes / (double)window.PeakResidentBytes:0.00} x the window's floor; target under 200 MiB");
+            }
+
             var inMemory = ChildProcess.Run(["simulate", "--runs", n, "--asset-root", assetRoot]);
             if (!Check(inMemory, "simulate"))
             {

@@ -116,15 +116,18 @@ internal sealed class ChildProcess
     }
 
     /// <summary>VmHWM of /proc/PID/status in bytes; 0 when it cannot be read (not Linux, or the process has gone).</summary>
-    internal static long ReadHighWaterMark(string statusPath)
+    internal static long ReadHighWaterMark(string statusPath) => ReadStatusKilobytes(statusPath, "VmHWM:") * 1024;
+
+    /// <summary>A kilobyte figure of /proc/PID/status ("VmHWM:", "VmRSS:"); 0 when it cannot be read.</summary>
+    internal static long ReadStatusKilobytes(string statusPath, string field)
     {
         try
         {
             foreach (var line in File.ReadLines(statusPath))
             {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(field, StringComparison.Ordinal))
                 {
-                    return ParseKilobytes(line) * 1024;
+                    return ParseKilobytes(line);
                 }
             }
         }

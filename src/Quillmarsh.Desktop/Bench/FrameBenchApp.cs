@@ -162,6 +162,12 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
                 : string.Create(CultureInfo.InvariantCulture, $"p50 {Percentiles.Of<double>(sorted, 50):0} µs, p99 {Percentiles.Of<double>(sorted, 99):0} µs, max {sorted[^1]:0} µs");
         }
 
+        // Resident memory now and its high-water mark: a peak far above "now" was a moment (start-up), not the session.
+        var now = ChildProcess.ReadStatusKilobytes("/proc/self/status", "VmRSS:") / 1024.0;
+        var peak = ChildProcess.ReadStatusKilobytes("/proc/self/status", "VmHWM:") / 1024.0;
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"frames: memory: resident now {now:0.0} MiB, peak {peak:0.0} MiB; managed objects {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB after {GC.CollectionCount(0)} collections"));
         foreach (var (what, sample) in new[] { ("play screen, walking", samples["walk"]), ("challenge form", samples["challenge"]) })
         {
             Console.WriteLine($"frames: {what}: {sample.Cpu.Count} frames");
