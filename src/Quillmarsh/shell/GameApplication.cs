@@ -7,7 +7,7 @@ namespace Quillmarsh;
 /// The whole game as a window runs it: the services (<see cref="GameServices"/>), the procedure chain from launch
 /// to the start screen and the runs, the house ad started on the main thread, and per frame the input to the
 /// forms, one step of the frame loop, then the picture of every open form (the loading screen and the sponsor
-/// screen included). F1 opens the developer console. The game ends when anything asks
+/// screen included). F2 opens the developer console. The game ends when anything asks
 /// <see cref="ApplicationLifetime.Quit"/> (the quit dialog, the channel's exit code).
 /// </summary>
 public sealed class GameApplication : IGameApp, IDisposable
@@ -88,7 +88,7 @@ public sealed class GameApplication : IGameApp, IDisposable
             throw new InvalidOperationException("Start the application before running its frames.");
         }
 
-        if (input.KeysPressed.RemoveAll(k => k == Key.F1) > 0)
+        if (input.KeysPressed.RemoveAll(k => k == Key.F2) > 0)
         {
             ToggleConsole();
         }

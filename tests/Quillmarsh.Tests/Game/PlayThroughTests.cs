@@ -202,6 +202,22 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
+    public void F1_on_a_challenge_opens_its_help_over_it_and_Esc_comes_back_to_the_challenge()
+    {
+        using var host = new PlayScreenHost();
+        host.PlaceOnFirst(EBlockType.RewardAndPunishChallenge);
+        host.Driver.PressKey(Key.Space);
+        Assert.Equal(UIFormId.RewardAndPunishChallengeForm, host.OpenChoice());
+
+        host.Driver.PressKey(Key.F1);
+        Assert.True(host.Services.UI.HasUIForm(UIFormId.TipsForm));
+
+        host.Driver.PressKey(Key.Escape);
+        Assert.False(host.Services.UI.HasUIForm(UIFormId.TipsForm));
+        Assert.True(host.Services.UI.HasUIForm(UIFormId.RewardAndPunishChallengeForm));
+    }
+
+    [Fact]
     public void Help_from_the_menu_shows_every_page_and_Esc_goes_back_to_the_run()
     {
         using var host = new PlayScreenHost();

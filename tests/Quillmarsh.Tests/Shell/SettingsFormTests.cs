@@ -109,12 +109,12 @@ public sealed class SettingsFormTests
     [InlineData("ChineseSimplifiedButton", Language.ChineseSimplified, "芦苇浅滩")]
     [InlineData("ChineseTraditionalButton", Language.ChineseTraditional, null)]
     [InlineData("EnglishButton", Language.English, "Reed Shallows")]
-    public void F1_opens_the_language_console_whose_buttons_set_and_store_the_language(string button, Language language, string? levelName)
+    public void F2_opens_the_language_console_whose_buttons_set_and_store_the_language(string button, Language language, string? levelName)
     {
         using var game = new GameHost(language: Language.Korean);
         game.RunToMenu();
 
-        game.Driver.PressKey(Key.F1);
+        game.Driver.PressKey(Key.F2);
         var console = game.UI.GetUIForm(LanguageConsoleForm.AssetPath)!;
         Assert.Equal("Change Language", game.Driver.TextOf("ConsoleTitle", console));
         Assert.Equal(["Chinese Simplified", "Chinese Traditional", "English"], console.Root.FindAll<Button>().Where(b => b.Name != "CloseButton").Select(b => UIBuilder.CaptionOf(b).Content));
@@ -129,7 +129,7 @@ public sealed class SettingsFormTests
             Assert.Equal(levelName, game.Driver.TextOf("Lv1Button/LevelName"));
         }
 
-        game.Driver.PressKey(Key.F1);
+        game.Driver.PressKey(Key.F2);
         Assert.False(game.UI.HasUIForm(LanguageConsoleForm.AssetPath));
     }
 

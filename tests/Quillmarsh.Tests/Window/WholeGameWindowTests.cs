@@ -93,9 +93,9 @@ public sealed class WholeGameWindowTests : IDisposable
         }
 
         game.Press("Escape", 0.5);
-        game.Press("F1", 0.5);
+        game.Press("F2", 0.5);
         game.Shot("09-language-console");
-        game.Press("F1", 0.5);
+        game.Press("F2", 0.5);
 
         // The first block is a fight: it is resolved at once and counted down over 0.2 s.
         game.PressAndShoot("space", 0.08, "10-fight");

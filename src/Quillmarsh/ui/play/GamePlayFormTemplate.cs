@@ -78,7 +78,7 @@ public static class GamePlayFormTemplate
         [
             (Key.Space, "UI.Play.WalkStop", 200f),
             (Key.Escape, "UI.Play.Menu", 128f),
-            (Key.F1, "UI.Settings.Language", 156f),
+            (Key.F2, "UI.Settings.Language", 156f),
             (Key.F11, "UI.Settings.Fullscreen", 176f),
         ];
         var x = 0f;
