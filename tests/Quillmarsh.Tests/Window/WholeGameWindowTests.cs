@@ -172,4 +172,33 @@ public sealed class WholeGameWindowTests : IDisposable
         game.Press("Return", 0.8);
         game.Shot("death-4-new-run");
     }
+
+    [XdoToolFact]
+    public void A_death_watched_through_to_the_end_of_the_sponsor_video_revives_the_role()
+    {
+        using (var host = new PlayScreenHost(dataFolder: data.Path))
+        {
+            host.PlaceOnFirst(PlayScreenHost.IsFight);
+            host.Role.Set(ERoleProperty.CurHP, 1f);
+        }
+
+        using var game = GameWindow.Start(data.Path, Shots);
+        Assert.True(game.Process.WaitForOutput("OnRewardVideoCached", TimeSpan.FromSeconds(10)), "no video loaded");
+        game.Press("1", 0.6);
+        game.Press("space", 0.8);
+        game.Shot("revive-1-offer", changed: false);
+        game.Press("Return", 1.0); // the offer's first button: watch the video
+        game.Shot("revive-2-sponsor-counting");
+        game.Wait(5.5); // the house ad's countdown (HouseAd.CountdownSeconds)
+        game.Shot("revive-3-sponsor-done");
+        game.Press("Return", 1.0); // close, now that the reward is earned
+        Assert.True(game.Process.WaitForOutput("rewardVideoAd complete", TimeSpan.FromSeconds(5)), "the video did not run to its end");
+        Assert.True(game.Process.WaitForOutput("rewardVideoAd verify:True", TimeSpan.FromSeconds(5)), "the reward was not verified");
+        game.Wait(0.5);
+        game.Shot("revive-4-revived");
+
+        // The resurrection is on disk at once: the record counts it and the role stands at full HP.
+        var saved = File.ReadAllText(Path.Combine(data.Path, "settings.json"));
+        Assert.Matches(@"ResurrectionTimes\\?"":1", saved);
+    }
 }
