@@ -5,11 +5,22 @@ namespace Quillmarsh.Framework;
 /// <summary>
 /// The sound service: sound groups with mute and volume, and playback of sound assets in a group. The sounds
 /// themselves are played by an <see cref="IAudioBackend"/>; without one (headless runs, tests, a machine with no
-/// audio device) playback does nothing and the groups still keep their settings. Main thread only.
+/// audio device) playback does nothing and the groups still keep their settings. Main thread only. In the frame
+/// loop it gives the back-end its per-frame update (streams are fed there).
 /// </summary>
-public sealed class SoundComponent
+public sealed class SoundComponent : IFrameUpdatable
 {
-    private sealed record PlayingSound(int SerialId, int Handle, SoundGroup Group, float Volume);
+    private sealed class PlayingSound(int serialId, int handle, SoundGroup group, float volume)
+    {
+        public int SerialId { get; } = serialId;
+
+        public int Handle { get; } = handle;
+
+        public SoundGroup Group { get; } = group;
+
+        /// <summary>The sound's own volume, before the group's.</summary>
+        public float Volume { get; set; } = volume;
+    }
 
     private readonly Dictionary<string, SoundGroup> groups = new(StringComparer.Ordinal);
     private readonly List<PlayingSound> playing = [];
@@ -70,30 +81,13 @@ public sealed class SoundComponent
         }
 
         var backend = AudioBackend;
-        if (backend == null || resource == null)
+        if (backend == null || FindFile(soundAssetName) is not { } path)
         {
-            return 0;
-        }
-
-        string path;
-        try
-        {
-            path = resource.GetAssetPath(soundAssetName);
-        }
-        catch (AssetException exception)
-        {
-            Log.Warning(exception.Message);
-            return 0;
-        }
-
-        if (!File.Exists(path))
-        {
-            Log.Warning("Sound asset '{0}' can not be found (looked for '{1}').", soundAssetName, path);
             return 0;
         }
 
         ForgetFinished(backend);
-        var ownVolume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        var ownVolume = ClampVolume(volume);
         var handle = backend.Play(path, ownVolume * group.EffectiveVolume, loop);
         if (handle <= 0)
         {
@@ -105,6 +99,36 @@ public sealed class SoundComponent
         playing.Add(new PlayingSound(serialId, handle, group, ownVolume));
         return serialId;
     }
+
+    /// <summary>
+    /// Loads a sound asset ahead of its first play (a music track decodes for a moment). Does nothing without a
+    /// back-end; a file that cannot be found is logged as for <see cref="PlaySound"/>.
+    /// </summary>
+    public void PreloadSound(string soundAssetName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(soundAssetName);
+        if (AudioBackend is { } backend && FindFile(soundAssetName) is { } path)
+        {
+            backend.Preload(path);
+        }
+    }
+
+    /// <summary>Changes a playing sound's own volume (0 to 1, still multiplied by its group's); false when it is not playing.</summary>
+    public bool SetSoundVolume(int serialId, float volume)
+    {
+        var sound = playing.Find(s => s.SerialId == serialId);
+        var backend = AudioBackend;
+        if (sound == null || backend == null || !backend.IsPlaying(sound.Handle))
+        {
+            return false;
+        }
+
+        sound.Volume = ClampVolume(volume);
+        backend.SetVolume(sound.Handle, sound.Volume * sound.Group.EffectiveVolume);
+        return true;
+    }
+
+    public void Update(float elapseSeconds, float realElapseSeconds) => AudioBackend?.Update();
 
     public bool IsPlaying(int serialId)
     {
@@ -161,6 +185,35 @@ public sealed class SoundComponent
             }
         }
     }
+
+    private string? FindFile(string soundAssetName)
+    {
+        if (resource == null)
+        {
+            return null;
+        }
+
+        string path;
+        try
+        {
+            path = resource.GetAssetPath(soundAssetName);
+        }
+        catch (AssetException exception)
+        {
+            Log.Warning(exception.Message);
+            return null;
+        }
+
+        if (!File.Exists(path))
+        {
+            Log.Warning("Sound asset '{0}' can not be found (looked for '{1}').", soundAssetName, path);
+            return null;
+        }
+
+        return path;
+    }
+
+    private static float ClampVolume(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     private void ForgetFinished(IAudioBackend backend) => playing.RemoveAll(s => !backend.IsPlaying(s.Handle));
 }

@@ -16,4 +16,14 @@ public interface IAudioBackend
 
     /// <summary>Whether the sound still plays; a sound that ended by itself or was stopped does not.</summary>
     bool IsPlaying(int handle);
+
+    /// <summary>Called once a frame: a back-end that streams keeps its streams fed here.</summary>
+    void Update()
+    {
+    }
+
+    /// <summary>Loads and decodes a file ahead of its first play, so that playing it later costs no time.</summary>
+    void Preload(string filePath)
+    {
+    }
 }
