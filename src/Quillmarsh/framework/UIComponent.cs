@@ -36,6 +36,9 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     /// <summary>Raised after every closing, once the form's close hook has run.</summary>
     public event EventHandler<UIFormClosedEventArgs>? UIFormClosed;
 
+    /// <summary>Raised when a button, toggle or other pressable widget of a form is pressed, just before it acts.</summary>
+    public event Action<Selectable>? SelectablePressed;
+
     /// <summary>Used to measure text; until a window sets it, text is measured approximately.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -431,6 +434,8 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             endOfFrame.Add(action);
         }
     }
+
+    public void OnPressed(Selectable selectable) => SelectablePressed?.Invoke(selectable);
 
     private void RunEndOfFrame()
     {

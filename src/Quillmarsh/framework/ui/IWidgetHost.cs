@@ -25,4 +25,9 @@ public interface IWidgetHost
 
     /// <summary>Runs <paramref name="action"/> once, at the end of the current frame.</summary>
     void RunAtEndOfFrame(Action action);
+
+    /// <summary>Hears every press of a widget of the tree (a click or its shortcut), just before it acts.</summary>
+    void OnPressed(Selectable selectable)
+    {
+    }
 }

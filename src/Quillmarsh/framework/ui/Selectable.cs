@@ -37,6 +37,12 @@ public abstract class Selectable : Image,
     /// <summary>Alpha multiplier while not interactable.</summary>
     public float DisabledAlpha { get; set; } = 0.45f;
 
+    /// <summary>
+    /// Whether a press makes the interface's press sound (the host hears every press and decides); off for a widget
+    /// that makes its own sound, such as a timing stop that rings when it hits.
+    /// </summary>
+    public bool PlaysPressSound { get; set; } = true;
+
     /// <summary>The fill before hover, press and disabled tints.</summary>
     protected virtual Color StateFill => Color;
 
@@ -66,6 +72,7 @@ public abstract class Selectable : Image,
             return false;
         }
 
+        Host?.OnPressed(this);
         Press();
         return true;
     }

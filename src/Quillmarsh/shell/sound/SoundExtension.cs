@@ -66,6 +66,67 @@ public static class SoundExtension
     public static int PlayUISound(this SoundComponent soundComponent, string uiSoundAssetName, float volume = 1f) =>
         soundComponent.PlaySound(AssetUtility.GetUISoundAsset(uiSoundAssetName), UISoundGroupName, volume);
 
+    /// <summary>
+    /// Plays a row of the Sound table with the row's volume (within the group's) and loop flag. A looping row
+    /// plays until <see cref="SoundComponent.StopSound"/> is called with the returned serial id. Returns 0 when
+    /// nothing plays; without an audio back-end (headless) nothing is even looked up.
+    /// </summary>
+    public static int PlayEffect(this SoundComponent soundComponent, ESound sound)
+    {
+        ArgumentNullException.ThrowIfNull(soundComponent);
+        if (soundComponent.AudioBackend == null || FindRow<DRSound>((int)sound, "Sound") is not { } row)
+        {
+            return 0;
+        }
+
+        return soundComponent.PlaySound(AssetUtility.GetSoundAsset(row.AssetName), SoundGroupName, row.Volume, row.Loop);
+    }
+
+    /// <summary>Plays a row of the UISound table once, with the row's volume (within the group's).</summary>
+    public static int PlayUISound(this SoundComponent soundComponent, EUISound uiSound)
+    {
+        ArgumentNullException.ThrowIfNull(soundComponent);
+        if (soundComponent.AudioBackend == null || FindRow<DRUISound>((int)uiSound, "UISound") is not { } row)
+        {
+            return 0;
+        }
+
+        return soundComponent.PlaySound(AssetUtility.GetUISoundAsset(row.AssetName), UISoundGroupName, row.Volume);
+    }
+
+    /// <summary>Plays a row of the Music table, looping, at <paramref name="volume"/> within the music group's.</summary>
+    public static int PlayMusic(this SoundComponent soundComponent, EMusic music, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(soundComponent);
+        if (soundComponent.AudioBackend == null || FindRow<DRMusic>((int)music, "Music") is not { } row)
+        {
+            return 0;
+        }
+
+        return soundComponent.PlayMusic(row.AssetName, volume);
+    }
+
+    /// <summary>Decodes a music row ahead of its first play (a moment of work better done before it is needed).</summary>
+    public static void PreloadMusic(this SoundComponent soundComponent, EMusic music)
+    {
+        ArgumentNullException.ThrowIfNull(soundComponent);
+        if (soundComponent.AudioBackend != null && FindRow<DRMusic>((int)music, "Music") is { } row)
+        {
+            soundComponent.PreloadSound(AssetUtility.GetMusicAsset(row.AssetName));
+        }
+    }
+
+    private static T? FindRow<T>(int id, string tableName) where T : DataRowBase
+    {
+        var row = GameEntry.DataTable?.GetDataTable<T>()?.GetDataRow(id);
+        if (row == null)
+        {
+            Log.Warning("Can not play row {0} of the {1} table: it is not loaded or has no such row.", id, tableName);
+        }
+
+        return row;
+    }
+
     internal static string SettingName(string pattern, string soundGroupName) =>
         string.Format(CultureInfo.InvariantCulture, pattern, soundGroupName);
 
