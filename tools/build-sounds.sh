@@ -316,8 +316,8 @@ make_lead() {
 add() { echo "$2 $3" >>"$1"; }
 
 # master OUT LOOP_SAMPLES PEAK_DB TRACKS...: mixes stereo tracks ("volume file" pairs), adds the room, keeps the
-# second pass of the loop, sets its peak level and encodes it. Music sits under the effects, and everything together
-# keeps clear of clipping: effects peak at -5 dBFS or less, music at -6 or less.
+# second pass of the loop, sets its peak level and encodes it. Effects peak at -5 dBFS or less and music at -3: the
+# game plays music at 0.3 of its group's volume by default, which puts it about 10 dB under the effects.
 master() {
   local out=$1 loop=$2 peak=$3
   shift 3
@@ -400,7 +400,7 @@ marsh() {
   stereo "$work/m-bassS.wav" "$work/m-bass.wav" 0.7 0.7
   stereo "$work/m-dripS.wav" "$work/m-drip.wav" 0.4 0.7
   stereo "$work/m-windS.wav" "$work/m-wind.wav" 0.6 0.6
-  master "$assets/Music/MarshTheme.mp3" $loop -7 \
+  master "$assets/Music/MarshTheme.mp3" $loop -3 \
     0.55 "$work/m-pad.wav" 0.32 "$work/m-arp.wav" 0.5 "$work/m-mel.wav" 0.42 "$work/m-bassS.wav" \
     0.12 "$work/m-dripS.wav" 0.1 "$work/m-windS.wav"
 }
@@ -471,7 +471,7 @@ boss() {
   stereo "$work/b-bassS.wav" "$work/b-bass.wav" 0.7 0.7
   stereo "$work/b-drumS.wav" "$work/b-drum.wav" 0.72 0.72
   stereo "$work/b-tickS.wav" "$work/b-tick.wav" 0.35 0.6
-  master "$assets/Music/BossTheme.mp3" $loop -6 \
+  master "$assets/Music/BossTheme.mp3" $loop -3 \
     0.42 "$work/b-pad.wav" 0.3 "$work/b-ostS.wav" 0.42 "$work/b-lead.wav" 0.36 "$work/b-bassS.wav" \
     0.62 "$work/b-drumS.wav" 0.06 "$work/b-tickS.wav"
 }

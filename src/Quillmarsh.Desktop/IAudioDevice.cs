@@ -28,6 +28,12 @@ internal interface IAudioDevice
 
     void SetSoundVolume(int id, float volume);
 
+    /// <summary>
+    /// Starts the work <see cref="LoadStream"/> would do for the file (decoding a looping MP3) on another thread,
+    /// so that loading it later does not hold up a frame. Does nothing for a file that needs no such work.
+    /// </summary>
+    void PrepareStream(string path, bool loop);
+
     int LoadStream(string path, bool loop);
 
     void UnloadStream(int id);

@@ -155,13 +155,25 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Loads (and for a music track decodes) a file now rather than at its first play. Music preloads as the loop it plays as.</summary>
+    /// <summary>
+    /// Gets a file ready ahead of its first play: an effect is loaded now, a music track (which plays as a loop) starts
+    /// decoding on a worker thread, so that neither costs a frame when it is played.
+    /// </summary>
     public void Preload(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        if (!disposed)
+        if (disposed)
         {
-            GetClip(filePath, loop: !IsWave(filePath));
+            return;
+        }
+
+        if (IsWave(filePath))
+        {
+            GetClip(filePath, loop: false);
+        }
+        else if (!clips.ContainsKey((filePath, true)))
+        {
+            device.PrepareStream(filePath, loop: true);
         }
     }
 

@@ -5,14 +5,21 @@ namespace Quillmarsh.Desktop;
 /// <summary>
 /// <see cref="IAudioDevice"/> over raylib's audio module. A looping MP3 is decoded whole and cut back to its
 /// music (<see cref="GaplessLoop"/>), so that it goes round without the encoder's silence; every other stream
-/// decodes from its file as it plays.
+/// decodes from its file as it plays. The whole decode runs on a worker thread when it is prepared ahead: raylib's
+/// decoder keeps no state outside the call, and the result is handed over once, when the stream is loaded.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, Sound> sounds = [];
     private readonly HashSet<int> aliases = [];
     private readonly Dictionary<int, Music> streams = [];
-    private readonly Dictionary<string, GaplessLoop?> loops = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Frames in each of a stream's two buffers: 186 ms at 44.1 kHz, so that a frame that takes long (a screen being
+    /// built, a collection) does not let a stream run dry between two feeds; raylib's default lasts a few frames.
+    /// </summary>
+    internal const int StreamBufferFrames = 8192;
+
+    private readonly Dictionary<string, Task<GaplessLoop?>> loops = new(StringComparer.Ordinal);
     private int lastId;
     private bool open;
 
@@ -22,6 +29,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             Raylib.InitAudioDevice();
             open = Raylib.IsAudioDeviceReady();
+            if (open)
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            }
         }
 
         return open;
@@ -49,10 +60,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         streams.Clear();
 
-        // Only now that no stream reads them.
-        foreach (var loop in loops.Values)
+        // Only now that no stream reads them (and after any decode still running).
+        foreach (var decode in loops.Values)
         {
-            loop?.Dispose();
+            Finish(decode)?.Dispose();
         }
 
         loops.Clear();
@@ -118,10 +129,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void SetSoundVolume(int id, float volume) => Raylib.SetSoundVolume(sounds[id], volume);
 
+    public void PrepareStream(string path, bool loop)
+    {
+        if (loop && IsMp3(path) && !loops.ContainsKey(path))
+        {
+            loops.Add(path, Task.Run(() => GaplessLoop.Decode(path)));
+        }
+    }
+
     public int LoadStream(string path, bool loop)
     {
         Music music;
-        if (loop && path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) && Loop(path) is { } whole)
+        if (loop && IsMp3(path) && Loop(path) is { } whole)
         {
             var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
             music = Raylib.LoadMusicStreamFromMemory(type, whole.File, whole.FileLength);
@@ -164,15 +183,27 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void UpdateStream(int id) => Raylib.UpdateMusicStream(streams[id]);
 
-    // Decoded once per file; every stream of the file reads the same memory.
+    private static bool IsMp3(string path) => path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase);
+
+    // Decoded once per file (waiting here if it was prepared and is still decoding); every stream of the file reads
+    // the same memory.
     private GaplessLoop? Loop(string path)
     {
-        if (!loops.TryGetValue(path, out var loop))
-        {
-            loop = GaplessLoop.Decode(path);
-            loops.Add(path, loop);
-        }
+        PrepareStream(path, loop: true);
+        return Finish(loops[path]);
+    }
 
-        return loop;
+    private static GaplessLoop? Finish(Task<GaplessLoop?> decode)
+    {
+        try
+        {
+            return decode.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // A decoder failure is a file that cannot loop without its gap: it then streams as it is.
+            Quillmarsh.Framework.Log.Warning("A music loop could not be decoded ahead: {0}", ex.Message);
+            return null;
+        }
     }
 }

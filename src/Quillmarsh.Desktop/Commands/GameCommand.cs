@@ -132,11 +132,15 @@ public static class GameCommand
         _ = JitWarmup.Start(typeof(GameApplication).Assembly, typeof(Program).Assembly);
         using var fontLoader = new RaylibFontLoader();
         fontLoader.BeginRasterizing(Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", ProcedurePreload.MainFontName));
+
+        // Null on a machine without an audio device: the game then plays silently. Disposed after the game.
+        using var audio = RaylibAudioBackend.Create();
         using var app = new GameApplication(new GameApplicationOptions
         {
             AssetRoot = assetRoot,
             DataFolder = dataFolder,
             FontLoader = fontLoader,
+            AudioBackend = audio,
         });
 
         return WithWindow(parse, assetRoot, platform =>

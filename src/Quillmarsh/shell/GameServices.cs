@@ -9,7 +9,7 @@ namespace Quillmarsh;
 /// them, fills <see cref="GameEntry"/>, puts the per-frame services into the frame loop in the game's order
 /// (Event, Tween, Procedure, UI; whatever is registered later runs after them, before the end-of-frame actions),
 /// sets the JSON helper of the settings store, and sets up the form manager's groups and templates, the sound
-/// groups and the dictionary reader. It forgets the game's singletons and the main font first, so that each
+/// groups, the game's audio (<see cref="GameAudio"/>) and the dictionary reader. It forgets the game's singletons and the main font first, so that each
 /// instance behaves like a freshly started process over the same data folder.
 /// </summary>
 public sealed class GameServices
@@ -58,6 +58,9 @@ public sealed class GameServices
         Frame.Register(Tween);
         Frame.Register(Procedure);
         Frame.Register(UI);
+
+        // After the UI: the sound service feeds the back-end's streams, the music follows the procedures, the forms click.
+        GameAudio.Install(Frame, Sound, UI);
     }
 
     public ServiceRegistry Registry { get; }
@@ -107,6 +110,7 @@ public sealed class GameServices
         Singleton<AreaManager>.ResetForNewProcess();
         Singleton<PlayerDataManager>.ResetForNewProcess();
         Singleton<ADManager>.ResetForNewProcess();
+        Singleton<MusicDirector>.ResetForNewProcess();
         GamePlay.DisconnectPlayerData();
         UGuiForm.ResetMainFontForNewProcess();
         ApplicationLifetime.ResetForNewProcess();

@@ -44,6 +44,8 @@ public sealed class HeadlessGameServices
 
     public SettingComponent Setting => Services.Setting;
 
+    public SoundComponent Sound => Services.Sound;
+
     /// <summary>
     /// Builds the services and makes them current. With <see cref="Options.LoadDataTables"/> every shipped table
     /// is read from the asset root, and a table that does not load throws with the reader's message.
@@ -57,6 +59,7 @@ public sealed class HeadlessGameServices
             DataFolder = options.DataFolder,
             SettingFileSystem = options.SettingFileSystem,
             Language = options.Language,
+            AudioBackend = options.AudioBackend,
         }));
         if (options.LoadDataTables)
         {
@@ -138,6 +141,9 @@ public sealed class HeadlessGameServices
     {
         /// <summary>Folder that holds "Assets/"; the program's folder when null.</summary>
         public string? AssetRoot { get; init; }
+
+        /// <summary>Plays the sounds; null (the default) plays nothing.</summary>
+        public Platform.IAudioBackend? AudioBackend { get; init; }
 
         /// <summary>Settings folder; null keeps the settings in memory (nothing is written, saves are counted).</summary>
         public string? DataFolder { get; init; }

@@ -5,21 +5,19 @@ namespace Quillmarsh.Tests.Audio;
 
 /// <summary>
 /// A headless game over the shipped tables and assets whose sound service plays into a
-/// <see cref="RecordingAudioBackend"/> (or into none), with the game's audio installed as a host installs it and
+/// <see cref="RecordingAudioBackend"/> (or into none), with the game's audio installed as every host has it, and
 /// a driver to click through the forms. Build one per test: it replaces what GameEntry held.
 /// </summary>
 internal sealed class AudioGame
 {
     public AudioGame(bool withBackend = true, bool loadTables = true)
     {
-        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options { LoadDataTables = loadTables });
         Audio = new RecordingAudioBackend();
-        Sound = new SoundComponent(Services.Resource, withBackend ? Audio : null);
-        Sound.AddGameSoundGroups();
-        Services.Registry.Register(Sound);
-        GameEntry.InitComponents(Services.Registry);
-        Singleton<MusicDirector>.ResetForNewProcess();
-        GameAudio.Install(Services.Frame, Sound, Services.UI);
+        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options
+        {
+            LoadDataTables = loadTables,
+            AudioBackend = withBackend ? Audio : null,
+        });
         Driver = new HeadlessDriver(new HeadlessPlatform(), Services.Frame, Services.UI);
     }
 
@@ -27,7 +25,7 @@ internal sealed class AudioGame
 
     public RecordingAudioBackend Audio { get; }
 
-    public SoundComponent Sound { get; }
+    public SoundComponent Sound => Services.Sound;
 
     public HeadlessDriver Driver { get; }
 

@@ -53,6 +53,8 @@ internal sealed class FakeAudioDevice : IAudioDevice
 
     public void SetSoundVolume(int id, float volume) => Volumes[id] = volume;
 
+    public void PrepareStream(string path, bool loop) => Calls.Add($"PrepareStream{(loop ? " loop" : string.Empty)} {Path.GetFileName(path)}");
+
     public int LoadStream(string path, bool loop) => Load(loop ? "LoadStream loop" : "LoadStream", path);
 
     public void UnloadStream(int id) => Calls.Add($"UnloadStream {id}");

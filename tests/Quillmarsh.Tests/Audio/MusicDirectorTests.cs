@@ -44,6 +44,8 @@ public class MusicDirectorTests
         game.Driver.RunFrames(30);
         Assert.Empty(game.Audio.Plays);
         Assert.Null(game.Music.CurrentTheme);
+        // Both themes are decoded ahead, once, as soon as their table is there.
+        Assert.Equal(["MarshTheme.mp3", "BossTheme.mp3"], game.Audio.Preloads);
 
         game.Services.Procedure.ChangeState<ProcedureMenu>();
         game.Driver.RunFrame();
@@ -54,8 +56,6 @@ public class MusicDirectorTests
         Assert.InRange(marsh.Volume, 0.6f, 0.8f);
         game.Driver.RunSeconds(0.7f);
         Assert.Equal(1f, marsh.Volume);
-        // The other theme decodes now, not when the first boss comes.
-        Assert.Equal(["BossTheme.mp3"], game.Audio.Preloads);
 
         game.Services.Procedure.ChangeState<ProcedureGamePlay>();
         game.Driver.RunSeconds(2f);
@@ -147,6 +147,18 @@ public class MusicDirectorTests
     }
 
     [Fact]
+    public void A_long_frame_moves_a_fade_by_one_short_frames_worth_instead_of_jumping_to_full()
+    {
+        var game = Launched();
+        game.Services.Procedure.ChangeState<ProcedureMenu>();
+        game.Driver.Platform.FixedStep = 1f;
+
+        game.Driver.RunFrame();
+
+        Assert.InRange(Theme(game, "MarshTheme.mp3").Volume, 0.05f, 0.08f); // sin(0.05 s / 1.2 s of a quarter turn)
+    }
+
+    [Fact]
     public void A_theme_that_cannot_play_is_said_once_and_not_tried_every_frame()
     {
         var game = Launched(loadTables: false);
@@ -156,9 +168,8 @@ public class MusicDirectorTests
         game.Driver.RunFrames(120);
 
         Assert.Empty(game.Audio.Plays);
-        Assert.Equal(
-            ["Can not play row 1 of the Music table: it is not loaded or has no such row.", "Can not play row 2 of the Music table: it is not loaded or has no such row."],
-            log.At(LogLevel.Warning));
+        Assert.Empty(game.Audio.Preloads);
+        Assert.Equal(["Can not play row 1 of the Music table: it is not loaded or has no such row."], log.At(LogLevel.Warning));
     }
 
     [Fact]

@@ -128,14 +128,16 @@ public sealed class RaylibAudioBackendTests : IDisposable
     }
 
     [Fact]
-    public void A_preloaded_file_is_not_loaded_again_when_it_plays_and_music_preloads_as_its_loop()
+    public void Preloading_loads_an_effect_now_and_starts_a_music_tracks_decoding_as_the_loop_it_plays_as()
     {
         audio.Preload(folder.File("Theme.mp3"));
         audio.Preload(folder.File("Hit.wav"));
         audio.Play(folder.File("Theme.mp3"), 1f, true);
         audio.Play(folder.File("Hit.wav"), 1f, false);
+        audio.Preload(folder.File("Theme.mp3"));
+        audio.Preload(folder.File("Hit.wav"));
 
-        Assert.Equal(["Open", "LoadStream loop Theme.mp3", "LoadSound Hit.wav", "PlayStream 1", "PlaySound 2"], device.Calls);
+        Assert.Equal(["Open", "PrepareStream loop Theme.mp3", "LoadSound Hit.wav", "LoadStream loop Theme.mp3", "PlayStream 2", "PlaySound 1"], device.Calls);
     }
 
     [Fact]

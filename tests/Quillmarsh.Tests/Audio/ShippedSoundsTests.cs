@@ -103,4 +103,27 @@ public class ShippedSoundsTests
             Raylib.UnloadWave(raw);
         }
     }
+
+    [Fact]
+    public async Task Themes_decoded_on_worker_threads_at_once_come_out_the_same_as_one_by_one()
+    {
+        var paths = Themes.Select(t => PathOf(AssetUtility.GetMusicAsset((string)t[0]))).ToArray();
+        var alone = paths.Select(p =>
+        {
+            using var loop = GaplessLoop.Decode(p)!;
+            return loop.Samples.ToArray();
+        }).ToArray();
+
+        var together = paths.Concat(paths).Select(p => Task.Run(() =>
+        {
+            using var loop = GaplessLoop.Decode(p)!;
+            return loop.Samples.ToArray();
+        }));
+        var results = await Task.WhenAll(together);
+
+        for (var i = 0; i < results.Length; i++)
+        {
+            Assert.True(alone[i % paths.Length].AsSpan().SequenceEqual(results[i]), $"{paths[i % paths.Length]} decoded differently on a worker thread");
+        }
+    }
 }

@@ -68,9 +68,11 @@ public class SoundRowsTests
         var game = new AudioGame();
 
         game.Driver.RunFrames(3);
-        game.Sound.PreloadMusic(EMusic.MarshTheme);
+        var before = game.Audio.Preloads.Count;
+        game.Sound.PreloadMusic(EMusic.BossTheme);
+        game.Sound.PreloadSound(AssetUtility.GetSoundAsset("Hit"));
 
         Assert.Equal(3, game.Audio.Updates);
-        Assert.Equal(["MarshTheme.mp3"], game.Audio.Preloads);
+        Assert.Equal(["BossTheme.mp3", "Hit.wav"], game.Audio.Preloads.Skip(before));
     }
 }

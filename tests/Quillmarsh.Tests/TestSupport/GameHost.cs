@@ -22,12 +22,14 @@ public sealed class GameHost : IDisposable
     /// <param name="seed">Writes settings into the data folder before the game starts (a stored language...).</param>
     /// <param name="breakAssets">Changes a copy of the shipped assets (its argument: the folder holding "Assets/").</param>
     /// <param name="prepareDataFolder">Puts files into the data folder before the game starts (its argument: the folder).</param>
+    /// <param name="audio">Plays the sounds (a recording back-end); none by default.</param>
     public GameHost(
         Action<SettingComponent>? seed = null,
         Action<string>? breakAssets = null,
         Language language = Language.English,
         bool ads = false,
-        Action<string>? prepareDataFolder = null)
+        Action<string>? prepareDataFolder = null,
+        IAudioBackend? audio = null)
     {
         data = new TempFolder();
         prepareDataFolder?.Invoke(data.Path);
@@ -54,6 +56,7 @@ public sealed class GameHost : IDisposable
             DataFolder = data.Path,
             Language = language,
             StartAds = ads,
+            AudioBackend = audio,
         });
         App.Start();
         Platform = new HeadlessPlatform();

@@ -85,6 +85,8 @@ internal sealed class DesktopProcess : IDisposable
             info.ArgumentList.Add(arg);
         }
 
+        // Tests run on desktops too: the game stays silent unless a test asks otherwise.
+        info.Environment["QUILLMARSH_AUDIO"] = "off";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -12,7 +12,9 @@ namespace Quillmarsh;
 public sealed class MusicDirector : Singleton<MusicDirector>, IFrameUpdatable
 {
     /// <summary>The procedures (by type name) during which music plays.</summary>
-    public static readonly IReadOnlyList<string> ThemeProcedureNames = ["ProcedureMenu", "ProcedureGamePlay"];
+    public static readonly IReadOnlyList<string> ThemeProcedureNames = [nameof(ProcedureMenu), nameof(ProcedureGamePlay)];
+
+    private const float MaxFadeStepSeconds = 0.05f;
 
     private readonly List<Voice> voices = [];
     private Procedure? bossProcedure;
@@ -75,22 +77,20 @@ public sealed class MusicDirector : Singleton<MusicDirector>, IFrameUpdatable
             }
         }
 
+        if (!preloaded && GameEntry.DataTable?.GetDataTable<DRMusic>() is { Count: > 0 })
+        {
+            // As soon as the table is loaded (the loading screen is up): the themes decode now, not when needed.
+            preloaded = true;
+            foreach (var theme in Enum.GetValues<EMusic>())
+            {
+                sound.PreloadMusic(theme);
+            }
+        }
+
         var wanted = WantedTheme;
         if (wanted != CurrentTheme)
         {
             SwitchTo(sound, wanted);
-        }
-        else if (wanted != null && !preloaded)
-        {
-            // One frame after the first theme starts: the other themes decode now, not when they are first needed.
-            preloaded = true;
-            foreach (var theme in Enum.GetValues<EMusic>())
-            {
-                if (voices.TrueForAll(v => v.Theme != theme))
-                {
-                    sound.PreloadMusic(theme);
-                }
-            }
         }
 
         Fade(sound, realElapseSeconds);
@@ -129,7 +129,8 @@ public sealed class MusicDirector : Singleton<MusicDirector>, IFrameUpdatable
 
     private void Fade(SoundComponent sound, float seconds)
     {
-        var step = FadeSeconds > 0f ? Math.Max(0f, seconds) / FadeSeconds : 1f;
+        // A long frame (the start screen being built) moves a fade by one short frame's worth, not in one jump.
+        var step = FadeSeconds > 0f ? Math.Clamp(seconds, 0f, MaxFadeStepSeconds) / FadeSeconds : 1f;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var voice = voices[i];
