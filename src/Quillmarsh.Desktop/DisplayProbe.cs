@@ -11,6 +11,8 @@ public static class DisplayProbe
 {
     private const string Advice = "Run it under a desktop session or xvfb-run.";
 
+    private static IntPtr heldDisplay;
+
     /// <summary>The reason no window can be opened, or null when a display seems usable.</summary>
     public static string? FindProblem(Func<string, string?>? getVariable = null)
     {
@@ -68,19 +70,39 @@ public static class DisplayProbe
             return OpenFailed($"the X server at {where} cannot be reached");
         }
 
+        string? problem;
         try
         {
-            return X11.glXQueryExtension(display, out _, out _) != 0
+            problem = X11.glXQueryExtension(display, out _, out _) != 0
                 ? null
                 : OpenFailed($"the X server at {where} offers no OpenGL (GLX)");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            return OpenFailed("the OpenGL library libGL.so.1 is not installed (Mesa: libgl1 and libgl1-mesa-dri)");
+            problem = OpenFailed("the OpenGL library libGL.so.1 is not installed (Mesa: libgl1 and libgl1-mesa-dri)");
         }
-        finally
+
+        if (problem != null)
         {
             X11.XCloseDisplay(display);
+            return problem;
+        }
+
+        // Kept open until the window has its own connection (ReleaseProbeConnection): an X server started for us
+        // (xvfb-run) resets when its last client leaves, and a window opened during that reset fails, after which
+        // the window library crashes.
+        ReleaseProbeConnection();
+        heldDisplay = display;
+        return null;
+    }
+
+    /// <summary>Closes the connection the probe kept open; call once the window is open (or could not be).</summary>
+    public static void ReleaseProbeConnection()
+    {
+        if (heldDisplay != IntPtr.Zero)
+        {
+            X11.XCloseDisplay(heldDisplay);
+            heldDisplay = IntPtr.Zero;
         }
     }
 

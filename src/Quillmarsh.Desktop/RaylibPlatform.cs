@@ -61,6 +61,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         Raylib.SetConfigFlags(flags);
         var first = options.Size ?? WindowSize.Fallback;
         Raylib.InitWindow(first.Width, first.Height, WindowOptions.Title);
+        DisplayProbe.ReleaseProbeConnection();
         if (!Raylib.IsWindowReady())
         {
             throw new DisplayUnavailableException(DisplayProbe.OpenFailed());

@@ -74,6 +74,7 @@ public static class BaselineCommand
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint : 0);
         Raylib.InitWindow(WindowSize.Fallback.Width, WindowSize.Fallback.Height, title);
+        DisplayProbe.ReleaseProbeConnection();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.OpenFailed());
