@@ -39,6 +39,13 @@ public sealed class StartScreenWindowTests : IDisposable
         var shot = Path.Combine(folder, $"start-{language}.png");
         File.Delete(shot);
 
+        // The X server keeps the pointer where an earlier window test left it, which may be over a card (hovered, so
+        // dimmed): park it in the screen's corner, outside the centred window.
+        if (WindowEnvironment.XdoTool is not null)
+        {
+            XdoTool.Run("mousemove", "0", "0");
+        }
+
         using var run = DesktopProcess.Run(["--data-dir", data.FullName, "--window", $"{Width}x{Height}", "--frames", "30", "--screenshot", shot]);
         output.WriteLine($"screenshot: {shot}");
 
