@@ -96,6 +96,16 @@ public static class BenchCommand
         {
             Description = "Frames of each kind the game plays for its session (default 3000; 0 leaves the game out).",
             HelpName = "N",
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    return n;
+                }
+
+                r.AddError($"--session-frames: '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty)}' is not a whole number of 0 or more.");
+                return null;
+            },
         };
         var memory = new Command("memory", "Peak resident memory of the game over a session and of simulate, against bare floors.") { runs, diskRuns, sessionFrames };
         memory.SetAction(parse =>

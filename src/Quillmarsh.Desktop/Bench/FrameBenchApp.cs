@@ -18,6 +18,11 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 {
     private const int ChallengeFramesBeforeStop = 240;
 
+    /// <summary>A session that has not gathered its frames by then is stuck somewhere the player here cannot answer.</summary>
+    private static readonly TimeSpan GiveUpAfter = TimeSpan.FromMinutes(5);
+
+    private readonly Stopwatch session = Stopwatch.StartNew();
+
     private static readonly string[] ChallengeForms =
         [nameof(UIFormId.RewardChallengeForm), nameof(UIFormId.RewardAndPunishChallengeForm), nameof(UIFormId.PunishChallengeForm)];
 
@@ -64,6 +69,13 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
         if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
         {
+            Report();
+            close();
+        }
+        else if (session.Elapsed > GiveUpAfter)
+        {
+            var top = game.Services.UI.TopUIForm;
+            Console.WriteLine($"frames: incomplete: gave up after {GiveUpAfter.TotalMinutes:0} minutes on {(top is null ? "no form" : Name(top))}");
             Report();
             close();
         }
