@@ -112,6 +112,7 @@ public abstract class ChallengeForm : UGuiForm
         if (isPerfect)
         {
             unchallengeUIItem.ShowPerfectChallenge();
+            GameEntry.Sound?.PlayUISound(EUISound.Perfect);
         }
 
         widgets.Grade.Content = GameEntry.Localization.GetString(ScreenParts.ResultKey(shown));

@@ -140,6 +140,8 @@ public sealed class BlockUIItem : Widget
             return;
         }
 
+        PlayFightSounds(args.FightResult);
+
         FightReplay.Schedule(n, k =>
         {
             if (k < n - 1)
@@ -153,5 +155,21 @@ public sealed class BlockUIItem : Widget
                 hp.Content = FightReplay.WholeText(endHP);
             }
         });
+    }
+
+    /// <summary>One hit as the replay starts and one hurt a moment later if the role lost HP: a whole fight is
+    /// replayed in 0.2 s, too fast for a sound per blow.</summary>
+    private void PlayFightSounds(FightResult result)
+    {
+        GameEntry.Sound?.PlayEffect(ESound.Hit);
+        if (result.PlayerDamageData.DamageList.Any(d => d < 0))
+        {
+            GamePlayUtility.DelayExcute(0.08f, () => GameEntry.Sound?.PlayEffect(ESound.Hurt));
+        }
+
+        if (blockType == EBlockType.BossFight)
+        {
+            MusicDirector.Instance.PlayMarshTheme();
+        }
     }
 }

@@ -11,6 +11,8 @@ public sealed class FieldUIItem : Widget
     private BlockUIItem[] blockUIItems = [];
     private Text fieldIdxText = null!;
     private Widget stopGO = null!;
+    private int footsteps;
+    private bool bossWaiting;
     private Image? progressFill;
     private Widget? bossHint;
     private int fieldIdx;
@@ -58,6 +60,7 @@ public sealed class FieldUIItem : Widget
     {
         GameEntry.Event.Unsubscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
         GameEntry.Event.Unsubscribe(ForwardStateEventArgs.EventId, OnForwardState);
+        StopFootsteps();
     }
 
     private void OnRefreshField(object? sender, GameEventArgs e)
@@ -68,7 +71,27 @@ public sealed class FieldUIItem : Widget
 
     private void OnForwardState(object? sender, GameEventArgs e) => RefreshStop();
 
-    private void RefreshStop() => stopGO.SetActive(GamePlay.IsForward);
+    private void RefreshStop()
+    {
+        stopGO.SetActive(GamePlay.IsForward);
+        if (GamePlay.IsForward && footsteps == 0)
+        {
+            footsteps = GameEntry.Sound?.PlayEffect(ESound.Footsteps) ?? 0;
+        }
+        else if (!GamePlay.IsForward)
+        {
+            StopFootsteps();
+        }
+    }
+
+    private void StopFootsteps()
+    {
+        if (footsteps != 0)
+        {
+            GameEntry.Sound?.StopSound(footsteps);
+            footsteps = 0;
+        }
+    }
 
     /// <summary>Shows the run controller's current field, with the role on block <paramref name="forwardInternalBlockIdx"/>.</summary>
     public void Refresh(int fieldIdx, int forwardInternalBlockIdx)
@@ -137,5 +160,11 @@ public sealed class FieldUIItem : Widget
             && GamePlay.CurField.GetBlock(progress.InternalBlockIdx) is { BlockType: EBlockType.BossFight }
             && GamePlay.RoleProperty.GetLimit(ERoleProperty.CurHP) > 0f;
         bossHint.SetActive(waiting);
+        if (waiting && !bossWaiting)
+        {
+            MusicDirector.Instance.PlayBossTheme();
+        }
+
+        bossWaiting = waiting;
     }
 }

@@ -55,6 +55,7 @@ public sealed class RewardForm : UGuiForm
 
         rewardFormParams = null;
         GamePlay.Instance.SelectReward(roleProperty, RatioOf(roleProperty));
+        GameEntry.Sound?.PlayEffect(ESound.Reward);
         Close();
     }
 

@@ -16,7 +16,7 @@ public sealed class PlayScreenHost : IDisposable
     /// <param name="prepare">Changes the level's record at the start screen, before its card is pressed.</param>
     /// <param name="open">Press the level's card; false stays at the start screen.</param>
     /// <param name="dataFolder">Where the settings file is kept; null keeps the settings in memory.</param>
-    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, string? dataFolder = null)
+    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, string? dataFolder = null, IAudioBackend? audio = null)
     {
         HeadlessGameServices.ForgetSingletons();
         JavaBridge.Current = new LocalChannelBridge { SignInDelayMilliseconds = 0 };
@@ -26,6 +26,7 @@ public sealed class PlayScreenHost : IDisposable
             DataFolder = dataFolder,
             Language = Language.English,
             StartAds = false,
+            AudioBackend = audio,
         });
         App.Start();
         Driver = new HeadlessDriver(new HeadlessPlatform(step), App.Services.Frame, App.Services.UI, App) { ClearColor = UIStyle.Night };
