@@ -13,16 +13,17 @@ namespace Quillmarsh.Desktop;
 /// </summary>
 public sealed class ShowcaseApp : IGameApp
 {
-    public static readonly Color Night = Color.FromHex("#1B1D2A");
-    public static readonly Color Surface = Color.FromHex("#272A3B");
-    public static readonly Color Raised = Color.FromHex("#30344A");
-    public static readonly Color Text = Color.FromHex("#F2F2F7");
-    public static readonly Color Muted = Color.FromHex("#A4A8BD");
-    public static readonly Color Teal = Color.FromHex("#4FD1C5");
-    public static readonly Color Gold = Color.FromHex("#F6C453");
-    public static readonly Color Violet = Color.FromHex("#9F7AEA");
-    public static readonly Color Red = Color.FromHex("#F34150");
-    public static readonly Color Green = Color.FromHex("#48BB78");
+    // The game's own palette, so the showcase and its window tests follow any change of it.
+    public static readonly Color Night = UIStyle.Night;
+    public static readonly Color Surface = UIStyle.Card;
+    public static readonly Color Raised = UIStyle.Raised;
+    public static readonly Color Text = UIStyle.TextColor;
+    public static readonly Color Muted = UIStyle.Muted;
+    public static readonly Color Teal = UIStyle.Teal;
+    public static readonly Color Gold = UIStyle.Gold;
+    public static readonly Color Violet = UIStyle.Violet;
+    public static readonly Color Red = UIStyle.Red;
+    public static readonly Color Green = UIStyle.Green;
 
     /// <summary>The button card, in canvas units (tests aim at its centre).</summary>
     public static readonly RectF ButtonRect = new(160, 1000, 400, 110);

@@ -155,14 +155,7 @@ public sealed class WholeGameWindowTests : IDisposable
     [XdoToolFact]
     public void A_death_offers_the_video_then_the_restart_shows_the_bonus_and_a_new_run()
     {
-        using (var host = new PlayScreenHost(dataFolder: data.Path))
-        {
-            host.PlaceOnFirst(PlayScreenHost.IsFight);
-            host.Role.Set(ERoleProperty.CurHP, 1f);
-        }
-
-        using var game = GameWindow.Start(data.Path, Shots);
-        Assert.True(game.Process.WaitForOutput("OnRewardVideoCached", TimeSpan.FromSeconds(10)), "no video loaded");
+        using var game = StartBeforeAFightTheRoleCannotSurvive();
         game.Press("1", 0.6);
         game.Shot("death-1-play", changed: false);
         game.Press("space", 0.8);
@@ -176,14 +169,7 @@ public sealed class WholeGameWindowTests : IDisposable
     [XdoToolFact]
     public void A_death_watched_through_to_the_end_of_the_sponsor_video_revives_the_role()
     {
-        using (var host = new PlayScreenHost(dataFolder: data.Path))
-        {
-            host.PlaceOnFirst(PlayScreenHost.IsFight);
-            host.Role.Set(ERoleProperty.CurHP, 1f);
-        }
-
-        using var game = GameWindow.Start(data.Path, Shots);
-        Assert.True(game.Process.WaitForOutput("OnRewardVideoCached", TimeSpan.FromSeconds(10)), "no video loaded");
+        using var game = StartBeforeAFightTheRoleCannotSurvive();
         game.Press("1", 0.6);
         game.Press("space", 0.8);
         game.Shot("revive-1-offer", changed: false);
@@ -200,5 +186,24 @@ public sealed class WholeGameWindowTests : IDisposable
         // The resurrection is on disk at once: the record counts it and the role stands at full HP.
         var saved = File.ReadAllText(Path.Combine(data.Path, "settings.json"));
         Assert.Matches(@"ResurrectionTimes\\?"":1", saved);
+    }
+
+    /// <summary>The game in a window, a fight ahead of a role with 1 HP, and a resurrection video loaded.</summary>
+    private GameWindow StartBeforeAFightTheRoleCannotSurvive()
+    {
+        using (var host = new PlayScreenHost(dataFolder: data.Path))
+        {
+            host.PlaceOnFirst(PlayScreenHost.IsFight);
+            host.Role.Set(ERoleProperty.CurHP, 1f);
+        }
+
+        var game = GameWindow.Start(data.Path, Shots);
+        if (!game.Process.WaitForOutput("OnRewardVideoCached", TimeSpan.FromSeconds(10)))
+        {
+            game.Dispose();
+            Assert.Fail("no video loaded");
+        }
+
+        return game;
     }
 }
