@@ -7,7 +7,8 @@ namespace Quillmarsh.Framework;
 public sealed class FrameLoop
 {
     private readonly List<IFrameUpdatable> updatables = [];
-    private readonly List<Action> endOfFrame = [];
+    private List<Action> endOfFrame = [];
+    private List<Action> running = [];
     private readonly BaseComponent baseComponent;
 
     public FrameLoop(BaseComponent baseComponent)
@@ -38,12 +39,19 @@ public sealed class FrameLoop
             updatable.Update(DeltaTime, RealDeltaTime);
         }
 
-        // Actions queued while these run wait for the next frame's end.
-        var pending = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var action in pending)
+        // Actions queued while these run wait for the next frame's end. Swapping the two lists keeps a frame
+        // without deferred actions free of allocations.
+        (running, endOfFrame) = (endOfFrame, running);
+        try
         {
-            action();
+            foreach (var action in running)
+            {
+                action();
+            }
+        }
+        finally
+        {
+            running.Clear();
         }
 
         FrameCount++;

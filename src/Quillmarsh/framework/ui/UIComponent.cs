@@ -19,13 +19,12 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     private readonly Dictionary<int, string> loading = [];
     private readonly Dictionary<string, List<UIForm>> freeInstances = new(StringComparer.Ordinal);
     private readonly List<UIForm> recycleQueue = [];
-    private readonly List<Action> endOfFrame = [];
     private readonly PointerRouter pointer = new();
-    private readonly FrameLoop? frame;
+    private readonly FrameLoop frame;
     private InputState? pendingInput;
     private int serial;
 
-    public UIComponent(FrameLoop? frame = null)
+    public UIComponent(FrameLoop frame)
     {
         this.frame = frame;
     }
@@ -293,11 +292,6 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
                 form.Root.UpdateTree(elapseSeconds, realElapseSeconds);
             }
         }
-
-        if (frame is null)
-        {
-            RunEndOfFrame();
-        }
     }
 
     private void FlushRecycleQueue()
@@ -422,28 +416,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     public bool HasImage(string imageName) => Images?.HasImage(imageName) ?? true;
 
-    public void RunAtEndOfFrame(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (frame is not null)
-        {
-            frame.RunAtEndOfFrame(action);
-        }
-        else
-        {
-            endOfFrame.Add(action);
-        }
-    }
+    public void RunAtEndOfFrame(Action action) => frame.RunAtEndOfFrame(action);
 
     public void OnPressed(Selectable selectable) => SelectablePressed?.Invoke(selectable);
-
-    private void RunEndOfFrame()
-    {
-        var pending = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var action in pending)
-        {
-            action();
-        }
-    }
 }
