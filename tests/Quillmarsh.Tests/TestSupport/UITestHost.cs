@@ -10,21 +10,9 @@ namespace Quillmarsh.Tests.TestSupport;
 /// </summary>
 public sealed class UITestHost
 {
-    /// <summary>The game's UIForm rows: id, asset name, group, multiple instances, pause covered.</summary>
+    /// <summary>The shipped UIForm table's lines, so the forms open with the game's own groups and flags.</summary>
     public static readonly string[] UIFormRows =
-    [
-        "\t100\tlevel choice\tStartForm\tMain\tFalse\tFalse",
-        "\t101\tplay\tGamePlayForm\tMain\tFalse\tFalse",
-        "\t102\tconfiguration\tPropertyConfigForm\tPopup\tFalse\tFalse",
-        "\t103\tchallenge\tRewardAndPunishChallengeForm\tPopup\tFalse\tFalse",
-        "\t104\tchallenge\tRewardChallengeForm\tPopup\tFalse\tFalse",
-        "\t105\tchallenge\tPunishChallengeForm\tPopup\tFalse\tFalse",
-        "\t106\treward\tRewardForm\tPopup\tFalse\tFalse",
-        "\t107\tdialog\tDialogForm\tDialog\tTrue\tFalse",
-        "\t108\tmessage\tMessageForm\tMessage\tTrue\tFalse",
-        "\t109\ttips\tTipsForm\tPopup\tFalse\tFalse",
-        "\t110\tsettings\tSettingsForm\tPopup\tFalse\tFalse",
-    ];
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "DataTables", "UIForm.txt"));
 
     public UITestHost(IEnumerable<string>? uiFormRows = null, IImageStore? images = null, float step = 1f / 60f)
     {
