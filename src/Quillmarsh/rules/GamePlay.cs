@@ -53,8 +53,10 @@ public sealed class GamePlay : Singleton<GamePlay>
         RefreshCurField();
     }
 
-    /// <summary>Starts a new run on the current record, at full HP.</summary>
-    public void Reset()
+    /// <summary>Starts a new run on the current record, at full HP; saved once, when the whole reset is done.</summary>
+    public void Reset() => PlayerDataManager.Instance.SaveOnceAfter(ResetRun);
+
+    private void ResetRun()
     {
         IsForward = false;
         isForwarding = false;
@@ -108,12 +110,13 @@ public sealed class GamePlay : Singleton<GamePlay>
         RunControllerLink.SetLiveCurHP = null;
     }
 
-    /// <summary>Applies the reward a form chose and finishes the step.</summary>
-    public void SelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio)
-    {
-        InternalSelectReward(roleProperty, rewardRatio);
-        Check();
-    }
+    /// <summary>Applies the reward a form chose and finishes the step, with one save for the whole step.</summary>
+    public void SelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio) =>
+        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        {
+            InternalSelectReward(roleProperty, rewardRatio);
+            Check();
+        });
 
     /// <summary>Applies a reward without finishing a step (also used for an outcome left pending by a restart).</summary>
     public void InternalSelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio)
@@ -157,6 +160,11 @@ public sealed class GamePlay : Singleton<GamePlay>
 
     private static string Text(string key) => GameEntry.Localization.GetString(key);
 
+    /// <summary>
+    /// Resolves the block under the role. The whole step (every blow of a fight, the experience, the move on) is
+    /// saved once when it is done, before anything of it is drawn: one durable write per step instead of one per
+    /// blow, and a crash inside the step leaves the state from before it, which replays the same way.
+    /// </summary>
     private void InternalForward()
     {
         if (isForwarding)
@@ -164,6 +172,11 @@ public sealed class GamePlay : Singleton<GamePlay>
             return;
         }
 
+        PlayerDataManager.Instance.SaveOnceAfter(ResolveBlock);
+    }
+
+    private void ResolveBlock()
+    {
         isForwarding = true;
         var block = CurField.GetBlock(Progress.InternalBlockIdx)!;
         switch (block.BlockType)
@@ -366,9 +379,15 @@ public sealed class GamePlay : Singleton<GamePlay>
             OnClickCancel = onCancel is null ? null : _ => onCancel(),
         });
 
-    private void OnADReward(object? sender, GameEventArgs e)
+    /// <summary>
+    /// A video's reward changes two values (tickets and grants; the resurrection and the HP): they are saved
+    /// together, so a crash can not keep a spent resurrection with the role still dead.
+    /// </summary>
+    private void OnADReward(object? sender, GameEventArgs e) =>
+        PlayerDataManager.Instance.SaveOnceAfter(() => ApplyADReward((ADRewardEventArgs)e));
+
+    private void ApplyADReward(ADRewardEventArgs args)
     {
-        var args = (ADRewardEventArgs)e;
         switch (args.ADReward)
         {
             case EADReward.Unchallenge:
