@@ -298,14 +298,19 @@ internal sealed class SimulatedPlayer : IDisposable
         }
 
         Record.SetLastReward(LastReward.Create(property, outcome));
-        if (outcome != perfect && Record.UseUnchallengeTimes())
-        {
-            TicketsUsed++;
-            outcome = perfect;
-        }
 
-        GamePlay.SelectReward(property, outcome);
-        Record.SetLastReward(null);
+        // The confirm or ticket button: one save for the whole answer, as the challenge panel makes it.
+        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        {
+            if (outcome != perfect && Record.UseUnchallengeTimes())
+            {
+                TicketsUsed++;
+                outcome = perfect;
+            }
+
+            GamePlay.SelectReward(property, outcome);
+            Record.SetLastReward(null);
+        });
     }
 
     private (double Block, double Area) BarSpeeds(EBlockType blockType, EChallengeDiffculty diffculty)

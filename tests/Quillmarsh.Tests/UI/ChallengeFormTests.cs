@@ -288,6 +288,27 @@ public sealed class ChallengeFormTests : IDisposable
         Assert.Contains("\"UnchallengeTimes\":0", saved.Replace(" ", string.Empty, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("confirmGO")]
+    [InlineData("useUnchallenge")]
+    public void Confirming_or_spending_a_ticket_is_one_save_that_applies_the_outcome_and_forgets_it(string button)
+    {
+        // Saved apart, a crash after the reward but before it is forgotten would apply it twice on the next start.
+        world.SetTickets(1);
+        var form = OpenAndChoose(EBlockType.RewardChallenge, ERoleProperty.Atk);
+        Aim(form, "miss");
+        world.Driver.Click("stopGO");
+        var saves = world.Services.Setting.SaveCount;
+
+        world.Driver.Click(button);
+
+        Assert.Equal(saves + 1, world.Services.Setting.SaveCount);
+        var saved = world.Services.Setting.GetString(Constant.PlayerData.AllPlayerDataKey)!;
+        Assert.Equal(JsonUtility.ToJson(PlayerDataManager.Instance.AllPlayerData), saved);
+        Assert.Null(world.Record.LastReward);
+        Assert.True(world.Level(ERoleProperty.Atk) > 0);
+    }
+
     [Fact]
     public void A_ticket_before_any_stop_skips_the_challenge_with_the_perfect_outcome()
     {

@@ -146,32 +146,51 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
 
     public void ShowPerfectChallenge() => perfectChallenge.SetActive(true);
 
-    /// <summary>The confirm button: apply the stopped outcome and forget it.</summary>
+    /// <summary>
+    /// The confirm button: apply the stopped outcome and forget it, in one save. Saved apart, a crash between the
+    /// two would leave the outcome applied and still remembered, and the next start would apply it again.
+    /// </summary>
     public void Confirm()
     {
-        GamePlay.Instance.SelectReward(roleProperty, rewardRatio);
-        PlayerData.SetLastReward(null);
+        PlayerDataManager.Instance.SaveOnceAfter(() => Settle(rewardRatio));
         Done?.Invoke();
     }
 
-    /// <summary>The ticket button: spend a ticket (saved) and take the Perfect outcome; nothing when none is left.</summary>
+    /// <summary>
+    /// The ticket button: spend a ticket and take the Perfect outcome, in one save (a crash can not spend the ticket
+    /// and keep the miss); nothing when none is left.
+    /// </summary>
     public void Unchallenge()
     {
-        if (!PlayerData.UseUnchallengeTimes())
+        var used = false;
+        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        {
+            used = PlayerData.UseUnchallengeTimes();
+            if (used)
+            {
+                Settle(perfectRewardRatio);
+            }
+        });
+        if (!used)
         {
             return;
         }
 
         RefreshADShow();
-        GetPerfectReward();
+        Done?.Invoke();
     }
 
-    /// <summary>Applies the Perfect outcome and forgets any stopped one.</summary>
+    /// <summary>Applies the Perfect outcome and forgets any stopped one, in one save.</summary>
     public void GetPerfectReward()
     {
-        GamePlay.Instance.SelectReward(roleProperty, perfectRewardRatio);
-        PlayerData.SetLastReward(null);
+        PlayerDataManager.Instance.SaveOnceAfter(() => Settle(perfectRewardRatio));
         Done?.Invoke();
+    }
+
+    private void Settle(ERewardRatio outcome)
+    {
+        GamePlay.Instance.SelectReward(roleProperty, outcome);
+        PlayerData.SetLastReward(null);
     }
 
     /// <summary>The video button: the reward arrives later as tickets, and the panel refreshes then.</summary>
