@@ -14,11 +14,11 @@ namespace Quillmarsh;
 /// missing keys left at the constructor's values, non-public setters used, a JSON integer accepted for a real,
 /// and a value of the wrong kind failing the whole read.
 /// </summary>
-public sealed class GameJsonConverter : IJsonHelper
+public sealed class GameJsonConverter : IUtf8JsonHelper
 {
-    private const int MaxDepth = 64;
+    internal const int MaxDepth = 64;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = false,
         MaxDepth = MaxDepth,
@@ -38,16 +38,20 @@ public sealed class GameJsonConverter : IJsonHelper
 
     /// <exception cref="JsonConversionException">A value has no JSON form (a real that is not finite, a cycle).</exception>
     /// <exception cref="NotSupportedException">The object's type holds something this converter does not handle.</exception>
-    public string ToJson(object? obj)
+    public string ToJson(object? obj) => Encoding.UTF8.GetString(ToUtf8Json(obj));
+
+    /// <inheritdoc cref="ToJson"/>
+    /// <remarks>The text is valid until the next conversion on this thread.</remarks>
+    public ReadOnlySpan<byte> ToUtf8Json(object? obj)
     {
         if (obj == null)
         {
-            return "null";
+            return "null"u8;
         }
 
         var contract = JsonContractResolver.Get(obj.GetType());
 
-        // One buffer and writer per thread, reused: a save then allocates only its resulting string.
+        // One buffer and writer per thread, reused: a save allocates nothing for the text itself.
         var buffer = cachedBuffer ?? new ArrayBufferWriter<byte>(4096);
         var writer = cachedWriter;
         cachedBuffer = null;
@@ -66,7 +70,7 @@ public sealed class GameJsonConverter : IJsonHelper
         {
             contract.WriteBoxed(writer, obj);
             writer.Flush();
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+            return buffer.WrittenSpan;
         }
         catch (Exception ex) when (JsonPathException.IsConversionFailure(ex))
         {
@@ -75,6 +79,7 @@ public sealed class GameJsonConverter : IJsonHelper
         }
         finally
         {
+            // A very large text's buffer is let go; the span handed out stays valid, it still points into it.
             cachedBuffer = buffer.Capacity <= 1 << 20 ? buffer : null;
             cachedWriter = cachedBuffer == null ? null : writer;
         }

@@ -4,8 +4,10 @@ namespace Quillmarsh;
 
 /// <summary>
 /// What the game remembers about one player on one level: position, run seed, HP and experience, tickets and
-/// a pending challenge outcome. The property order is the key order of the saved document. Every change saves.
+/// a pending challenge outcome. The property order is the key order of the saved document. Every change saves;
+/// a save writes again the kept text of each record whose values are all as they were at its last save.
 /// </summary>
+[ReuseJsonText]
 public sealed class PlayerData
 {
     private PlayerData()

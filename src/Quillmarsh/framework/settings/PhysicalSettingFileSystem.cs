@@ -10,6 +10,9 @@ internal sealed class PhysicalSettingFileSystem : ISettingFileSystem
     private const int ReadOnly = 0;
     private const int InvalidArgument = 22;
 
+    // Unbuffered: the whole file goes down in one write, with no buffer of the stream's own to fill first.
+    private static readonly FileStreamOptions DurableWriteOptions = CreateDurableWriteOptions();
+
     private static bool folderFlushUnavailable;
 
     /// <summary>Set once the C library could not be reached, after which folders are no longer flushed.</summary>
@@ -25,20 +28,26 @@ internal sealed class PhysicalSettingFileSystem : ISettingFileSystem
 
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
+        using var stream = new FileStream(path, DurableWriteOptions);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static FileStreamOptions CreateDurableWriteOptions()
+    {
         var options = new FileStreamOptions
         {
             Mode = FileMode.Create,
             Access = FileAccess.Write,
             Share = FileShare.None,
+            BufferSize = 0,
         };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        using var stream = new FileStream(path, options);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        return options;
     }
 
     public void Move(string sourcePath, string destinationPath, bool overwrite) =>

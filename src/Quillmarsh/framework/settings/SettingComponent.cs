@@ -33,10 +33,14 @@ public sealed class SettingComponent
     };
 
     private readonly object sync = new();
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private readonly ISettingFileSystem? fileSystem;
     private readonly TimeProvider clock;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private Utf8JsonWriter? fileWriter;
+
+    // The values in the file's order; made again when a name comes or goes.
+    private SettingValue[]? sorted;
     private string? saveBlockedReason;
     private int failedInARow;
 
@@ -122,6 +126,7 @@ public sealed class SettingComponent
         CheckName(settingName);
         lock (sync)
         {
+            sorted = null;
             return values.Remove(settingName);
         }
     }
@@ -130,6 +135,7 @@ public sealed class SettingComponent
     {
         lock (sync)
         {
+            sorted = null;
             values.Clear();
         }
     }
@@ -178,7 +184,23 @@ public sealed class SettingComponent
         TryGetRaw(settingName, out var raw) ? JsonUtility.ToObject<T>(raw) : defaultObj;
 
     /// <summary>Stores the object as its JSON text, converted now with the configured JSON helper.</summary>
-    public void SetObject<T>(string settingName, T obj) => SetRaw(settingName, JsonUtility.ToJson(obj));
+    public void SetObject<T>(string settingName, T obj)
+    {
+        if (JsonUtility.JsonHelper is IUtf8JsonHelper utf8Helper)
+        {
+            // Kept as UTF-8: the save writes it without a string in between; GetString makes one if asked.
+            var json = utf8Helper.ToUtf8Json(obj);
+            CheckName(settingName);
+            lock (sync)
+            {
+                Entry(settingName).SetUtf8(json);
+            }
+        }
+        else
+        {
+            SetRaw(settingName, JsonUtility.ToJson(obj));
+        }
+    }
 
     /// <summary>
     /// Writes every value to the settings file and returns whether that worked. On failure the values stay in
@@ -233,24 +255,18 @@ public sealed class SettingComponent
         var temporary = TemporaryPath;
         try
         {
-            buffer.ResetWrittenCount();
-            using (var writer = new Utf8JsonWriter(buffer, FileWriterOptions))
+            WriteText();
+            try
             {
-                writer.WriteStartObject();
-                foreach (var name in values.Keys.Order(StringComparer.Ordinal))
-                {
-                    writer.WriteString(name, values[name]);
-                }
-
-                writer.WriteEndObject();
+                fs.WriteDurably(temporary, buffer.WrittenSpan);
             }
-
-            if (!fs.DirectoryExists(FolderPath!))
+            catch (DirectoryNotFoundException)
             {
+                // The data folder went away while the game ran; asking before every save would cost each one.
                 fs.CreateFolder(FolderPath!);
+                fs.WriteDurably(temporary, buffer.WrittenSpan);
             }
 
-            fs.WriteDurably(temporary, buffer.WrittenSpan);
             fs.Move(temporary, FilePath!, overwrite: true);
             fs.FlushFolder(FolderPath!);
             return null;
@@ -260,6 +276,39 @@ public sealed class SettingComponent
             TryDelete(fs, temporary);
             return ex.Message;
         }
+    }
+
+    /// <summary>The file's text into the buffer: the values by name, each as a string, indented.</summary>
+    private void WriteText()
+    {
+        buffer.ResetWrittenCount();
+        var writer = fileWriter;
+        if (writer == null)
+        {
+            fileWriter = writer = new Utf8JsonWriter(buffer, FileWriterOptions);
+        }
+        else
+        {
+            writer.Reset(buffer);
+        }
+
+        writer.WriteStartObject();
+        foreach (var value in sorted ??= Sorted())
+        {
+            // Each value's file text is kept until it changes, so only a changed one is escaped again.
+            writer.WritePropertyName(value.EncodedName);
+            writer.WriteRawValue(value.FileText, skipInputValidation: true);
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    private SettingValue[] Sorted()
+    {
+        var all = values.Values.ToArray();
+        Array.Sort(all, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return all;
     }
 
     private void Load()
@@ -328,7 +377,7 @@ public sealed class SettingComponent
     }
 
     /// <summary>Reads the file's bytes into <paramref name="into"/>; returns what is wrong, or null.</summary>
-    private static string? ParseFile(byte[] bytes, Dictionary<string, string> into)
+    private static string? ParseFile(byte[] bytes, Dictionary<string, SettingValue> into)
     {
         var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
         var text = bytes.AsMemory(start);
@@ -365,7 +414,7 @@ public sealed class SettingComponent
                     JsonValueKind.Null => null,
                     _ => property.Value.GetRawText(),
                 };
-                if (value != null && !into.TryAdd(property.Name, value))
+                if (value != null && !into.TryAdd(property.Name, new SettingValue(property.Name, value)))
                 {
                     return $"the setting '{property.Name}' appears twice";
                 }
@@ -404,7 +453,14 @@ public sealed class SettingComponent
         CheckName(settingName);
         lock (sync)
         {
-            return values.TryGetValue(settingName, out raw!);
+            if (values.TryGetValue(settingName, out var value))
+            {
+                raw = value.Text;
+                return true;
+            }
+
+            raw = null!;
+            return false;
         }
     }
 
@@ -413,8 +469,21 @@ public sealed class SettingComponent
         CheckName(settingName);
         lock (sync)
         {
-            values[settingName] = raw;
+            Entry(settingName).SetText(raw);
         }
+    }
+
+    /// <summary>The value kept under the name, a new one (the empty text) if there is none yet; under the lock.</summary>
+    private SettingValue Entry(string settingName)
+    {
+        if (!values.TryGetValue(settingName, out var value))
+        {
+            value = new SettingValue(settingName, string.Empty);
+            values.Add(settingName, value);
+            sorted = null;
+        }
+
+        return value;
     }
 
     private static T ParseValue<T>(string settingName, string raw, T defaultValue, string what, Func<string, (bool Ok, T Value)> parse)

@@ -31,6 +31,40 @@ internal sealed class JsonDictionaryContract<TMap, TValue>(JsonContract<TValue> 
         writer.WriteEndObject();
     }
 
+    /// <summary>Each entry after a 1, a 0 after the last: in the order they are written.</summary>
+    public override bool Record(TMap value, JsonValueState state)
+    {
+        if (!state.Enter())
+        {
+            return false;
+        }
+
+        if (value is Dictionary<string, TValue> dictionary)
+        {
+            foreach (var entry in dictionary)
+            {
+                if (!RecordEntry(entry, state))
+                {
+                    return false;
+                }
+            }
+        }
+        else
+        {
+            foreach (var entry in value)
+            {
+                if (!RecordEntry(entry, state))
+                {
+                    return false;
+                }
+            }
+        }
+
+        state.Add(0);
+        state.Exit();
+        return true;
+    }
+
     public override TMap Read(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
@@ -54,6 +88,13 @@ internal sealed class JsonDictionaryContract<TMap, TValue>(JsonContract<TValue> 
         }
 
         return (TMap)(object)result;
+    }
+
+    private bool RecordEntry(KeyValuePair<string, TValue> entry, JsonValueState state)
+    {
+        state.Add(1);
+        state.AddText(entry.Key);
+        return valueContract.RecordOrNull(entry.Value, state);
     }
 
     private void WriteEntry(Utf8JsonWriter writer, KeyValuePair<string, TValue> entry)
@@ -94,6 +135,28 @@ internal sealed class JsonListContract<TList, TElement>(JsonContract<TElement> e
         }
 
         writer.WriteEndArray();
+    }
+
+    /// <summary>Each element after a 1, a 0 after the last.</summary>
+    public override bool Record(TList value, JsonValueState state)
+    {
+        if (!state.Enter())
+        {
+            return false;
+        }
+
+        foreach (var element in value)
+        {
+            state.Add(1);
+            if (!elementContract.RecordOrNull(element, state))
+            {
+                return false;
+            }
+        }
+
+        state.Add(0);
+        state.Exit();
+        return true;
     }
 
     public override TList Read(ref Utf8JsonReader reader)

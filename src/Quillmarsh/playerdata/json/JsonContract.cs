@@ -20,9 +20,35 @@ internal abstract class JsonContract
 /// <summary>A contract for values of <typeparamref name="T"/>, written and read without boxing.</summary>
 internal abstract class JsonContract<T> : JsonContract
 {
-    public override bool CanBeNull => !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) != null;
+    private static readonly bool MayHoldNull = !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) != null;
+
+    public override bool CanBeNull => MayHoldNull;
 
     public abstract void Write(Utf8JsonWriter writer, T value);
+
+    /// <summary>
+    /// Adds to <paramref name="state"/> everything <see cref="Write"/> writes for the value, so that equal
+    /// records mean equal texts; false when the value is too deep to record.
+    /// </summary>
+    public abstract bool Record(T value, JsonValueState state);
+
+    /// <summary>Records a value as <see cref="WriteOrNull"/> writes it: an absent object is told from a present one.</summary>
+    public bool RecordOrNull(T value, JsonValueState state)
+    {
+        if (!MayHoldNull)
+        {
+            return Record(value, state);
+        }
+
+        if (value is null)
+        {
+            state.Add(0);
+            return true;
+        }
+
+        state.Add(1);
+        return Record(value, state);
+    }
 
     public abstract T Read(ref Utf8JsonReader reader);
 

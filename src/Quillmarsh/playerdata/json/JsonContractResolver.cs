@@ -161,7 +161,8 @@ internal static class JsonContractResolver
             }
 
             var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            contract.GetType().GetMethod(nameof(JsonObjectContract<object>.Initialize))!.Invoke(contract, [array, constructor]);
+            var reuseText = type.IsDefined(typeof(ReuseJsonTextAttribute), inherit: false);
+            contract.GetType().GetMethod(nameof(JsonObjectContract<object>.Initialize))!.Invoke(contract, [array, constructor, reuseText]);
         }
 
         /// <summary>Public readable instance properties, base types first, each type's in declaration order.</summary>

@@ -12,15 +12,44 @@ internal sealed class JsonObjectContract<T> : JsonContract<T>
 {
     private JsonMemberContract<T>[] members = [];
     private ConstructorInvoker? constructor;
+    private JsonTextReuse<T>? reuse;
 
     /// <summary>Filled after construction, so that a type may contain itself.</summary>
-    public void Initialize(JsonMemberContract<T>[] memberContracts, ConstructorInfo? parameterless)
+    public void Initialize(JsonMemberContract<T>[] memberContracts, ConstructorInfo? parameterless, bool reuseText)
     {
         members = memberContracts;
         constructor = parameterless == null ? null : ConstructorInvoker.Create(parameterless);
+        reuse = reuseText ? new JsonTextReuse<T>(this) : null;
     }
 
     public override void Write(Utf8JsonWriter writer, T value)
+    {
+        if (reuse == null || !reuse.TryWrite(writer, value))
+        {
+            WriteMembers(writer, value);
+        }
+    }
+
+    public override bool Record(T value, JsonValueState state)
+    {
+        if (!state.Enter())
+        {
+            return false;
+        }
+
+        foreach (var member in members)
+        {
+            if (!member.Record(value, state))
+            {
+                return false;
+            }
+        }
+
+        state.Exit();
+        return true;
+    }
+
+    private void WriteMembers(Utf8JsonWriter writer, T value)
     {
         writer.WriteStartObject();
         foreach (var member in members)
@@ -106,6 +135,8 @@ internal abstract class JsonMemberContract<TOwner>(string name)
 
     public abstract void Write(Utf8JsonWriter writer, TOwner owner);
 
+    public abstract bool Record(TOwner owner, JsonValueState state);
+
     public abstract void ReadInto(ref Utf8JsonReader reader, TOwner owner);
 }
 
@@ -132,6 +163,8 @@ internal sealed class JsonMemberContract<TOwner, TValue> : JsonMemberContract<TO
         writer.WritePropertyName(EncodedName);
         contract.WriteOrNull(writer, getter(owner));
     }
+
+    public override bool Record(TOwner owner, JsonValueState state) => contract.RecordOrNull(getter(owner), state);
 
     public override void ReadInto(ref Utf8JsonReader reader, TOwner owner) => setter!(owner, contract.ReadAt(ref reader, allowsNull));
 }

@@ -10,6 +10,12 @@ internal sealed class JsonInt32Contract : JsonContract<int>
 
     public override void Write(Utf8JsonWriter writer, int value) => writer.WriteNumberValue(value);
 
+    public override bool Record(int value, JsonValueState state)
+    {
+        state.Add(value);
+        return true;
+    }
+
     public override int Read(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value) ? value : throw Expected("a 32-bit integer", ref reader);
 }
@@ -20,6 +26,12 @@ internal sealed class JsonInt64Contract : JsonContract<long>
 
     public override void Write(Utf8JsonWriter writer, long value) => writer.WriteNumberValue(value);
 
+    public override bool Record(long value, JsonValueState state)
+    {
+        state.Add(value);
+        return true;
+    }
+
     public override long Read(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var value) ? value : throw Expected("a 64-bit integer", ref reader);
 }
@@ -29,6 +41,12 @@ internal sealed class JsonBooleanContract : JsonContract<bool>
     public static readonly JsonBooleanContract Instance = new();
 
     public override void Write(Utf8JsonWriter writer, bool value) => writer.WriteBooleanValue(value);
+
+    public override bool Record(bool value, JsonValueState state)
+    {
+        state.Add(value ? 1 : 0);
+        return true;
+    }
 
     public override bool Read(ref Utf8JsonReader reader) => reader.TokenType switch
     {
@@ -54,6 +72,12 @@ internal sealed class JsonStringContract : JsonContract<string?>
         }
     }
 
+    public override bool Record(string? value, JsonValueState state)
+    {
+        state.AddText(value);
+        return true;
+    }
+
     public override string? Read(ref Utf8JsonReader reader) => reader.TokenType switch
     {
         JsonTokenType.String => reader.GetString(),
@@ -77,6 +101,8 @@ internal sealed class JsonDoubleContract : JsonContract<double>
     private static FormattedReal[]? formatted;
 
     public override void Write(Utf8JsonWriter writer, double value) => WriteReal(writer, value);
+
+    public override bool Record(double value, JsonValueState state) => RecordReal(value, state);
 
     public override double Read(ref Utf8JsonReader reader) => ReadReal(ref reader);
 
@@ -109,6 +135,13 @@ internal sealed class JsonDoubleContract : JsonContract<double>
         writer.WriteRawValue(((ReadOnlySpan<byte>)entry.Text)[..entry.Length], skipInputValidation: true);
     }
 
+    /// <summary>Its bits: equal bits give equal text.</summary>
+    public static bool RecordReal(double value, JsonValueState state)
+    {
+        state.Add(BitConverter.DoubleToInt64Bits(value));
+        return true;
+    }
+
     /// <summary>A JSON integer is as good as a real here.</summary>
     public static double ReadReal(ref Utf8JsonReader reader) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var value) && double.IsFinite(value)
@@ -138,6 +171,8 @@ internal sealed class JsonSingleContract : JsonContract<float>
 
     public override void Write(Utf8JsonWriter writer, float value) => JsonDoubleContract.WriteReal(writer, value);
 
+    public override bool Record(float value, JsonValueState state) => JsonDoubleContract.RecordReal(value, state);
+
     public override float Read(ref Utf8JsonReader reader)
     {
         var value = JsonDoubleContract.ReadReal(ref reader);
@@ -165,6 +200,17 @@ internal sealed class JsonEnumContract<TEnum> : JsonContract<TEnum>
                 writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
         }
+    }
+
+    public override bool Record(TEnum value, JsonValueState state)
+    {
+        state.Add(Underlying switch
+        {
+            TypeCode.Int32 => Unsafe.As<TEnum, int>(ref value),
+            TypeCode.UInt64 => unchecked((long)Convert.ToUInt64(value, CultureInfo.InvariantCulture)),
+            _ => Convert.ToInt64(value, CultureInfo.InvariantCulture),
+        });
+        return true;
     }
 
     public override TEnum Read(ref Utf8JsonReader reader)
@@ -210,6 +256,12 @@ internal sealed class JsonNullableContract<T>(JsonContract<T> inner) : JsonContr
         {
             writer.WriteNullValue();
         }
+    }
+
+    public override bool Record(T? value, JsonValueState state)
+    {
+        state.Add(value.HasValue ? 1 : 0);
+        return !value.HasValue || inner.Record(value.GetValueOrDefault(), state);
     }
 
     public override T? Read(ref Utf8JsonReader reader) => reader.TokenType == JsonTokenType.Null ? null : inner.Read(ref reader);
