@@ -37,6 +37,10 @@ internal static class FullTree
         new GameJsonConverter().ToObject<AllPlayerData>(Document())
         ?? throw new InvalidOperationException("The full tree did not read back.");
 
+    /// <summary>Changes one fought-for value of the record, as a blow in a fight does, without saving.</summary>
+    public static void Touch(PlayerData record, int change) =>
+        record.RolePropertyVariation.RestoreFightVariation("0", (double)(0.01f * (change % 1000)));
+
     private static void AppendRecord(StringBuilder json, int level)
     {
         var c = CultureInfo.InvariantCulture;

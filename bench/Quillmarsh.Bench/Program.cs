@@ -25,8 +25,9 @@ public static class Program
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveWorkBenchmarks>("save-work", "What a save costs besides the disk."));
 
         var pairs = new Option<int>("--pairs") { Description = "Pairs of a save and a floor write.", DefaultValueFactory = _ => 2000 };
-        var savePairs = new Command("save-pairs", "PlayerDataManager.Save and the floor write in alternating pairs.") { pairs };
-        savePairs.SetAction(parse => SavePairFigures.Run(parse.GetValue(pairs), Console.Out));
+        var changed = new Option<bool>("--changed") { Description = "Change the current record before each save, as the game does." };
+        var savePairs = new Command("save-pairs", "PlayerDataManager.Save and the floor write in alternating pairs.") { pairs, changed };
+        savePairs.SetAction(parse => SavePairFigures.Run(parse.GetValue(pairs), parse.GetValue(changed), Console.Out));
         root.Subcommands.Add(savePairs);
 
         var steps = new Command("steps", "Time of every step of simulated Lv1 runs with durable saves, against its saves' floor.") { runs, seed };

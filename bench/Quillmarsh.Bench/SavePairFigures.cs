@@ -11,7 +11,8 @@ namespace Quillmarsh.Bench;
 /// </summary>
 internal static class SavePairFigures
 {
-    public static int Run(int pairs, TextWriter o)
+    /// <param name="changed">Each save follows a change of the current record, as in the game; otherwise the tree is saved unchanged.</param>
+    public static int Run(int pairs, bool changed, TextWriter o)
     {
         using var folder = new ScratchFolder();
         var store = folder.Sub("store");
@@ -19,6 +20,7 @@ internal static class SavePairFigures
         BenchGame.StartOnDisk(store, FullTree.Document(), disk);
         using var floor = new SaveFloor(folder.Sub("floor"), ownsFolder: false);
         var manager = PlayerDataManager.Instance;
+        var current = manager.PlayerData!;
         manager.Save();
         var bytes = File.ReadAllBytes(Path.Combine(store, SettingComponent.FileName));
 
@@ -29,6 +31,11 @@ internal static class SavePairFigures
         for (var i = -pairs / 10; i < pairs; i++)
         {
             double s, f;
+            if (changed)
+            {
+                FullTree.Touch(current, i + pairs);
+            }
+
             var diskBefore = disk.DurableTicks;
             if ((i & 1) == 0)
             {
@@ -55,7 +62,8 @@ internal static class SavePairFigures
 
         HeadlessGameServices.ForgetSingletons();
         void Line(FormattableString text) => o.WriteLine(text.ToString(CultureInfo.InvariantCulture));
-        Line($"PlayerDataManager.Save of the full four-level tree ({bytes.Length} bytes of settings file) against the floor, {pairs} alternating pairs:");
+        var what = changed ? ", the current record changed before each save" : ", unchanged between saves";
+        Line($"PlayerDataManager.Save of the full four-level tree ({bytes.Length} bytes of settings file{what}) against the floor, {pairs} alternating pairs:");
         Line($"  Save:  median {save.Median:0.000} ms, p90 {save.Percentile(90):0.000} ms, p99 {save.Percentile(99):0.000} ms");
         Line($"  Floor: median {floorMs.Median:0.000} ms, p90 {floorMs.Percentile(90):0.000} ms, p99 {floorMs.Percentile(99):0.000} ms");
         Line($"  Save less its own write, rename and folder flush: median {rest.Median * 1000:0} µs, p90 {rest.Percentile(90) * 1000:0} µs (JSON of the tree, the settings file's text)");

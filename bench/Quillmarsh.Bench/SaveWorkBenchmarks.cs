@@ -12,6 +12,7 @@ public class SaveWorkBenchmarks
 {
     private readonly GameJsonConverter converter = new();
     private AllPlayerData tree = null!;
+    private int change;
 
     [GlobalSetup]
     public void Setup()
@@ -37,4 +38,11 @@ public class SaveWorkBenchmarks
 
     [Benchmark(Description = "PlayerDataManager.Save, no disk")]
     public void SaveWithoutDisk() => PlayerDataManager.Instance.Save();
+
+    [Benchmark(Description = "PlayerDataManager.Save, no disk, one record changed")]
+    public void SaveWithoutDiskOneChanged()
+    {
+        FullTree.Touch(PlayerDataManager.Instance.PlayerData!, ++change);
+        PlayerDataManager.Instance.Save();
+    }
 }

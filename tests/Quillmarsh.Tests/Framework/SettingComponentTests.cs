@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 
@@ -270,6 +273,118 @@ public sealed class SettingComponentTests : IDisposable
         store.SetInt("X", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new SettingComponent(nested).GetInt("X"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_deleted_while_the_game_runs_is_made_again_by_the_next_save(bool withItsParent)
+    {
+        var parent = Path.Combine(folder.Path, "data");
+        var nested = Path.Combine(parent, "game");
+        var store = new SettingComponent(nested);
+        store.SetInt("X", 1);
+        Assert.True(store.Save());
+
+        Directory.Delete(withItsParent ? parent : nested, recursive: true);
+        store.SetInt("X", 2);
+
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveError);
+        Assert.Equal([SettingComponent.FileName], Directory.EnumerateFileSystemEntries(nested).Select(Path.GetFileName));
+        Assert.Equal(2, new SettingComponent(nested).GetInt("X"));
+    }
+
+    // Text a JSON writer escapes in every way it can: quotes, backslashes, controls, DEL, non-ASCII, separators.
+    private static readonly string[] AwkwardTexts =
+    [
+        "plain",
+        "",
+        "quote \" backslash \\ slash / html <>&'+`",
+        "controls \u0001\t\n\r\b\f\u001f\u007f end",
+        "한국어 ü é 😀 \u2028\u2029",
+    ];
+
+    [Fact]
+    public void The_file_holds_each_value_as_a_json_writer_writes_it_through_every_kind_of_change()
+    {
+        var previous = JsonUtility.JsonHelper;
+        JsonUtility.SetJsonHelper(new GameJsonConverter());
+        try
+        {
+            var store = new SettingComponent(folder.Path);
+            var expected = new Dictionary<string, string>(StringComparer.Ordinal);
+            void SetString(string name, string value)
+            {
+                store.SetString(name, value);
+                expected[name] = value;
+            }
+
+            void SetObject(string name, string key)
+            {
+                var holder = new KeyValuePairHolder { Key = key, Value = key.Length };
+                store.SetObject(name, holder);
+                expected[name] = new GameJsonConverter().ToJson(holder);
+            }
+
+            void SavedAsExpected(string step)
+            {
+                Assert.True(store.Save(), step);
+                Assert.True(ReferenceFile(expected).SequenceEqual(File.ReadAllBytes(SettingsFile)), step);
+                Assert.All(expected, e => Assert.Equal(e.Value, store.GetString(e.Key)));
+            }
+
+            for (var i = 0; i < AwkwardTexts.Length; i++)
+            {
+                SetString("Text." + i, AwkwardTexts[i]);
+                SetObject("Object." + i, AwkwardTexts[i]);
+            }
+
+            SetString(AwkwardTexts[3], "a name to escape");
+            SavedAsExpected("first save");
+
+            SetString("Text.1", "changed");
+            SetObject("Object.4", string.Concat(AwkwardTexts));
+            SavedAsExpected("a string and an object changed");
+
+            SetObject("Object.4", "back to ASCII");
+            SetString("Object.0", AwkwardTexts[2]);
+            SetObject("Text.2", AwkwardTexts[4]);
+            SavedAsExpected("an object replaced by a string and a string by an object");
+
+            Assert.True(store.RemoveSetting("Text.3"));
+            expected.Remove("Text.3");
+            SetString("A first name", "1");
+            SavedAsExpected("a name removed and one added");
+
+            store.RemoveAllSettings();
+            expected.Clear();
+            SavedAsExpected("all removed");
+            SetObject("Only", AwkwardTexts[3]);
+            SavedAsExpected("one again");
+        }
+        finally
+        {
+            JsonUtility.SetJsonHelper(previous);
+        }
+    }
+
+    /// <summary>The file as the store has always written it: names in ordinal order, each value a string, indented.</summary>
+    private static byte[] ReferenceFile(Dictionary<string, string> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            foreach (var name in values.Keys.Order(StringComparer.Ordinal))
+            {
+                writer.WriteString(name, values[name]);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     [Fact]

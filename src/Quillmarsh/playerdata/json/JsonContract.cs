@@ -15,6 +15,11 @@ internal abstract class JsonContract
 
     /// <summary>Reads the value whose first token the reader is on; leaves the reader on its last token.</summary>
     public abstract object? ReadBoxed(ref Utf8JsonReader reader);
+
+    /// <summary>Drops the texts kept for reuse (see <see cref="ReuseJsonTextAttribute"/>), if the type keeps any.</summary>
+    public virtual void ForgetKeptTexts()
+    {
+    }
 }
 
 /// <summary>A contract for values of <typeparamref name="T"/>, written and read without boxing.</summary>

@@ -26,6 +26,15 @@ internal static class JsonContractResolver
 
     public static JsonContract Get(Type type) => Cache.TryGetValue(type, out var contract) ? contract : Build(type);
 
+    /// <summary>Every type's next conversion is made afresh: for tests that compare kept texts with new ones.</summary>
+    internal static void ForgetKeptTexts()
+    {
+        foreach (var contract in Cache.Values)
+        {
+            contract.ForgetKeptTexts();
+        }
+    }
+
     public static JsonContract<T> Get<T>() => Typed<T>.Contract ??= (JsonContract<T>)Get(typeof(T));
 
     private static JsonContract Build(Type type)

@@ -30,6 +30,8 @@ internal sealed class JsonObjectContract<T> : JsonContract<T>
         }
     }
 
+    public override void ForgetKeptTexts() => reuse?.Forget();
+
     public override bool Record(T value, JsonValueState state)
     {
         if (!state.Enter())

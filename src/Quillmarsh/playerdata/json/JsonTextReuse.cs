@@ -13,6 +13,8 @@ internal sealed class JsonTextReuse<T>(JsonContract<T> contract)
 {
     private readonly ConditionalWeakTable<T, JsonValueRecord> written = new();
 
+    public void Forget() => written.Clear();
+
     /// <summary>Writes the value's text, kept or new; false (nothing written) when the plain write must do it.</summary>
     public bool TryWrite(Utf8JsonWriter writer, T value)
     {
