@@ -18,6 +18,11 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 {
     private const int ChallengeFramesBeforeStop = 240;
 
+    /// <summary>Every this many frames of the walk, one durable write of the floor is made between two frames.</summary>
+    private const int FloorEvery = 7;
+
+    private const int TightWrites = 200;
+
     /// <summary>A session that has not gathered its frames by then is stuck somewhere the player here cannot answer.</summary>
     private static readonly TimeSpan GiveUpAfter = TimeSpan.FromMinutes(5);
 
@@ -34,6 +39,9 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
     private long start;
     private long startCpu;
+    private int startSaves;
+    private long updateCpu;
+    private readonly List<double> floorCpu = [];
     private long lastTick;
     private string kind = string.Empty;
     private int framesOnForm;
@@ -52,10 +60,17 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
         lastTick = now;
         kind = Classify();
+        if (kind == "walk" && samples["walk"].Cpu.Count % FloorEvery == FloorEvery - 1 && DurableWriteCpu() is { } floor)
+        {
+            floorCpu.Add(floor);
+        }
+
         Play(input);
         start = Stopwatch.GetTimestamp();
         startCpu = ThreadCpu.Nanoseconds();
+        startSaves = game.Services.Setting.SaveCount;
         game.Tick(input, deltaSeconds);
+        updateCpu = ThreadCpu.Nanoseconds() - startCpu;
     }
 
     public void Draw(IRenderer renderer)
@@ -64,7 +79,10 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         if (samples.TryGetValue(kind, out var sample))
         {
             sample.Wall.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-            sample.Cpu.Add((ThreadCpu.Nanoseconds() - startCpu) / 1000.0);
+            var cpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
+            sample.Cpu.Add(cpu);
+            sample.UpdateCpu.Add(updateCpu / 1000.0);
+            (game.Services.Setting.SaveCount != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
         }
 
         if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
@@ -184,15 +202,70 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         {
             Console.WriteLine($"frames: {what}: {sample.Cpu.Count} frames");
             Console.WriteLine($"frames:   update + draw submission, CPU of the main thread: {Of(sample.Cpu)}");
+            Console.WriteLine($"frames:     of it the update: {Of(sample.UpdateCpu)}");
+            Console.WriteLine($"frames:     of the {sample.SavingCpu.Count} frames that saved: {Of(sample.SavingCpu)}");
+            Console.WriteLine($"frames:     of the {sample.QuietCpu.Count} that did not: {Of(sample.QuietCpu)}");
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
             Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
         }
+
+        Console.WriteLine($"frames: CPU of the main thread for one durable write of the settings file's bytes, made between frames of the walk (written, flushed, renamed, folder flushed): {Of(floorCpu)}");
+        Console.WriteLine($"frames: the same, {TightWrites} writes in a row after the session: {Of(TightFloor())}");
+        foreach (var path in new[] { FloorPath(".tmp"), FloorPath(".json") })
+        {
+            if (path is not null)
+            {
+                File.Delete(path);
+            }
+        }
+    }
+
+    private string? FloorPath(string extension) =>
+        game.Services.Setting.FolderPath is { } folder ? Path.Combine(folder, "bench-write" + extension) : null;
+
+    /// <summary>
+    /// The kernel's side of one save, on the main thread's own clock: the settings file's bytes written the way the
+    /// store writes them, beside it. Made between the frames of the walk it meets the caches as a save in a frame
+    /// does; a frame that saves pays this besides the game's own work.
+    /// </summary>
+    private double? DurableWriteCpu()
+    {
+        var setting = game.Services.Setting;
+        if (setting.FolderPath is not { } folder || setting.FilePath is not { } file || !File.Exists(file))
+        {
+            return null;
+        }
+
+        var bytes = File.ReadAllBytes(file);
+        var disk = PhysicalSettingFileSystem.Instance;
+        var before = ThreadCpu.Nanoseconds();
+        disk.WriteDurably(FloorPath(".tmp")!, bytes);
+        disk.Move(FloorPath(".tmp")!, FloorPath(".json")!, overwrite: true);
+        disk.FlushFolder(folder);
+        return (ThreadCpu.Nanoseconds() - before) / 1000.0;
+    }
+
+    private List<double> TightFloor()
+    {
+        var cpu = new List<double>();
+        for (var i = 0; i < TightWrites && DurableWriteCpu() is { } one; i++)
+        {
+            cpu.Add(one);
+        }
+
+        return cpu;
     }
 
     /// <summary>Per-frame timings of one kind of screen, in microseconds.</summary>
     private sealed class Samples
     {
         public List<double> Cpu { get; } = [];
+
+        public List<double> UpdateCpu { get; } = [];
+
+        public List<double> SavingCpu { get; } = [];
+
+        public List<double> QuietCpu { get; } = [];
 
         public List<double> Wall { get; } = [];
 
