@@ -369,6 +369,40 @@ public sealed class SettingComponentTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string[]> DocumentSequences => new()
+    {
+        { "a change in the middle, longer and shorter", ["ab\"cd\\ef\"gh", "ab\"cd\\XYZ\\\"ef\"gh", "ab\"gh", "ab\"cd\\ef\"gh"] },
+        { "changes at the very start and end", ["\"start", "\\start", "start\"", "start\\", ""] },
+        { "the same text again", ["same \"text\"", "same \"text\""] },
+        { "non-ASCII coming and going", ["plain \"a\"", "plain \"é\" and \u0001", "plain \"a\"", "plain \"a\" 한"] },
+        { "a change next to a quote", ["x\"\"y", "x\"z\"y", "x\"\\\"y"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentSequences))]
+    public void An_object_saved_again_and_again_is_written_as_a_json_writer_writes_it_each_time(string what, string[] keys)
+    {
+        var previous = JsonUtility.JsonHelper;
+        JsonUtility.SetJsonHelper(new GameJsonConverter());
+        try
+        {
+            var store = new SettingComponent(folder.Path);
+            store.SetString("Other", "\"kept\"");
+            foreach (var key in keys)
+            {
+                var holder = new KeyValuePairHolder { Key = key, Value = 1 };
+                store.SetObject("Doc", holder);
+                Assert.True(store.Save(), what);
+                var expected = new Dictionary<string, string> { ["Doc"] = new GameJsonConverter().ToJson(holder), ["Other"] = "\"kept\"" };
+                Assert.True(ReferenceFile(expected).SequenceEqual(File.ReadAllBytes(SettingsFile)), $"{what}: {key}");
+            }
+        }
+        finally
+        {
+            JsonUtility.SetJsonHelper(previous);
+        }
+    }
+
     /// <summary>The file as the store has always written it: names in ordinal order, each value a string, indented.</summary>
     private static byte[] ReferenceFile(Dictionary<string, string> values)
     {
