@@ -25,7 +25,7 @@ public static class Program
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveWorkBenchmarks>("save-work", "What a save costs besides the disk."));
 
         var pairs = new Option<int>("--pairs") { Description = "Pairs of a save and a floor write.", DefaultValueFactory = _ => 2000 };
-        var changed = new Option<bool>("--changed") { Description = "Change the current record before each save, as the game does." };
+        var changed = new Option<bool>("--changed") { Description = "Save a new HP of the current record each time, as a blow in a fight does." };
         var savePairs = new Command("save-pairs", "PlayerDataManager.Save and the floor write in alternating pairs.") { pairs, changed };
         savePairs.SetAction(parse => SavePairFigures.Run(parse.GetValue(pairs), parse.GetValue(changed), Console.Out));
         root.Subcommands.Add(savePairs);

@@ -11,7 +11,7 @@ namespace Quillmarsh.Bench;
 /// </summary>
 internal static class SavePairFigures
 {
-    /// <param name="changed">Each save follows a change of the current record, as in the game; otherwise the tree is saved unchanged.</param>
+    /// <param name="changed">Each save is that of a new HP of the current record, the most common save of the game; otherwise the tree is saved unchanged.</param>
     public static int Run(int pairs, bool changed, TextWriter o)
     {
         using var folder = new ScratchFolder();
@@ -31,21 +31,18 @@ internal static class SavePairFigures
         for (var i = -pairs / 10; i < pairs; i++)
         {
             double s, f;
-            if (changed)
-            {
-                FullTree.Touch(current, i + pairs);
-            }
-
+            // A blow in a fight: the HP changes and is saved at once.
+            Action saveOnce = changed ? () => current.RoleData.SetCurHP(1000f + (i % 500)) : manager.Save;
             var diskBefore = disk.DurableTicks;
             if ((i & 1) == 0)
             {
-                s = Time(manager.Save);
+                s = Time(saveOnce);
                 f = Time(() => floor.Write(bytes));
             }
             else
             {
                 f = Time(() => floor.Write(bytes));
-                s = Time(manager.Save);
+                s = Time(saveOnce);
             }
 
             var diskMs = Stopwatch.GetElapsedTime(diskBefore, disk.DurableTicks).TotalMilliseconds;
@@ -62,7 +59,7 @@ internal static class SavePairFigures
 
         HeadlessGameServices.ForgetSingletons();
         void Line(FormattableString text) => o.WriteLine(text.ToString(CultureInfo.InvariantCulture));
-        var what = changed ? ", the current record changed before each save" : ", unchanged between saves";
+        var what = changed ? ", each save one of the HP changes of a fight" : ", unchanged between saves";
         Line($"PlayerDataManager.Save of the full four-level tree ({bytes.Length} bytes of settings file{what}) against the floor, {pairs} alternating pairs:");
         Line($"  Save:  median {save.Median:0.000} ms, p90 {save.Percentile(90):0.000} ms, p99 {save.Percentile(99):0.000} ms");
         Line($"  Floor: median {floorMs.Median:0.000} ms, p90 {floorMs.Percentile(90):0.000} ms, p99 {floorMs.Percentile(99):0.000} ms");

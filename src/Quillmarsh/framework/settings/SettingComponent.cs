@@ -38,6 +38,7 @@ public sealed class SettingComponent
     private readonly TimeProvider clock;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? fileWriter;
+    private string? temporaryPath;
 
     // The values in the file's order; made again when a name comes or goes.
     private SettingValue[]? sorted;
@@ -248,7 +249,7 @@ public sealed class SettingComponent
         return false;
     }
 
-    private string TemporaryPath => FilePath + TemporarySuffix;
+    private string TemporaryPath => temporaryPath ??= FilePath + TemporarySuffix;
 
     private string? WriteFile(ISettingFileSystem fs)
     {

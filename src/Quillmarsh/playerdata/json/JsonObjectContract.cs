@@ -51,7 +51,8 @@ internal sealed class JsonObjectContract<T> : JsonContract<T>
         return true;
     }
 
-    private void WriteMembers(Utf8JsonWriter writer, T value)
+    /// <summary>The object member by member; its own kept text, if any, is not looked at.</summary>
+    public void WriteMembers(Utf8JsonWriter writer, T value)
     {
         writer.WriteStartObject();
         foreach (var member in members)

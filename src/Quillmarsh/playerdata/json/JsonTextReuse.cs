@@ -8,25 +8,17 @@ namespace Quillmarsh;
 /// values it was written from. An instance is recorded on every write; its kept text is written again only when
 /// the record is equal, so a changed value can never be missed, whatever changed it.
 /// </summary>
-internal sealed class JsonTextReuse<T>(JsonContract<T> contract)
+internal sealed class JsonTextReuse<T>(JsonObjectContract<T> contract)
     where T : class
 {
-    private readonly ConditionalWeakTable<T, JsonValueRecord> written = new();
+    private readonly ConditionalWeakTable<T, Kept> written = new();
 
     public void Forget() => written.Clear();
 
     /// <summary>Writes the value's text, kept or new; false (nothing written) when the plain write must do it.</summary>
     public bool TryWrite(Utf8JsonWriter writer, T value)
     {
-        var state = JsonValueState.ForThisThread;
-
-        // Inside another kept text, or its record: that one is written member by member.
-        if (state.InUse)
-        {
-            return false;
-        }
-
-        state.Begin(GameJsonConverter.MaxDepth - writer.CurrentDepth);
+        var state = JsonValueState.Rent(GameJsonConverter.MaxDepth - writer.CurrentDepth);
         try
         {
             if (!contract.Record(value, state))
@@ -35,10 +27,13 @@ internal sealed class JsonTextReuse<T>(JsonContract<T> contract)
                 return false;
             }
 
-            if (!written.TryGetValue(value, out var kept) || !state.Matches(kept))
+            var last = written.GetValue(value, static _ => new Kept());
+            var kept = last.Text;
+            if (kept == null || !state.Matches(kept))
             {
+                // Written on its own, where kept texts inside it are reused in turn.
                 kept = state.Keep(state.WriteAlone(contract, value));
-                written.AddOrUpdate(value, kept);
+                last.Text = kept;
             }
 
             writer.WriteRawValue(kept.Json, skipInputValidation: true);
@@ -46,7 +41,13 @@ internal sealed class JsonTextReuse<T>(JsonContract<T> contract)
         }
         finally
         {
-            state.End();
+            state.Return();
         }
+    }
+
+    /// <summary>The place of one instance's text; replaced whole, so a reader on another thread sees one text or the other.</summary>
+    private sealed class Kept
+    {
+        public volatile JsonValueRecord? Text;
     }
 }

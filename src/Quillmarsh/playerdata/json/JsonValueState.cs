@@ -5,12 +5,16 @@ namespace Quillmarsh;
 
 /// <summary>
 /// Everything a value's JSON text is made of, recorded as a flat list of numbers and texts by the same contracts
-/// that write it: two values with equal records have equal texts. One per thread, reused.
+/// that write it: two values with equal records have equal texts. Reused: one per thread and level of kept texts
+/// written one inside another.
 /// </summary>
 internal sealed class JsonValueState
 {
     [ThreadStatic]
-    private static JsonValueState? current;
+    private static List<JsonValueState>? levels;
+
+    [ThreadStatic]
+    private static int levelsInUse;
 
     private long[] words = new long[128];
     private string?[] texts = new string?[8];
@@ -20,26 +24,28 @@ internal sealed class JsonValueState
     private ArrayBufferWriter<byte>? aloneBuffer;
     private Utf8JsonWriter? aloneWriter;
 
-    public static JsonValueState ForThisThread => current ??= new JsonValueState();
-
-    /// <summary>Whether a record (or a write of reused text) is under way on this thread.</summary>
-    public bool InUse { get; private set; }
-
-    public void Begin(int maxDepth)
+    /// <summary>A state of this thread that nobody is using, empty; give it back with <see cref="Return"/>.</summary>
+    public static JsonValueState Rent(int maxDepth)
     {
-        InUse = true;
-        wordCount = 0;
-        textCount = 0;
-        depthLeft = maxDepth;
+        var all = levels ??= [];
+        if (levelsInUse == all.Count)
+        {
+            all.Add(new JsonValueState());
+        }
+
+        var state = all[levelsInUse++];
+        state.wordCount = 0;
+        state.textCount = 0;
+        state.depthLeft = maxDepth;
+        return state;
     }
 
-    public void End()
+    public void Return()
     {
-        InUse = false;
-
         // Do not keep the last record's strings alive.
         Array.Clear(texts, 0, textCount);
         textCount = 0;
+        levelsInUse--;
     }
 
     public void Add(long word)
@@ -86,7 +92,8 @@ internal sealed class JsonValueState
     }
 
     /// <summary>The value's text on its own, written as the converter writes it.</summary>
-    public byte[] WriteAlone<T>(JsonContract<T> contract, T value)
+    public byte[] WriteAlone<T>(JsonObjectContract<T> contract, T value)
+        where T : class
     {
         var buffer = aloneBuffer ??= new ArrayBufferWriter<byte>(1024);
         buffer.ResetWrittenCount();
@@ -99,7 +106,7 @@ internal sealed class JsonValueState
             aloneWriter.Reset(buffer);
         }
 
-        contract.Write(aloneWriter, value);
+        contract.WriteMembers(aloneWriter, value);
         aloneWriter.Flush();
         return buffer.WrittenSpan.ToArray();
     }
