@@ -13,6 +13,20 @@ public static class DisplayProbe
 
     private static IntPtr heldDisplay;
 
+    /// <summary>
+    /// Whether OpenGL on the display found by <see cref="FindProblem"/> is drawn by the CPU (false before a probe
+    /// and off Linux): multisampling there makes every frame and the window's start several times slower.
+    /// </summary>
+    public static bool RendersInSoftware { get; private set; }
+
+    /// <summary>
+    /// Whether GL will be rendered in software: Mesa is told so (LIBGL_ALWAYS_SOFTWARE), or the X server offers
+    /// no direct rendering (neither DRI3 nor DRI2, as with Xvfb or a remote session), so no GPU can be reached.
+    /// </summary>
+    public static bool IsSoftwareRendering(Func<string, string?> getVariable, Func<string, bool> serverHasExtension) =>
+        getVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } forced && forced is not ("0" or "false")
+        || (!serverHasExtension("DRI3") && !serverHasExtension("DRI2"));
+
     /// <summary>The reason no window can be opened, or null when a display seems usable.</summary>
     public static string? FindProblem(Func<string, string?>? getVariable = null)
     {
@@ -88,6 +102,8 @@ public static class DisplayProbe
             return problem;
         }
 
+        RendersInSoftware = IsSoftwareRendering(getVariable, extension => X11.XQueryExtension(display, extension, out _, out _, out _) != 0);
+
         // Kept open until the window has its own connection (ReleaseProbeConnection): an X server started for us
         // (xvfb-run) resets when its last client leaves, and a window opened during that reset fails, after which
         // the window library crashes.
@@ -113,6 +129,9 @@ public static class DisplayProbe
 
         [DllImport("libX11.so.6")]
         public static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+        public static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
         [DllImport("libGL.so.1")]
         public static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);

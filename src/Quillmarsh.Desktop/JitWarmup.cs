@@ -17,22 +17,27 @@ public static class JitWarmup
     public static Task Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
-        var types = assemblies.SelectMany(LoadableTypes).Where(t => !t.IsGenericTypeDefinition && !t.IsInterface).ToArray();
-        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
-        var tasks = new Task[workers];
-        for (var w = 0; w < workers; w++)
-        {
-            var first = w;
-            tasks[w] = Task.Run(() =>
-            {
-                for (var i = first; i < types.Length; i += workers)
-                {
-                    Prepare(types[i]);
-                }
-            });
-        }
 
-        return Task.WhenAll(tasks);
+        // Even listing the types takes a few milliseconds: that too is done off the calling thread.
+        return Task.Run(() =>
+        {
+            var types = assemblies.SelectMany(LoadableTypes).Where(t => !t.IsGenericTypeDefinition && !t.IsInterface).ToArray();
+            var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+            var tasks = new Task[workers];
+            for (var w = 0; w < workers; w++)
+            {
+                var first = w;
+                tasks[w] = Task.Run(() =>
+                {
+                    for (var i = first; i < types.Length; i += workers)
+                    {
+                        Prepare(types[i]);
+                    }
+                });
+            }
+
+            return Task.WhenAll(tasks);
+        });
     }
 
     private static void Prepare(Type type)

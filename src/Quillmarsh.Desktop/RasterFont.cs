@@ -1,94 +1,156 @@
 using System.Numerics;
 using Raylib_cs;
+using TrueTypeCmap = Quillmarsh.Framework.TrueTypeCmap;
 using Log = Quillmarsh.Framework.Log;
 
 namespace Quillmarsh.Desktop;
 
 /// <summary>
-/// One TTF/OTF font rasterised at a few sizes (the largest, then halves), with exactly the codepoints asked for.
+/// One TTF/OTF font rasterised at a few sizes (see <see cref="RasterSizesFor"/>), glyph by glyph as the game needs them:
+/// it starts with the characters it is given and <see cref="Cover"/> adds more in a page of their own, so a
+/// player reading English never pays for the Korean and Chinese glyphs the file also has.
 /// Each line of text is drawn from the smallest raster that is at least as large as it appears in the window,
-/// so glyphs are only ever shrunk a little (mipmaps do the rest) and stay sharp from half size to fullscreen.
-/// Advances always come from the largest raster, so a text measures the same whatever raster draws it.
+/// so glyphs are only ever shrunk a little (mipmaps do the rest) and stay sharp from half size to the largest
+/// raster. Advances come from each page's largest raster, so a text measures the same whatever raster draws it.
 /// </summary>
 public sealed class RasterFont : IDisposable
 {
     private const int SmallestRaster = 12;
 
-    private readonly Font[] rasters; // smallest first
-    private readonly Dictionary<int, float> advancePerPixel;
-    private readonly float fallbackAdvance;
+    private readonly string path;
+    private readonly byte[] fileData;
+    private readonly int largestRaster;
+    private readonly HashSet<int> mapped;
+    private readonly List<GlyphPage> pages = [];
+    private readonly Dictionary<int, Glyph> glyphs = [];
+    private Glyph fallback;
 
-    private RasterFont(Font[] rasters, Dictionary<int, float> advancePerPixel, float fallbackAdvance, HashSet<int> codepoints)
+    private RasterFont(string path, byte[] fileData, int largestRaster, HashSet<int> mapped)
     {
-        this.rasters = rasters;
-        this.advancePerPixel = advancePerPixel;
-        this.fallbackAdvance = fallbackAdvance;
-        Codepoints = codepoints;
+        this.path = path;
+        this.fileData = fileData;
+        this.largestRaster = largestRaster;
+        this.mapped = mapped;
     }
 
-    /// <summary>The codepoints every raster has.</summary>
-    public IReadOnlySet<int> Codepoints { get; }
+    /// <summary>The codepoints rasterised so far.</summary>
+    public IReadOnlyCollection<int> Codepoints => glyphs.Keys;
 
-    /// <summary>Pixel sizes of the rasters, smallest first.</summary>
-    public IEnumerable<int> RasterSizes => rasters.Select(r => r.BaseSize);
+    /// <summary>Pixel sizes of the first page's rasters, smallest first.</summary>
+    public IEnumerable<int> RasterSizes => pages.Count == 0 ? [] : pages[0].Rasters.Select(r => r.BaseSize);
 
-    /// <summary>Loads the font file; null (after a warning) when it cannot be read. Needs the window.</summary>
-    public static RasterFont? Load(string path, int[] codepoints, int largestRaster)
+    /// <summary>Pages of glyphs rasterised so far (one per <see cref="Cover"/> that added any).</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>
+    /// Rasterises <paramref name="fileData"/> with <paramref name="first"/> (and printable ASCII) into textures;
+    /// null, after a warning, when the data is not a font. Needs the window.
+    /// </summary>
+    public static RasterFont? Load(string path, byte[] fileData, IEnumerable<int> first, int largestRaster)
     {
-        byte[] data;
+        HashSet<int> mapped;
         try
         {
-            data = File.ReadAllBytes(path);
+            mapped = [.. TrueTypeCmap.ReadCodepoints(fileData)];
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (InvalidDataException ex)
         {
-            Log.Warning("Font '{0}' could not be read: {1}", path, ex.Message);
+            Log.Warning("Font '{0}' has no readable character map: {1}", path, ex.Message);
             return null;
         }
 
-        return Upload(Rasterize(path, data, codepoints, largestRaster));
+        var font = new RasterFont(path, fileData, largestRaster, mapped);
+
+        // ASCII always goes in the first page, even where the file lacks it: raylib then stands in its own
+        // fallback glyph, the same one every missing character gets.
+        if (!font.AddPage(first.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray()))
+        {
+            font.Dispose();
+            return null;
+        }
+
+        font.fallback = font.glyphs['?'];
+        return font;
     }
 
-    /// <summary>The raster sizes made for a largest raster: it and its halves down to the smallest useful size.</summary>
+    /// <summary>
+    /// The raster sizes made for a largest raster: it and sizes a factor of the square root of two apart, down to
+    /// the smallest useful size. Text then never shrinks by more than that factor from the raster it is drawn from,
+    /// which keeps small text crisp; halving steps would shrink body text to half and blur it.
+    /// </summary>
     public static int[] RasterSizesFor(int largestRaster)
     {
         var sizes = new List<int>();
-        for (var size = largestRaster; size >= SmallestRaster; size /= 2)
+        for (var step = 0; ; step++)
         {
+            var size = (int)Math.Round(largestRaster / Math.Pow(2, step / 2.0));
+            if (size < SmallestRaster)
+            {
+                break;
+            }
+
             sizes.Add(size);
         }
 
         return [.. sizes];
     }
 
-    /// <summary>
-    /// The CPU half of loading: every glyph rasterised and packed into an atlas image per size. Needs no window, so
-    /// it may run on another thread while the window opens. Null (after a warning) when the file is no font.
-    /// </summary>
-    public static RasterFontImages? Rasterize(string path, byte[] fileData, int[] codepoints, int largestRaster)
-    {
-        var images = new RasterFontImages(path);
-        foreach (var size in RasterSizesFor(largestRaster))
-        {
-            if (!images.Add(fileData, size, codepoints))
-            {
-                Log.Warning("Font '{0}' could not be read at {1} px.", path, size);
-                images.Dispose();
-                return null;
-            }
-        }
+    /// <summary>Whether <paramref name="codepoint"/> has been rasterised.</summary>
+    public bool Covers(int codepoint) => glyphs.ContainsKey(codepoint);
 
-        return images;
+    /// <summary>Whether the font file has a glyph for <paramref name="codepoint"/>.</summary>
+    public bool Maps(int codepoint) => mapped.Contains(codepoint);
+
+    /// <summary>
+    /// Rasterises, in a new page, those of <paramref name="codepoints"/> the file has and no page has yet; false
+    /// when there were none. Earlier pages stay as they are, so this may run in the middle of a frame. Needs the window.
+    /// </summary>
+    public bool Cover(IEnumerable<int> codepoints)
+    {
+        var missing = codepoints.Where(c => mapped.Contains(c) && !glyphs.ContainsKey(c)).Distinct().Order().ToArray();
+        return missing.Length > 0 && AddPage(missing);
     }
 
-    /// <summary>The GPU half: the atlases become textures. Takes over (and empties) <paramref name="images"/>. Needs the window.</summary>
-    public static RasterFont? Upload(RasterFontImages? images)
+    private bool AddPage(int[] codepoints)
     {
-        if (images is null)
+        // A page of many glyphs is rasterised smaller, so its atlas stays within one texture.
+        var size = FontCodepoints.ChooseRasterSize(codepoints.Length, [largestRaster, .. FontCodepoints.RasterCandidates.Where(c => c < largestRaster)]);
+        var images = new RasterFontImages(path);
+        try
         {
-            return null;
-        }
+            foreach (var raster in RasterSizesFor(size))
+            {
+                if (!images.Add(fileData, raster, codepoints))
+                {
+                    Log.Warning("Font '{0}' could not be read at {1} px.", path, raster);
+                    return false;
+                }
+            }
 
+            var rasters = Upload(images);
+            if (rasters.Length == 0)
+            {
+                return false;
+            }
+
+            var page = new GlyphPage(rasters);
+            pages.Add(page);
+            foreach (var cp in codepoints)
+            {
+                glyphs[cp] = new Glyph(page, AdvanceOf(page.Master, cp) / page.Master.BaseSize);
+            }
+
+            return true;
+        }
+        finally
+        {
+            images.Dispose();
+        }
+    }
+
+    // The atlases become textures (smallest first); a size whose texture could not be made is left out.
+    private static Font[] Upload(RasterFontImages images)
+    {
         var fonts = new List<Font>();
         foreach (var font in images.TakeFonts())
         {
@@ -109,22 +171,8 @@ public sealed class RasterFont : IDisposable
             fonts.Add(loaded);
         }
 
-        images.Dispose();
-        if (fonts.Count == 0)
-        {
-            return null;
-        }
-
-        var codepoints = images.Codepoints;
-        var master = fonts[0];
-        var advances = new Dictionary<int, float>(codepoints.Length);
-        foreach (var cp in codepoints)
-        {
-            advances[cp] = AdvanceOf(master, cp) / master.BaseSize;
-        }
-
         fonts.Reverse();
-        return new RasterFont([.. fonts], advances, AdvanceOf(master, '?') / master.BaseSize, [.. codepoints]);
+        return [.. fonts];
     }
 
     /// <summary>Width and height of one line at <paramref name="fontSize"/> canvas units.</summary>
@@ -133,7 +181,7 @@ public sealed class RasterFont : IDisposable
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += Advance(rune.Value);
+            width += GlyphOf(rune.Value).Advance;
         }
 
         return new Vector2(width * fontSize, fontSize);
@@ -145,35 +193,22 @@ public sealed class RasterFont : IDisposable
     /// </summary>
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color, Letterbox letterbox)
     {
-        var raster = Pick(fontSize * letterbox.Scale);
+        var pixelSize = fontSize * letterbox.Scale;
         var x = position.X;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
+            var glyph = GlyphOf(cp);
             if (cp is not (' ' or '\t'))
             {
-                Raylib.DrawTextCodepoint(raster, cp, letterbox.SnapToPixel(new Vector2(x, position.Y)), fontSize, color);
+                Raylib.DrawTextCodepoint(glyph.Page.Pick(pixelSize), cp, letterbox.SnapToPixel(new Vector2(x, position.Y)), fontSize, color);
             }
 
-            x += Advance(cp) * fontSize;
+            x += glyph.Advance * fontSize;
         }
     }
 
-    private Font Pick(float pixelSize)
-    {
-        // A raster a hair smaller than the text is still better than one twice its size.
-        foreach (var raster in rasters)
-        {
-            if (raster.BaseSize >= pixelSize * 0.95f)
-            {
-                return raster;
-            }
-        }
-
-        return rasters[^1];
-    }
-
-    private float Advance(int codepoint) => advancePerPixel.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
+    private Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out var glyph) ? glyph : fallback;
 
     private static float AdvanceOf(Font font, int codepoint)
     {
@@ -183,9 +218,39 @@ public sealed class RasterFont : IDisposable
 
     public void Dispose()
     {
-        foreach (var raster in rasters)
+        foreach (var page in pages)
         {
-            Raylib.UnloadFont(raster);
+            foreach (var raster in page.Rasters)
+            {
+                Raylib.UnloadFont(raster);
+            }
+        }
+
+        pages.Clear();
+        glyphs.Clear();
+    }
+
+    private readonly record struct Glyph(GlyphPage Page, float Advance);
+
+    /// <summary>Some glyphs at every raster size, smallest first.</summary>
+    private sealed class GlyphPage(Font[] rasters)
+    {
+        public Font[] Rasters { get; } = rasters;
+
+        public Font Master => Rasters[^1];
+
+        public Font Pick(float pixelSize)
+        {
+            // A raster a hair smaller than the text is still better than one twice its size.
+            foreach (var raster in Rasters)
+            {
+                if (raster.BaseSize >= pixelSize * 0.95f)
+                {
+                    return raster;
+                }
+            }
+
+            return Rasters[^1];
         }
     }
 }

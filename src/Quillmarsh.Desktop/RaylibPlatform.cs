@@ -53,9 +53,13 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Multisample)
+        if (options.Multisample ?? !DisplayProbe.RendersInSoftware)
         {
             flags |= ConfigFlags.Msaa4xHint;
+        }
+        else if (options.Multisample is null)
+        {
+            Log.Info("OpenGL is rendered in software here: shapes are drawn without multisampling.");
         }
 
         Raylib.SetConfigFlags(flags);

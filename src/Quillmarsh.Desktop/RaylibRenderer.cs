@@ -50,22 +50,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public bool HasFontFile => rasterFont is not null;
 
     /// <summary>
-    /// Loads a TTF/OTF font with exactly <paramref name="codepoints"/> (ASCII is always added). The largest raster
-    /// is <paramref name="rasterSize"/> pixels or, when null, the largest size whose atlas stays reasonable for
-    /// that many glyphs; halves of it are made too (see <see cref="RasterFont"/>). Returns false, keeping the
-    /// font in use, when the file is missing or unreadable. Needs the window.
+    /// The texts the game is about to show (its dictionary), or null. A font starts with their characters, and
+    /// when a text brings a character no page has yet, every character of these that is missing is rasterised
+    /// with it: after a change of language the first text of the new one brings the whole new dictionary in one go.
+    /// </summary>
+    public Func<IEnumerable<string>>? LikelyTexts { get; set; }
+
+    /// <summary>
+    /// Loads a TTF/OTF font file with <paramref name="codepoints"/>, printable ASCII and the characters of
+    /// <see cref="LikelyTexts"/> to begin with; any other character the file has is rasterised when a text first
+    /// needs it. The largest raster is <paramref name="rasterSize"/> pixels or, when null, the largest the monitor
+    /// can show (see <see cref="FontCodepoints.LargestRasterFor"/>). Returns false, keeping the font in use, when
+    /// the file is missing or unreadable. Needs the window.
     /// </summary>
     public bool LoadFont(string path, IEnumerable<int> codepoints, int? rasterSize = null)
     {
-        if (!File.Exists(path))
+        byte[] data;
+        try
         {
-            Log.Warning("Font '{0}' not found; text uses the built-in font.", path);
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Font '{0}' could not be read ({1}); text keeps the font it had.", path, ex.Message);
             return false;
         }
 
-        var points = WithAscii(codepoints);
-        var size = rasterSize ?? FontCodepoints.ChooseRasterSize(points.Length);
-        if (RasterFont.Load(path, points, size) is not { } loaded)
+        return LoadFont(path, data, codepoints, rasterSize);
+    }
+
+    /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
+    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, int? rasterSize = null)
+    {
+        var size = rasterSize ?? FontCodepoints.LargestRasterFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), CanvasSize.Y);
+        if (RasterFont.Load(path, data, codepoints.Concat(LikelyCodepoints()), size) is not { } loaded)
         {
             Log.Warning("Font '{0}' could not be read; text keeps the font it had.", path);
             return false;
@@ -75,9 +93,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    /// <summary>The codepoints a font is rasterised with: those asked for and printable ASCII, sorted.</summary>
-    public static int[] WithAscii(IEnumerable<int> codepoints) => codepoints.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray();
-
     /// <summary>Draws all text with <paramref name="font"/> from now on (the renderer owns it).</summary>
     public void UseFont(RasterFont font, string path)
     {
@@ -86,6 +101,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         rasterFont = font;
         reportedMissingGlyphs.Clear();
         Log.Info("Font '{0}' loaded: {1} glyphs at {2} px.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
+    }
+
+    private IEnumerable<int> LikelyCodepoints()
+    {
+        if (LikelyTexts?.Invoke() is not { } texts)
+        {
+            yield break;
+        }
+
+        foreach (var text in texts)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value >= 0x80 && !Rune.IsControl(rune))
+                {
+                    yield return rune.Value;
+                }
+            }
+        }
     }
 
     /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
@@ -218,7 +252,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         if (rasterFont is { } f)
         {
-            ReportMissingGlyphs(f, text);
+            EnsureGlyphs(f, text);
             f.Draw(text, position, fontSize, ToRaylib(color), letterbox);
             return;
         }
@@ -233,7 +267,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return new Vector2(0, Math.Max(0, fontSize));
         }
 
-        return rasterFont is { } f ? f.Measure(text, fontSize) : Raylib.MeasureTextEx(BuiltinFont(), text, fontSize, fontSize / 10f);
+        if (rasterFont is { } f)
+        {
+            // Measured before it is drawn, so its characters must be there now for the advances to be right.
+            EnsureGlyphs(f, text);
+            return f.Measure(text, fontSize);
+        }
+
+        return Raylib.MeasureTextEx(BuiltinFont(), text, fontSize, fontSize / 10f);
     }
 
     public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f)
@@ -283,20 +324,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private void ReportMissingGlyphs(RasterFont f, string text)
+    private void EnsureGlyphs(RasterFont f, string text)
     {
+        List<int>? wanted = null;
         foreach (var rune in text.EnumerateRunes())
         {
             var value = rune.Value;
-            if (value < 0x80 || Rune.IsControl(rune) || f.Codepoints.Contains(value))
+            if (value < 0x80 || f.Covers(value) || Rune.IsControl(rune))
             {
                 continue;
             }
 
-            if (reportedMissingGlyphs.Add(value))
+            if (f.Maps(value))
+            {
+                (wanted ??= []).Add(value);
+            }
+            else if (reportedMissingGlyphs.Add(value))
             {
                 Log.Warning("The font has no glyph for U+{0:X4} '{1}' (in \"{2}\"); add it to the font's codepoints.", value, rune.ToString(), text);
             }
+        }
+
+        if (wanted is not null && f.Cover(wanted.Concat(LikelyCodepoints())))
+        {
+            Log.Info("Font: {0} glyphs in {1} pages.", f.Codepoints.Count, f.PageCount);
         }
     }
 

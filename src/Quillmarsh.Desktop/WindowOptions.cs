@@ -19,8 +19,11 @@ public sealed record WindowOptions
     /// <summary>Follow the monitor's refresh with vertical sync and a matching frame cap.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooth the edges of shapes with 4x multisampling.</summary>
-    public bool Multisample { get; init; } = true;
+    /// <summary>
+    /// Smooth the edges of shapes with 4x multisampling; null (the default) does so unless OpenGL is rendered in
+    /// software (<see cref="DisplayProbe.RendersInSoftware"/>), where it would make every frame several times slower.
+    /// </summary>
+    public bool? Multisample { get; init; }
 
     /// <summary>Longest frame the game is told about: after a stall it moves on instead of jumping ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;

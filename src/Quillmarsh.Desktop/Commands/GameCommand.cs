@@ -21,6 +21,12 @@ public static class GameCommand
         Description = "Start in borderless fullscreen (F11 toggles it while playing).",
     };
 
+    public static readonly Option<bool?> Multisample = new("--multisample")
+    {
+        Description = "Smooth the edges of shapes with 4x multisampling: true or false (default: true, unless OpenGL renders in software, where it is slow).",
+        HelpName = "true|false",
+    };
+
     public static readonly Option<int?> Frames = new("--frames")
     {
         Description = "Exit after this many frames (automation).",
@@ -69,6 +75,7 @@ public static class GameCommand
             CommonOptions.AssetRoot,
             Window,
             Fullscreen,
+            Multisample,
             Frames,
             Screenshot,
             ScreenshotFrame,
@@ -122,30 +129,29 @@ public static class GameCommand
             return ExitCodes.Error;
         }
 
+        StartupJitProfile.Begin(dataFolder);
         return parse.GetValue(Showcase) ? RunShowcase(parse, assetRoot, dataFolder) : RunGame(parse, assetRoot, dataFolder);
     }
 
     private static int RunGame(ParseResult parse, string assetRoot, string dataFolder)
     {
-        // While the window opens, other threads compile the game's code and rasterise the font's glyphs. The
-        // services come first: the window opens at the size remembered in the settings.
+        // While the window opens (the longest wait of the start), other threads compile the game's code and
+        // build its services; the window waits for them only when it reads its remembered size.
         _ = JitWarmup.Start(typeof(GameApplication).Assembly, typeof(Program).Assembly);
-        using var fontLoader = new RaylibFontLoader();
-        fontLoader.BeginRasterizing(Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", ProcedurePreload.MainFontName));
-
-        // Null on a machine without an audio device: the game then plays silently. Disposed after the game.
-        using var audio = RaylibAudioBackend.Create();
-        using var app = new GameApplication(new GameApplicationOptions
+        var fontLoader = new RaylibFontLoader();
+        using var services = GameServicesStart.Begin(() => new GameApplicationOptions
         {
             AssetRoot = assetRoot,
             DataFolder = dataFolder,
             FontLoader = fontLoader,
-            AudioBackend = audio,
         });
 
-        return WithWindow(parse, assetRoot, platform =>
+        return WithWindow(parse, assetRoot, services.SettingsOrNull, platform =>
         {
+            var app = services.Wait().App;
             fontLoader.Renderer = platform.RaylibRenderer;
+            var localization = app.Services.Localization;
+            platform.RaylibRenderer.LikelyTexts = () => localization.RawStrings;
             app.Services.UI.Images = platform.Images;
             FullscreenSwitch.Current = platform;
             JavaBridge.Current = new LocalChannelBridge();
@@ -170,7 +176,7 @@ public static class GameCommand
         var registry = new ServiceRegistry();
         registry.Register(new SettingComponent(dataFolder));
         GameEntry.InitComponents(registry);
-        return WithWindow(parse, assetRoot, platform =>
+        return WithWindow(parse, assetRoot, () => GameEntry.Setting, platform =>
         {
             var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
             platform.RaylibRenderer.LoadFont(font, File.Exists(font) ? FontCodepoints.OfFontFile(font) : FontCodepoints.Ascii);
@@ -178,14 +184,15 @@ public static class GameCommand
         });
     }
 
-    private static int WithWindow(ParseResult parse, string assetRoot, Func<RaylibPlatform, int> run)
+    private static int WithWindow(ParseResult parse, string assetRoot, Func<SettingComponent?> settings, Func<RaylibPlatform, int> run)
     {
         var options = new WindowOptions
         {
             Size = parse.GetValue(Window),
             Fullscreen = parse.GetValue(Fullscreen),
+            Multisample = parse.GetValue(Multisample),
             AssetRoot = assetRoot,
-            SizeStore = new SettingWindowSizeStore(() => GameEntry.Setting),
+            SizeStore = new SettingWindowSizeStore(settings),
         };
 
         RaylibPlatform platform;

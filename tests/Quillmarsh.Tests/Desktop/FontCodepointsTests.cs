@@ -29,4 +29,15 @@ public sealed class FontCodepointsTests
         Assert.True(sizes[2] >= 64, "a thousand glyphs still fit at a sharp size");
         Assert.Equal(32, sizes[^1]); // nothing fits: the smallest candidate
     }
+
+    [Theory]
+    [InlineData(768, 1280, 44)] // a small monitor: the largest text (72 units) at 0.6 is 43.2 px
+    [InlineData(1024, 1280, 60)] // 57.6 px, rounded up to a multiple of 4
+    [InlineData(2160, 1280, 96)] // a 4K monitor would want 122 px: the largest raster made is 96
+    [InlineData(200, 1280, 32)] // never below the smallest candidate
+    [InlineData(0, 1280, 96)] // no monitor known: the largest
+    public void The_largest_raster_follows_the_largest_text_on_the_largest_window_the_monitor_allows(int screenHeight, float canvasHeight, int expected)
+    {
+        Assert.Equal(expected, FontCodepoints.LargestRasterFor(screenHeight, canvasHeight));
+    }
 }

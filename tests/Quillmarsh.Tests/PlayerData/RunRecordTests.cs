@@ -243,6 +243,8 @@ public sealed class RunRecordTests : IDisposable
     [Fact]
     public void A_pending_reward_with_no_run_controller_to_apply_it_stays_pending()
     {
+        // The link is process-wide: a run left over by an earlier test would apply the reward.
+        RunControllerLink.InternalSelectRewardHandler = null;
         var record = game.StartLevel(EGameLevel.Lv1);
         record.SetLastReward(LastReward.Create(ERoleProperty.Atk, ERewardRatio.Percent100));
 

@@ -35,6 +35,22 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Pixels of light text on a dark screen in the rectangle: glyph strokes, whatever their anti-aliasing.</summary>
+    public int CountBright(int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = this[x, y];
+                n += r + g + b > 3 * 130 ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     public static PngImage Filled(int width, int height, byte r, byte g, byte b)
     {
         var rgba = new byte[width * height * 4];

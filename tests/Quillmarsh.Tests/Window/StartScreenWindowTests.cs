@@ -67,10 +67,10 @@ public sealed class StartScreenWindowTests : IDisposable
         // Title and level names are drawn in the game's font, whatever the script.
         var (x0, y0) = g.ToWindow(100, 300);
         var (x1, y1) = g.ToWindow(620, 376);
-        Assert.True(CountBright(png, x0, y0, x1, y1) > 200, "the title shows no text");
+        Assert.True(png.CountBright(x0, y0, x1, y1) > 200, "the title shows no text");
         (x0, y0) = g.ToWindow(128, 524);
         (x1, y1) = g.ToWindow(520, 568);
-        Assert.True(CountBright(png, x0, y0, x1, y1) > 60, "the first level's name shows no text");
+        Assert.True(png.CountBright(x0, y0, x1, y1) > 60, "the first level's name shows no text");
     }
 
     private static void AssertColor((byte R, byte G, byte B) expected, PngImage png, (int X, int Y) at, string what)
@@ -81,22 +81,6 @@ public sealed class StartScreenWindowTests : IDisposable
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
-    // Pixels of light text on the dark screen: glyph strokes, whatever their anti-aliasing.
-    private static int CountBright(PngImage png, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b) = png[x, y];
-                n += r + g + b > 3 * 130 ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 
     public void Dispose()
     {

@@ -188,6 +188,46 @@ public sealed class WholeGameWindowTests : IDisposable
         Assert.Matches(@"ResurrectionTimes\\?"":1", saved);
     }
 
+    [XdoToolFact]
+    public void A_language_chosen_in_the_console_is_drawn_in_its_own_script_at_once()
+    {
+        // The game starts in English, so its font holds ASCII and the English texts' few other characters; the
+        // Chinese ones are rasterised when the first Chinese text is measured, in the frame the language changes.
+        Vector2 chineseButton;
+        using (var host = new GameHost())
+        {
+            host.RunToMenu();
+            host.App.ToggleConsole();
+            host.Driver.RunFrame();
+            chineseButton = host.Driver.Get("ChineseSimplifiedButton").DrawnCenter;
+        }
+
+        using var game = GameWindow.Start(data.Path, Shots);
+        var title = CountTitlePixels(game.Shot("language-1-english", changed: false));
+        game.Press("F2", 0.5);
+        game.Click(chineseButton, 0.6);
+        game.Press("F2", 0.5);
+        var chinese = game.Shot("language-2-chinese");
+
+        Assert.True(game.Process.WaitForOutput("Language changed to 'ChineseSimplified'", TimeSpan.FromSeconds(5)), game.Process.StdOut);
+        Assert.Contains("in 2 pages", game.Process.StdOut, StringComparison.Ordinal);
+        Assert.DoesNotContain("The font has no glyph", game.Process.StdOut + game.Process.StdErr, StringComparison.Ordinal);
+
+        // "Quillmarsh" became two dense CJK characters: the title is drawn, and not as the same shapes as before.
+        var chineseTitle = CountTitlePixels(chinese);
+        Assert.True(chineseTitle > 150, $"the Chinese title shows {chineseTitle} bright pixels");
+        Assert.NotEqual(title, chineseTitle);
+    }
+
+    // Bright pixels of the start screen's title, between the emblem and the subtitle.
+    private static int CountTitlePixels(PngImage png)
+    {
+        var g = new CanvasGeometry(GameWindow.Width, GameWindow.Height);
+        var (x0, y0) = g.ToWindow(100, 300);
+        var (x1, y1) = g.ToWindow(620, 376);
+        return png.CountBright(x0, y0, x1, y1);
+    }
+
     /// <summary>The game in a window, a fight ahead of a role with 1 HP, and a resurrection video loaded.</summary>
     private GameWindow StartBeforeAFightTheRoleCannotSurvive()
     {

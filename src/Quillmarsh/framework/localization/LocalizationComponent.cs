@@ -45,6 +45,9 @@ public sealed class LocalizationComponent
     /// <summary>Number of strings in the dictionary.</summary>
     public int DictionaryCount => dictionary.Count;
 
+    /// <summary>Every string of the dictionary, as stored (before formatting); a live view.</summary>
+    public IEnumerable<string> RawStrings => dictionary.Values;
+
     /// <summary>
     /// Maps a culture to a language, walking from the specific culture to its parents so that "zh-Hans-CN",
     /// "zh-CN" and "zh-Hans" all give Chinese Simplified.

@@ -1,0 +1,81 @@
+using Quillmarsh.Platform;
+
+namespace Quillmarsh.Desktop;
+
+/// <summary>
+/// The game's services and audio device, made on a worker thread while the main thread opens the window.
+/// <see cref="Wait"/> hands them over (throwing what their making threw); disposing closes the game, then the
+/// audio device, whether or not anybody waited for them.
+/// </summary>
+public sealed class GameServicesStart : IDisposable
+{
+    private readonly Task<(GameApplication App, RaylibAudioBackend? Audio)> making;
+    private bool disposed;
+
+    private GameServicesStart(Task<(GameApplication App, RaylibAudioBackend? Audio)> making)
+    {
+        this.making = making;
+    }
+
+    /// <summary>
+    /// Starts making the game from <paramref name="options"/> (its audio backend is opened here, null on a
+    /// machine without an audio device). Nothing of it may touch the window.
+    /// </summary>
+    public static GameServicesStart Begin(Func<GameApplicationOptions> options) =>
+        new(Task.Run(() =>
+        {
+            // Null on a machine without an audio device: the game then plays silently.
+            var audio = RaylibAudioBackend.Create();
+            try
+            {
+                var app = new GameApplication(options() with { AudioBackend = audio });
+
+                // The saved tree is read on first use, which the start screen makes; read here, it costs the main
+                // thread nothing (the first reading of a document builds the converters for all its types).
+                _ = PlayerDataManager.Instance;
+                return (app, audio);
+            }
+            catch
+            {
+                audio?.Dispose();
+                throw;
+            }
+        }));
+
+    /// <summary>The game and its audio, once made.</summary>
+    public (GameApplication App, RaylibAudioBackend? Audio) Wait()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return making.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The game's settings once made, or null when making the game failed (<see cref="Wait"/> says why).</summary>
+    public Quillmarsh.Framework.SettingComponent? SettingsOrNull()
+    {
+        ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
+        return making.IsCompletedSuccessfully ? making.Result.App.Services.Setting : null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        try
+        {
+            making.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Making them failed: there is nothing to close, and whoever waited has had the error.
+            return;
+        }
+
+        var (app, audio) = making.Result;
+        app.Dispose();
+        audio?.Dispose();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Runtime;
+using Quillmarsh.Framework;
+
+namespace Quillmarsh.Desktop;
+
+/// <summary>
+/// The runtime's own start-up profile: each launch records which methods it compiled, and the next launch
+/// compiles them on background threads in that order while the main thread is still opening the window, so the
+/// start screen comes up without stopping to compile. Kept as one small file in the data folder; a folder that
+/// cannot hold it costs nothing but the speed-up.
+/// </summary>
+public static class StartupJitProfile
+{
+    public const string FileName = "startup.jitprofile";
+
+    public static void Begin(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info("The start-up profile is not kept: the data folder '{0}' can not be made ({1}).", dataFolder, ex.Message);
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(FileName);
+    }
+}
