@@ -18,17 +18,20 @@ public sealed class GameServicesStart : IDisposable
     }
 
     /// <summary>
-    /// Starts making the game from <paramref name="options"/> (its audio backend is opened here, null on a
-    /// machine without an audio device). Nothing of it may touch the window.
+    /// Starts making the game from <paramref name="options"/>, which may throw
+    /// <see cref="StartupConfigurationException"/> (the audio backend is opened after it, null on a machine without
+    /// an audio device). Nothing of it may touch the window.
     /// </summary>
     public static GameServicesStart Begin(Func<GameApplicationOptions> options) =>
         new(Task.Run(() =>
         {
+            var made = options();
+
             // Null on a machine without an audio device: the game then plays silently.
             var audio = RaylibAudioBackend.Create();
             try
             {
-                var app = new GameApplication(options() with { AudioBackend = audio });
+                var app = new GameApplication(made with { AudioBackend = audio });
 
                 // The saved tree is read on first use, which the start screen makes; read here, it costs the main
                 // thread nothing (the first reading of a document builds the converters for all its types).
@@ -54,6 +57,13 @@ public sealed class GameServicesStart : IDisposable
     {
         ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
         return making.IsCompletedSuccessfully ? making.Result.App.Services.Setting : null;
+    }
+
+    /// <summary>Once the making has ended: the one-line problem of a failed configuration, or null.</summary>
+    public string? ConfigurationProblem()
+    {
+        ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
+        return making.Exception?.InnerException is StartupConfigurationException problem ? problem.Message : null;
     }
 
     public void Dispose()

@@ -116,8 +116,27 @@ public static class GameCommand
             return ExitCodes.Error;
         }
 
+        if (parse.GetValue(Showcase))
+        {
+            if (!TryConfigure(parse, assetRoot, out var folder, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return ExitCodes.Error;
+            }
+
+            return RunShowcase(parse, assetRoot, folder);
+        }
+
+        return RunGame(parse, assetRoot);
+    }
+
+    /// <summary>
+    /// Reads the deployment file and settles the data folder, where the start-up profile is begun; false with a
+    /// one-line problem when either can not be had.
+    /// </summary>
+    private static bool TryConfigure(ParseResult parse, string assetRoot, out string dataFolder, out string problem)
+    {
         var deployment = Path.Combine(assetRoot, "Assets", "GameMain", "Configs", DeploymentSettings.DefaultFileName);
-        string dataFolder;
         try
         {
             DeploymentSettings.Load(deployment);
@@ -125,29 +144,44 @@ public static class GameCommand
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(ex.Message);
-            return ExitCodes.Error;
+            (dataFolder, problem) = (string.Empty, ex.Message);
+            return false;
         }
 
         StartupJitProfile.Begin(dataFolder);
-        return parse.GetValue(Showcase) ? RunShowcase(parse, assetRoot, dataFolder) : RunGame(parse, assetRoot, dataFolder);
+        problem = string.Empty;
+        return true;
     }
 
-    private static int RunGame(ParseResult parse, string assetRoot, string dataFolder)
+    private static int RunGame(ParseResult parse, string assetRoot)
     {
-        // While the window opens (the longest wait of the start), other threads compile the game's code and
-        // build its services; the window waits for them only when it reads its remembered size.
+        // The window's opening is the longest wait of the start: meanwhile other threads compile the game's code,
+        // read the deployment file and build the services. The window waits for them only when it reads its
+        // remembered size; a problem with the deployment or the data folder is told before one with the display.
         _ = JitWarmup.Start(typeof(GameApplication).Assembly, typeof(Program).Assembly);
         var fontLoader = new RaylibFontLoader();
-        using var services = GameServicesStart.Begin(() => new GameApplicationOptions
-        {
-            AssetRoot = assetRoot,
-            DataFolder = dataFolder,
-            FontLoader = fontLoader,
-        });
+        using var services = GameServicesStart.Begin(() => TryConfigure(parse, assetRoot, out var dataFolder, out var problem)
+            ? new GameApplicationOptions { AssetRoot = assetRoot, DataFolder = dataFolder, FontLoader = fontLoader }
+            : throw new StartupConfigurationException(problem));
 
-        return WithWindow(parse, assetRoot, services.SettingsOrNull, platform =>
+        int? ConfigurationFailed()
         {
+            if (services.ConfigurationProblem() is not { } problem)
+            {
+                return null;
+            }
+
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Error;
+        }
+
+        return WithWindow(parse, assetRoot, services.SettingsOrNull, ConfigurationFailed, platform =>
+        {
+            if (ConfigurationFailed() is { } failed)
+            {
+                return failed;
+            }
+
             var app = services.Wait().App;
             fontLoader.Renderer = platform.RaylibRenderer;
             var localization = app.Services.Localization;
@@ -176,7 +210,7 @@ public static class GameCommand
         var registry = new ServiceRegistry();
         registry.Register(new SettingComponent(dataFolder));
         GameEntry.InitComponents(registry);
-        return WithWindow(parse, assetRoot, () => GameEntry.Setting, platform =>
+        return WithWindow(parse, assetRoot, () => GameEntry.Setting, () => null, platform =>
         {
             var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
             platform.RaylibRenderer.LoadFont(font, File.Exists(font) ? FontCodepoints.OfFontFile(font) : FontCodepoints.Ascii);
@@ -184,7 +218,8 @@ public static class GameCommand
         });
     }
 
-    private static int WithWindow(ParseResult parse, string assetRoot, Func<SettingComponent?> settings, Func<RaylibPlatform, int> run)
+    /// <param name="beforeNoDisplay">An exit code (after its message) to give instead of the display's problem, or null.</param>
+    private static int WithWindow(ParseResult parse, string assetRoot, Func<SettingComponent?> settings, Func<int?> beforeNoDisplay, Func<RaylibPlatform, int> run)
     {
         var options = new WindowOptions
         {
@@ -202,6 +237,11 @@ public static class GameCommand
         }
         catch (DisplayUnavailableException ex)
         {
+            if (beforeNoDisplay() is { } code)
+            {
+                return code;
+            }
+
             Console.Error.WriteLine(ex.Message);
             return ExitCodes.NoDisplay;
         }

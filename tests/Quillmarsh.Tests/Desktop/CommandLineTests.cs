@@ -47,8 +47,14 @@ public sealed class CommandLineTests
         }
     }
 
+    // The deployment file is read while the window opens: without a display, or with one, its problem is the one told.
     [Fact]
-    public void A_broken_deployment_file_is_named_in_one_line()
+    public void A_broken_deployment_file_is_named_in_one_line() => AssertBrokenDeploymentNamed(NoDisplay);
+
+    [WindowFact]
+    public void A_broken_deployment_file_is_named_in_one_line_with_a_display_too() => AssertBrokenDeploymentNamed(new Dictionary<string, string?>());
+
+    private static void AssertBrokenDeploymentNamed(Dictionary<string, string?> environment)
     {
         var root = Directory.CreateTempSubdirectory("quillmarsh-cli-");
         try
@@ -56,7 +62,7 @@ public sealed class CommandLineTests
             var configs = Directory.CreateDirectory(Path.Combine(root.FullName, "Assets", "GameMain", "Configs"));
             var file = Path.Combine(configs.FullName, "Deployment.json");
             File.WriteAllText(file, "{ \"Ads.Slot\": ");
-            using var run = DesktopProcess.Run(["--asset-root", root.FullName, "--data-dir", root.FullName, "--frames", "1"], NoDisplay);
+            using var run = DesktopProcess.Run(["--asset-root", root.FullName, "--data-dir", root.FullName, "--frames", "1"], environment);
 
             Assert.Equal(1, run.ExitCode);
             var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Quillmarsh.Framework;
@@ -17,28 +18,7 @@ public static class DeploymentSettings
     /// <summary>Reads the file; a missing file leaves the values empty, a broken one throws with its path.</summary>
     public static void Load(string path)
     {
-        var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (File.Exists(path))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                foreach (var p in doc.RootElement.EnumerateObject())
-                {
-                    loaded[p.Name] = p.Value.ValueKind switch
-                    {
-                        JsonValueKind.String => p.Value.GetString()!,
-                        JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
-                        _ => throw new InvalidDataException($"Deployment setting '{p.Name}' in '{path}' must be a string, number or bool."),
-                    };
-                }
-            }
-            catch (JsonException ex)
-            {
-                throw new InvalidDataException($"Deployment settings '{path}' are not valid JSON: {ex.Message}", ex);
-            }
-        }
-
+        var loaded = File.Exists(path) ? Parse(File.ReadAllBytes(path), path) : new Dictionary<string, string>(StringComparer.Ordinal);
         lock (SyncRoot)
         {
             values = loaded;
@@ -46,6 +26,44 @@ public static class DeploymentSettings
     }
 
     /// <summary>Sets one value in memory (tests, command-line overrides).</summary>
+    // A forward-only read of the one flat object: it runs before the window opens, where a document model's
+    // first use alone costs several milliseconds.
+    private static Dictionary<string, string> Parse(byte[] json, string path)
+    {
+        var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new InvalidDataException($"Deployment settings '{path}' must be one JSON object of keys and values.");
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                reader.Read();
+                loaded[name] = reader.TokenType switch
+                {
+                    JsonTokenType.String => reader.GetString()!,
+                    JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False => Encoding.UTF8.GetString(reader.ValueSpan),
+                    _ => throw new InvalidDataException($"Deployment setting '{name}' in '{path}' must be a string, number or bool."),
+                };
+            }
+
+            // Anything after the object is an error of the reader's own.
+            while (reader.Read())
+            {
+            }
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"Deployment settings '{path}' are not valid JSON: {ex.Message}", ex);
+        }
+
+        return loaded;
+    }
+
     public static void Set(string key, string value)
     {
         lock (SyncRoot)
