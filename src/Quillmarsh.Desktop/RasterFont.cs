@@ -1,17 +1,18 @@
 using System.Numerics;
 using Raylib_cs;
-using TrueTypeCmap = Quillmarsh.Framework.TrueTypeCmap;
 using Log = Quillmarsh.Framework.Log;
+using TrueTypeCmap = Quillmarsh.Framework.TrueTypeCmap;
 
 namespace Quillmarsh.Desktop;
 
 /// <summary>
-/// One TTF/OTF font rasterised at a few sizes (see <see cref="RasterSizesFor"/>), glyph by glyph as the game needs them:
-/// it starts with the characters it is given and <see cref="Cover"/> adds more in a page of their own, so a
-/// player reading English never pays for the Korean and Chinese glyphs the file also has.
-/// Each line of text is drawn from the smallest raster that is at least as large as it appears in the window,
-/// so glyphs are only ever shrunk a little (mipmaps do the rest) and stay sharp from half size to the largest
-/// raster. Advances come from each page's largest raster, so a text measures the same whatever raster draws it.
+/// One TTF/OTF font drawn from rasters made as the game needs them. Glyphs come in pages: the first holds the
+/// characters the font is loaded with, and <see cref="Cover"/> adds a page for characters met later, so a player
+/// reading English never pays for the Korean and Chinese glyphs the file also has. Each page has a ladder of
+/// sizes (see <see cref="RasterSizesFor"/>), and a size is rasterised the first time a text is drawn at it: a
+/// line is drawn from the smallest size at least as large as it appears in the window, so glyphs are only ever
+/// shrunk a little (mipmaps do the rest). Advances come from the file's own metrics, so a text measures the same
+/// whatever raster draws it, and before any is made.
 /// </summary>
 public sealed class RasterFont : IDisposable
 {
@@ -20,62 +21,67 @@ public sealed class RasterFont : IDisposable
     private readonly string path;
     private readonly byte[] fileData;
     private readonly int largestRaster;
-    private readonly HashSet<int> mapped;
+    private readonly Dictionary<int, float> advances;
     private readonly List<GlyphPage> pages = [];
-    private readonly Dictionary<int, Glyph> glyphs = [];
-    private Glyph fallback;
+    private readonly Dictionary<int, GlyphPage> pageOf = [];
+    private readonly float fallbackAdvance;
 
-    private RasterFont(string path, byte[] fileData, int largestRaster, HashSet<int> mapped)
+    private RasterFont(string path, byte[] fileData, int largestRaster, Dictionary<int, float> advances)
     {
         this.path = path;
         this.fileData = fileData;
         this.largestRaster = largestRaster;
-        this.mapped = mapped;
+        this.advances = advances;
+        fallbackAdvance = advances.GetValueOrDefault('?', 0.5f);
     }
 
-    /// <summary>The codepoints rasterised so far.</summary>
-    public IReadOnlyCollection<int> Codepoints => glyphs.Keys;
+    /// <summary>The codepoints in a page so far.</summary>
+    public IReadOnlyCollection<int> Codepoints => pageOf.Keys;
 
-    /// <summary>Pixel sizes of the first page's rasters, smallest first.</summary>
-    public IEnumerable<int> RasterSizes => pages.Count == 0 ? [] : pages[0].Rasters.Select(r => r.BaseSize);
+    /// <summary>The sizes the first page may be drawn at, smallest first.</summary>
+    public IEnumerable<int> RasterSizes => pages.Count == 0 ? [] : pages[0].Sizes.Reverse();
 
-    /// <summary>Pages of glyphs rasterised so far (one per <see cref="Cover"/> that added any).</summary>
+    /// <summary>Pages of glyphs so far (one per <see cref="Cover"/> that added any).</summary>
     public int PageCount => pages.Count;
 
+    /// <summary>Rasters made so far, over all pages and sizes.</summary>
+    public int RasterCount => pages.Sum(p => p.RasterCount);
+
     /// <summary>
-    /// Rasterises <paramref name="fileData"/> with <paramref name="first"/> (and printable ASCII) into textures;
-    /// null, after a warning, when the data is not a font. Needs the window.
+    /// The font in <paramref name="fileData"/> with a first page of <paramref name="first"/> and printable ASCII,
+    /// its smallest size rasterised at once to show the file can be; null, after a warning, when it can not. Needs
+    /// the window.
     /// </summary>
     public static RasterFont? Load(string path, byte[] fileData, IEnumerable<int> first, int largestRaster)
     {
-        HashSet<int> mapped;
+        Dictionary<int, float> advances;
         try
         {
-            mapped = [.. TrueTypeCmap.ReadCodepoints(fileData)];
+            advances = TrueTypeCmap.ReadAdvances(fileData);
         }
         catch (InvalidDataException ex)
         {
-            Log.Warning("Font '{0}' has no readable character map: {1}", path, ex.Message);
+            Log.Warning("Font '{0}' has no readable character map or metrics: {1}", path, ex.Message);
             return null;
         }
 
-        var font = new RasterFont(path, fileData, largestRaster, mapped);
+        var font = new RasterFont(path, fileData, largestRaster, advances);
 
-        // ASCII always goes in the first page, even where the file lacks it: raylib then stands in its own
-        // fallback glyph, the same one every missing character gets.
-        if (!font.AddPage(first.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray()))
+        // ASCII always goes in the first page, even where the file lacks a character: raylib then stands in its
+        // own fallback glyph, the one every character without a page gets.
+        var page = font.AddPage(first.Concat(FontCodepoints.Ascii).Distinct().Order().ToArray());
+        if (page.Raster(page.Sizes.Length - 1) is null)
         {
             font.Dispose();
             return null;
         }
 
-        font.fallback = font.glyphs['?'];
         return font;
     }
 
     /// <summary>
-    /// The raster sizes made for a largest raster: it and sizes a factor of the square root of two apart, down to
-    /// the smallest useful size. Text then never shrinks by more than that factor from the raster it is drawn from,
+    /// The raster sizes of a ladder: the largest and sizes a factor of the square root of two apart, down to the
+    /// smallest useful size. Text then never shrinks by more than that factor from the raster it is drawn from,
     /// which keeps small text crisp; halving steps would shrink body text to half and blur it.
     /// </summary>
     public static int[] RasterSizesFor(int largestRaster)
@@ -95,84 +101,41 @@ public sealed class RasterFont : IDisposable
         return [.. sizes];
     }
 
-    /// <summary>Whether <paramref name="codepoint"/> has been rasterised.</summary>
-    public bool Covers(int codepoint) => glyphs.ContainsKey(codepoint);
+    /// <summary>Whether <paramref name="codepoint"/> is in a page.</summary>
+    public bool Covers(int codepoint) => pageOf.ContainsKey(codepoint);
 
     /// <summary>Whether the font file has a glyph for <paramref name="codepoint"/>.</summary>
-    public bool Maps(int codepoint) => mapped.Contains(codepoint);
+    public bool Maps(int codepoint) => advances.ContainsKey(codepoint);
 
     /// <summary>
-    /// Rasterises, in a new page, those of <paramref name="codepoints"/> the file has and no page has yet; false
-    /// when there were none. Earlier pages stay as they are, so this may run in the middle of a frame. Needs the window.
+    /// Puts those of <paramref name="codepoints"/> the file has and no page has yet into a new page; false when
+    /// there were none. Its rasters are made when first drawn from; nothing else changes, so this may run in the
+    /// middle of a frame.
     /// </summary>
     public bool Cover(IEnumerable<int> codepoints)
     {
-        var missing = codepoints.Where(c => mapped.Contains(c) && !glyphs.ContainsKey(c)).Distinct().Order().ToArray();
-        return missing.Length > 0 && AddPage(missing);
+        var missing = codepoints.Where(c => advances.ContainsKey(c) && !pageOf.ContainsKey(c)).Distinct().Order().ToArray();
+        if (missing.Length == 0)
+        {
+            return false;
+        }
+
+        AddPage(missing);
+        return true;
     }
 
-    private bool AddPage(int[] codepoints)
+    private GlyphPage AddPage(int[] codepoints)
     {
-        // A page of many glyphs is rasterised smaller, so its atlas stays within one texture.
-        var size = FontCodepoints.ChooseRasterSize(codepoints.Length, [largestRaster, .. FontCodepoints.RasterCandidates.Where(c => c < largestRaster)]);
-        var images = new RasterFontImages(path);
-        try
+        // A page of many glyphs has a smaller largest size, so its atlas stays within one texture.
+        var largest = FontCodepoints.ChooseRasterSize(codepoints.Length, [largestRaster, .. FontCodepoints.RasterCandidates.Where(c => c < largestRaster)]);
+        var page = new GlyphPage(this, codepoints, RasterSizesFor(largest));
+        pages.Add(page);
+        foreach (var cp in codepoints)
         {
-            foreach (var raster in RasterSizesFor(size))
-            {
-                if (!images.Add(fileData, raster, codepoints))
-                {
-                    Log.Warning("Font '{0}' could not be read at {1} px.", path, raster);
-                    return false;
-                }
-            }
-
-            var rasters = Upload(images);
-            if (rasters.Length == 0)
-            {
-                return false;
-            }
-
-            var page = new GlyphPage(rasters);
-            pages.Add(page);
-            foreach (var cp in codepoints)
-            {
-                glyphs[cp] = new Glyph(page, AdvanceOf(page.Master, cp) / page.Master.BaseSize);
-            }
-
-            return true;
-        }
-        finally
-        {
-            images.Dispose();
-        }
-    }
-
-    // The atlases become textures (smallest first); a size whose texture could not be made is left out.
-    private static Font[] Upload(RasterFontImages images)
-    {
-        var fonts = new List<Font>();
-        foreach (var font in images.TakeFonts())
-        {
-            var loaded = font;
-            if (loaded.Texture.Id == 0)
-            {
-                Log.Warning("Font '{0}' could not be made into a texture at {1} px.", images.Path, loaded.BaseSize);
-                Raylib.UnloadFont(loaded);
-                continue;
-            }
-
-            if (loaded.Texture.Mipmaps <= 1)
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-            }
-
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-            fonts.Add(loaded);
+            pageOf[cp] = page;
         }
 
-        fonts.Reverse();
-        return [.. fonts];
+        return page;
     }
 
     /// <summary>Width and height of one line at <paramref name="fontSize"/> canvas units.</summary>
@@ -181,7 +144,7 @@ public sealed class RasterFont : IDisposable
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += GlyphOf(rune.Value).Advance;
+            width += Advance(rune.Value);
         }
 
         return new Vector2(width * fontSize, fontSize);
@@ -189,7 +152,7 @@ public sealed class RasterFont : IDisposable
 
     /// <summary>
     /// Draws one line with its top left at <paramref name="position"/>; each glyph starts on a whole window pixel,
-    /// which keeps small text from smearing across pixel edges.
+    /// which keeps small text from smearing across pixel edges. Makes the rasters it needs. Needs the window.
     /// </summary>
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color, Letterbox letterbox)
     {
@@ -198,59 +161,141 @@ public sealed class RasterFont : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            var glyph = GlyphOf(cp);
-            if (cp is not (' ' or '\t'))
+            if (cp is not (' ' or '\t') && (pageOf.GetValueOrDefault(cp) ?? pages[0]).Pick(pixelSize) is { } raster)
             {
-                Raylib.DrawTextCodepoint(glyph.Page.Pick(pixelSize), cp, letterbox.SnapToPixel(new Vector2(x, position.Y)), fontSize, color);
+                Raylib.DrawTextCodepoint(raster, cp, letterbox.SnapToPixel(new Vector2(x, position.Y)), fontSize, color);
             }
 
-            x += glyph.Advance * fontSize;
+            x += Advance(cp) * fontSize;
         }
     }
 
-    private Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out var glyph) ? glyph : fallback;
+    private float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
 
-    private static float AdvanceOf(Font font, int codepoint)
+    /// <summary>One size of some glyphs as a texture with mipmaps; null (after a warning) when it can not be made.</summary>
+    private unsafe Font? Rasterize(int[] codepoints, int size)
     {
-        var glyph = Raylib.GetGlyphInfo(font, codepoint);
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
+        const int glyphPadding = 4; // raylib's own padding for TTF fonts
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, fileData.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            Log.Warning("Font '{0}' could not be read at {1} px.", path, size);
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, glyphPadding, 0);
+
+        // The atlas holds every glyph now; the single glyph pictures are not drawn from.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        // Text is drawn a little smaller than its raster: the mipmaps are made with the atlas and uploaded with it.
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = glyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Log.Warning("Font '{0}' could not be made into a texture at {1} px.", path, size);
+            Raylib.UnloadFont(font);
+            return null;
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     public void Dispose()
     {
         foreach (var page in pages)
         {
-            foreach (var raster in page.Rasters)
-            {
-                Raylib.UnloadFont(raster);
-            }
+            page.Dispose();
         }
 
         pages.Clear();
-        glyphs.Clear();
+        pageOf.Clear();
     }
 
-    private readonly record struct Glyph(GlyphPage Page, float Advance);
-
-    /// <summary>Some glyphs at every raster size, smallest first.</summary>
-    private sealed class GlyphPage(Font[] rasters)
+    /// <summary>Some glyphs and their ladder of sizes (largest first), each rasterised when first drawn from.</summary>
+    private sealed class GlyphPage(RasterFont font, int[] codepoints, int[] sizes) : IDisposable
     {
-        public Font[] Rasters { get; } = rasters;
+        private readonly Font?[] rasters = new Font?[sizes.Length];
+        private readonly bool[] failed = new bool[sizes.Length];
 
-        public Font Master => Rasters[^1];
+        public int[] Sizes => sizes;
 
-        public Font Pick(float pixelSize)
+        public int RasterCount => rasters.Count(r => r is not null);
+
+        /// <summary>The raster at that rung of the ladder, made now if need be; null when it can not be made.</summary>
+        public Font? Raster(int rung)
         {
-            // A raster a hair smaller than the text is still better than one twice its size.
-            foreach (var raster in Rasters)
+            if (rasters[rung] is null && !failed[rung])
             {
-                if (raster.BaseSize >= pixelSize * 0.95f)
+                rasters[rung] = font.Rasterize(codepoints, sizes[rung]);
+                failed[rung] = rasters[rung] is null;
+            }
+
+            return rasters[rung];
+        }
+
+        /// <summary>The raster for text <paramref name="pixelSize"/> pixels high, or the nearest that could be made.</summary>
+        public Font? Pick(float pixelSize)
+        {
+            // A raster a hair smaller than the text is still better than one nearly half as large again.
+            var rung = 0;
+            while (rung + 1 < sizes.Length && sizes[rung + 1] >= pixelSize * 0.95f)
+            {
+                rung++;
+            }
+
+            if (Raster(rung) is { } wanted)
+            {
+                return wanted;
+            }
+
+            for (var distance = 1; distance < sizes.Length; distance++)
+            {
+                foreach (var other in (ReadOnlySpan<int>)[rung + distance, rung - distance])
                 {
-                    return raster;
+                    if (other >= 0 && other < sizes.Length && rasters[other] is { } made)
+                    {
+                        return made;
+                    }
                 }
             }
 
-            return Rasters[^1];
+            return null;
+        }
+
+        public void Dispose()
+        {
+            foreach (var raster in rasters)
+            {
+                if (raster is { } made)
+                {
+                    Raylib.UnloadFont(made);
+                }
+            }
+
+            Array.Clear(rasters);
         }
     }
 }

@@ -51,15 +51,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The texts the game is about to show (its dictionary), or null. A font starts with their characters, and
-    /// when a text brings a character no page has yet, every character of these that is missing is rasterised
-    /// with it: after a change of language the first text of the new one brings the whole new dictionary in one go.
+    /// when a text to be drawn brings a character no page has yet, every character of these that is missing goes
+    /// into the new page with it: after a change of language the first text of the new one brings the whole new
+    /// dictionary in one go.
     /// </summary>
     public Func<IEnumerable<string>>? LikelyTexts { get; set; }
 
     /// <summary>
     /// Loads a TTF/OTF font file with <paramref name="codepoints"/>, printable ASCII and the characters of
-    /// <see cref="LikelyTexts"/> to begin with; any other character the file has is rasterised when a text first
-    /// needs it. The largest raster is <paramref name="rasterSize"/> pixels or, when null, the largest the monitor
+    /// <see cref="LikelyTexts"/> to begin with; any other character the file has is added when a text to be drawn
+    /// first needs it, and each size is rasterised when first drawn at. The largest raster is <paramref name="rasterSize"/> pixels or, when null, the largest the monitor
     /// can show (see <see cref="FontCodepoints.LargestRasterFor"/>). Returns false, keeping the font in use, when
     /// the file is missing or unreadable. Needs the window.
     /// </summary>
@@ -100,7 +101,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         rasterFont?.Dispose();
         rasterFont = font;
         reportedMissingGlyphs.Clear();
-        Log.Info("Font '{0}' loaded: {1} glyphs at {2} px.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
+        Log.Info("Font '{0}' loaded: {1} glyphs, at {2} px as each size is first drawn.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
     }
 
     private IEnumerable<int> LikelyCodepoints()
@@ -267,14 +268,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return new Vector2(0, Math.Max(0, fontSize));
         }
 
-        if (rasterFont is { } f)
-        {
-            // Measured before it is drawn, so its characters must be there now for the advances to be right.
-            EnsureGlyphs(f, text);
-            return f.Measure(text, fontSize);
-        }
-
-        return Raylib.MeasureTextEx(BuiltinFont(), text, fontSize, fontSize / 10f);
+        return rasterFont is { } f ? f.Measure(text, fontSize) : Raylib.MeasureTextEx(BuiltinFont(), text, fontSize, fontSize / 10f);
     }
 
     public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f)

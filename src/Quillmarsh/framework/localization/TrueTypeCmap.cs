@@ -15,9 +15,44 @@ public static class TrueTypeCmap
     /// <summary>Every mapped character, ascending; throws <see cref="InvalidDataException"/> for a malformed file.</summary>
     public static int[] ReadCodepoints(ReadOnlySpan<byte> font)
     {
+        var result = ReadGlyphMap(font).Keys.ToArray();
+        Array.Sort(result);
+        return result;
+    }
+
+    /// <summary>
+    /// The advance of every mapped character as a fraction of the font's pixel height (its ascent less its descent,
+    /// the height a rasteriser is asked for): a character drawn at 20 px moves the pen on by 20 times its advance.
+    /// Throws <see cref="InvalidDataException"/> for a malformed file.
+    /// </summary>
+    public static Dictionary<int, float> ReadAdvances(ReadOnlySpan<byte> font)
+    {
+        var glyphs = ReadGlyphMap(font);
+        var hhea = FindTable(font, "hhea");
+        var height = (short)U16(hhea, 4) - (short)U16(hhea, 6);
+        int metrics = U16(hhea, 34);
+        var hmtx = FindTable(font, "hmtx");
+        if (height <= 0 || metrics == 0)
+        {
+            throw new InvalidDataException("The font's horizontal header gives no height or no metrics.");
+        }
+
+        var advances = new Dictionary<int, float>(glyphs.Count);
+        foreach (var (codepoint, glyph) in glyphs)
+        {
+            // Glyphs past the last full metric share its advance.
+            var width = U16(hmtx, 4 * Math.Min(glyph, metrics - 1));
+            advances[codepoint] = (float)width / height;
+        }
+
+        return advances;
+    }
+
+    private static Dictionary<int, int> ReadGlyphMap(ReadOnlySpan<byte> font)
+    {
         var cmap = FindTable(font, "cmap");
         var tableCount = U16(cmap, 2);
-        var mapped = new HashSet<int>();
+        var mapped = new Dictionary<int, int>();
         var unicodeTables = 0;
         for (var i = 0; i < tableCount; i++)
         {
@@ -50,9 +85,7 @@ public static class TrueTypeCmap
             throw new InvalidDataException("The font has no Unicode character map of format 4 or 12.");
         }
 
-        var result = mapped.ToArray();
-        Array.Sort(result);
-        return result;
+        return mapped;
     }
 
     private static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> font, string tag)
@@ -79,7 +112,7 @@ public static class TrueTypeCmap
         throw new InvalidDataException($"The font has no '{tag}' table.");
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> sub, HashSet<int> mapped)
+    private static void ReadFormat4(ReadOnlySpan<byte> sub, Dictionary<int, int> mapped)
     {
         var segX2 = U16(sub, 6);
         var endCodes = 14;
@@ -110,13 +143,13 @@ public static class TrueTypeCmap
 
                 if (glyph != 0)
                 {
-                    mapped.Add(c);
+                    mapped.TryAdd(c, glyph);
                 }
             }
         }
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> sub, HashSet<int> mapped)
+    private static void ReadFormat12(ReadOnlySpan<byte> sub, Dictionary<int, int> mapped)
     {
         var groups = U32(sub, 12);
         for (long g = 0; g < groups; g++)
@@ -134,7 +167,7 @@ public static class TrueTypeCmap
             {
                 if (startGlyph + (c - start) != 0)
                 {
-                    mapped.Add((int)c);
+                    mapped.TryAdd((int)c, checked((int)(startGlyph + (c - start))));
                 }
             }
         }
