@@ -152,22 +152,34 @@ public sealed class RasterFont : IDisposable
 
     /// <summary>
     /// Draws one line with its top left at <paramref name="position"/>; each glyph starts on a whole window pixel,
-    /// which keeps small text from smearing across pixel edges. Makes the rasters it needs. Needs the window.
+    /// which keeps small text from smearing across pixel edges. The glyphs go to the batch as quads, a run of them
+    /// per raster, found through the page's own index (raylib's per-glyph drawing looks each one up by a walk
+    /// through the whole font). Makes the rasters it needs. Needs the window.
     /// </summary>
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color, Letterbox letterbox)
     {
         var pixelSize = fontSize * letterbox.Scale;
         var x = position.X;
+        var run = new QuadRun(color);
+
+        // raylib does not split a quad between two batches: room for the whole line first (a glyph per char at most).
+        Rlgl.CheckRenderBatchLimit(4 * text.Length);
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp is not (' ' or '\t') && (pageOf.GetValueOrDefault(cp) ?? pages[0]).Pick(pixelSize) is { } raster)
+            if (cp is not (' ' or '\t'))
             {
-                Raylib.DrawTextCodepoint(raster, cp, letterbox.SnapToPixel(new Vector2(x, position.Y)), fontSize, color);
+                var page = pageOf.GetValueOrDefault(cp) ?? pages[0];
+                if (page.Pick(pixelSize) is { } raster && page.IndexOf(cp) is var index and >= 0)
+                {
+                    run.Add(raster, index, letterbox.SnapToPixel(new Vector2(x, position.Y)), fontSize);
+                }
             }
 
             x += Advance(cp) * fontSize;
         }
+
+        run.End();
     }
 
     private float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
@@ -234,11 +246,70 @@ public sealed class RasterFont : IDisposable
         pageOf.Clear();
     }
 
+    /// <summary>
+    /// Glyph quads of one colour on their way to raylib's batch: one begin and end per run of glyphs that share a
+    /// raster's texture, laid out as raylib lays out a glyph (its offsets and the atlas padding, scaled to the size).
+    /// </summary>
+    private unsafe struct QuadRun(Raylib_cs.Color color)
+    {
+        private uint texture;
+
+        public void Add(Font raster, int index, Vector2 at, float fontSize)
+        {
+            if (raster.Texture.Id != texture)
+            {
+                End();
+                texture = raster.Texture.Id;
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.Normal3f(0f, 0f, 1f);
+            }
+
+            var scale = fontSize / raster.BaseSize;
+            var padding = raster.GlyphPadding;
+            var glyph = raster.Glyphs[index];
+            var rec = raster.Recs[index];
+            var x0 = at.X + ((glyph.OffsetX - padding) * scale);
+            var y0 = at.Y + ((glyph.OffsetY - padding) * scale);
+            var x1 = x0 + ((rec.Width + (2f * padding)) * scale);
+            var y1 = y0 + ((rec.Height + (2f * padding)) * scale);
+            float width = raster.Texture.Width, height = raster.Texture.Height;
+            var u0 = (rec.X - padding) / width;
+            var v0 = (rec.Y - padding) / height;
+            var u1 = (rec.X + rec.Width + padding) / width;
+            var v1 = (rec.Y + rec.Height + padding) / height;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+
+        public void End()
+        {
+            if (texture != 0)
+            {
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                texture = 0;
+            }
+        }
+    }
+
     /// <summary>Some glyphs and their ladder of sizes (largest first), each rasterised when first drawn from.</summary>
     private sealed class GlyphPage(RasterFont font, int[] codepoints, int[] sizes) : IDisposable
     {
         private readonly Font?[] rasters = new Font?[sizes.Length];
         private readonly bool[] failed = new bool[sizes.Length];
+        private readonly Dictionary<int, int> indexOf = codepoints.Select((cp, i) => (cp, i)).ToDictionary(p => p.cp, p => p.i);
+        private readonly int fallbackIndex = Array.IndexOf(codepoints, '?');
+
+        /// <summary>Where a codepoint's glyph is in every raster of the page: raylib's fallback ('?') for one it lacks, or -1.</summary>
+        public int IndexOf(int codepoint) => indexOf.TryGetValue(codepoint, out var index) ? index : fallbackIndex;
 
         public int[] Sizes => sizes;
 
