@@ -80,14 +80,14 @@ public sealed class RasterFont : IDisposable
     }
 
     /// <summary>
-    /// The raster sizes of a ladder: the largest and sizes a factor of the square root of two apart, down to the
-    /// smallest useful size. Text then never shrinks by more than that factor from the raster it is drawn from,
-    /// which keeps small text crisp; halving steps would shrink body text to half and blur it.
+    /// The raster sizes of a ladder: the largest (made whatever its size) and sizes a factor of the square root of
+    /// two apart, down to the smallest useful size. Text then never shrinks by more than that factor from the
+    /// raster it is drawn from, which keeps small text crisp; halving steps would shrink body text to half and blur it.
     /// </summary>
     public static int[] RasterSizesFor(int largestRaster)
     {
-        var sizes = new List<int>();
-        for (var step = 0; ; step++)
+        var sizes = new List<int> { Math.Max(1, largestRaster) };
+        for (var step = 1; ; step++)
         {
             var size = (int)Math.Round(largestRaster / Math.Pow(2, step / 2.0));
             if (size < SmallestRaster)

@@ -40,4 +40,13 @@ public sealed class FontCodepointsTests
     {
         Assert.Equal(expected, FontCodepoints.LargestRasterFor(screenHeight, canvasHeight));
     }
+
+    [Theory]
+    [InlineData(60, new[] { 60, 42, 30, 21, 15 })]
+    [InlineData(96, new[] { 96, 68, 48, 34, 24, 17, 12 })]
+    [InlineData(8, new[] { 8 })] // below the smallest useful size: the one asked for, never none
+    public void Raster_sizes_step_down_by_the_square_root_of_two(int largest, int[] expected)
+    {
+        Assert.Equal(expected, RasterFont.RasterSizesFor(largest));
+    }
 }
