@@ -53,7 +53,8 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Multisample ?? !DisplayProbe.RendersInSoftware)
+        var multisample = options.Multisample ?? !DisplayProbe.RendersInSoftware;
+        if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -99,7 +100,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         Raylib.SetTargetFPS(targetFps);
 
         var pictures = new PictureCache(options.AssetRoot);
-        var renderer = new RaylibRenderer(pictures);
+        var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample };
         var platform = new RaylibPlatform(options, pictures, renderer, size) { targetFps = targetFps };
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
         if (options.Fullscreen)

@@ -43,6 +43,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 CanvasSize { get; }
 
+    /// <summary>
+    /// Whether curves fade out over a window pixel at their edges: for windows without multisampling, where they
+    /// would otherwise show stair steps.
+    /// </summary>
+    public bool SmoothEdges { get; init; }
+
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Letterbox Letterbox => letterbox;
 
@@ -202,7 +208,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Raylib.DrawCircleSector(center, radius, 0f, 360f, Segments(radius, 360f), ToRaylib(color));
+        var segments = Segments(radius, 360f);
+        if (SmoothEdges && radius * letterbox.Scale >= 1f)
+        {
+            // Half a window pixel in from the edge the fill is solid; from there it fades out to half a pixel beyond.
+            var half = 0.5f / letterbox.Scale;
+            Raylib.DrawCircleSector(center, radius - half, 0f, 360f, segments, ToRaylib(color));
+            FadeBand(center, radius + half, 0f, radius - half, 1f, 0f, 360f, segments, color);
+            return;
+        }
+
+        Raylib.DrawCircleSector(center, radius, 0f, 360f, segments, ToRaylib(color));
     }
 
     /// <summary>
@@ -223,7 +239,55 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Raylib.DrawRing(center, Math.Max(0f, innerRadius), outerRadius, from, from + span, Segments(outerRadius, span), ToRaylib(color));
+        var inner = Math.Max(0f, innerRadius);
+        var segments = Segments(outerRadius, span);
+        if (SmoothEdges && (outerRadius - inner) * letterbox.Scale >= 2f)
+        {
+            // The curved edges fade over a window pixel, as a circle's does; the straight ends stay sharp.
+            var half = 0.5f / letterbox.Scale;
+            var solidInner = inner > 0f ? inner + half : 0f;
+            Raylib.DrawRing(center, solidInner, outerRadius - half, from, from + span, segments, ToRaylib(color));
+            FadeBand(center, outerRadius + half, 0f, outerRadius - half, 1f, from, span, segments, color);
+            if (inner > 0f)
+            {
+                FadeBand(center, solidInner, 1f, Math.Max(0f, inner - half), 0f, from, span, segments, color);
+            }
+
+            return;
+        }
+
+        Raylib.DrawRing(center, inner, outerRadius, from, from + span, segments, ToRaylib(color));
+    }
+
+    /// <summary>
+    /// A band of a ring whose colour's opacity goes from <paramref name="outerOpacity"/> at the outer radius to
+    /// <paramref name="innerOpacity"/> at the inner one: the soft edge of a curve drawn without multisampling.
+    /// The triangles are wound as raylib winds a ring's, so that they face the camera.
+    /// </summary>
+    private static void FadeBand(Vector2 center, float outerRadius, float outerOpacity, float innerRadius, float innerOpacity, float fromDegrees, float spanDegrees, int segments, Color color)
+    {
+        var rl = ToRaylib(color);
+        var outerAlpha = (byte)Math.Round(rl.A * outerOpacity);
+        var innerAlpha = (byte)Math.Round(rl.A * innerOpacity);
+        var step = spanDegrees / segments * (MathF.PI / 180f);
+        var angle = fromDegrees * (MathF.PI / 180f);
+        Rlgl.CheckRenderBatchLimit(6 * segments);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < segments; i++, angle += step)
+        {
+            var (s0, c0) = MathF.SinCos(angle);
+            var (s1, c1) = MathF.SinCos(angle + step);
+            void Outer(float c, float sn) { Rlgl.Color4ub(rl.R, rl.G, rl.B, outerAlpha); Rlgl.Vertex2f(center.X + (c * outerRadius), center.Y + (sn * outerRadius)); }
+            void Inner(float c, float sn) { Rlgl.Color4ub(rl.R, rl.G, rl.B, innerAlpha); Rlgl.Vertex2f(center.X + (c * innerRadius), center.Y + (sn * innerRadius)); }
+            Outer(c0, s0);
+            Inner(c0, s0);
+            Inner(c1, s1);
+            Outer(c1, s1);
+            Outer(c0, s0);
+            Inner(c1, s1);
+        }
+
+        Rlgl.End();
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
