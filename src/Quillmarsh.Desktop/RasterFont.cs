@@ -279,14 +279,14 @@ public sealed class RasterFont : IDisposable
             var v0 = (rec.Y - padding) / height;
             var u1 = (rec.X + rec.Width + padding) / width;
             var v1 = (rec.Y + rec.Height + padding) / height;
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex2f(x1, y0);
+            BatchVertices.TexCoord(u0, v0);
+            BatchVertices.Vertex(x0, y0);
+            BatchVertices.TexCoord(u0, v1);
+            BatchVertices.Vertex(x0, y1);
+            BatchVertices.TexCoord(u1, v1);
+            BatchVertices.Vertex(x1, y1);
+            BatchVertices.TexCoord(u1, v0);
+            BatchVertices.Vertex(x1, y0);
         }
 
         public void End()

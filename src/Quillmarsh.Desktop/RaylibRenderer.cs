@@ -277,8 +277,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var (s0, c0) = MathF.SinCos(angle);
             var (s1, c1) = MathF.SinCos(angle + step);
-            void Outer(float c, float sn) { Rlgl.Color4ub(rl.R, rl.G, rl.B, outerAlpha); Rlgl.Vertex2f(center.X + (c * outerRadius), center.Y + (sn * outerRadius)); }
-            void Inner(float c, float sn) { Rlgl.Color4ub(rl.R, rl.G, rl.B, innerAlpha); Rlgl.Vertex2f(center.X + (c * innerRadius), center.Y + (sn * innerRadius)); }
+            void Outer(float c, float sn) { BatchVertices.Color(rl.R, rl.G, rl.B, outerAlpha); BatchVertices.Vertex(center.X + (c * outerRadius), center.Y + (sn * outerRadius)); }
+            void Inner(float c, float sn) { BatchVertices.Color(rl.R, rl.G, rl.B, innerAlpha); BatchVertices.Vertex(center.X + (c * innerRadius), center.Y + (sn * innerRadius)); }
             Outer(c0, s0);
             Inner(c0, s0);
             Inner(c1, s1);
