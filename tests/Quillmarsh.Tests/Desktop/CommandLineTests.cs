@@ -49,12 +49,13 @@ public sealed class CommandLineTests
 
     // The deployment file is read while the window opens: without a display, or with one, its problem is the one told.
     [Fact]
-    public void A_broken_deployment_file_is_named_in_one_line() => AssertBrokenDeploymentNamed(NoDisplay);
+    public void A_broken_deployment_file_is_named_in_one_line() => AssertBrokenDeploymentNamed(NoDisplay, onlyLine: true);
 
+    // With a display the GL driver may add lines of its own to the error stream: the problem is still one line.
     [WindowFact]
-    public void A_broken_deployment_file_is_named_in_one_line_with_a_display_too() => AssertBrokenDeploymentNamed(new Dictionary<string, string?>());
+    public void A_broken_deployment_file_is_named_in_one_line_with_a_display_too() => AssertBrokenDeploymentNamed(new Dictionary<string, string?>(), onlyLine: false);
 
-    private static void AssertBrokenDeploymentNamed(Dictionary<string, string?> environment)
+    private static void AssertBrokenDeploymentNamed(Dictionary<string, string?> environment, bool onlyLine)
     {
         var root = Directory.CreateTempSubdirectory("quillmarsh-cli-");
         try
@@ -65,7 +66,8 @@ public sealed class CommandLineTests
             using var run = DesktopProcess.Run(["--asset-root", root.FullName, "--data-dir", root.FullName, "--frames", "1"], environment);
 
             Assert.Equal(1, run.ExitCode);
-            var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var line = onlyLine ? Assert.Single(lines) : Assert.Single(lines, l => l.Contains("Deployment settings", StringComparison.Ordinal));
             Assert.Contains(file, line, StringComparison.Ordinal);
         }
         finally
