@@ -45,25 +45,32 @@ public sealed class GameServicesStart : IDisposable
             }
         }));
 
-    /// <summary>The game and its audio, once made.</summary>
-    public (GameApplication App, RaylibAudioBackend? Audio) Wait()
+    /// <summary>The game, once made (its audio stays with this object).</summary>
+    public GameApplication Wait()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        return making.GetAwaiter().GetResult();
+        return making.GetAwaiter().GetResult().App;
     }
 
     /// <summary>The game's settings once made, or null when making the game failed (<see cref="Wait"/> says why).</summary>
-    public Quillmarsh.Framework.SettingComponent? SettingsOrNull()
-    {
-        ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
-        return making.IsCompletedSuccessfully ? making.Result.App.Services.Setting : null;
-    }
+    public Quillmarsh.Framework.SettingComponent? SettingsOrNull() => Made() ? making.Result.App.Services.Setting : null;
 
     /// <summary>Once the making has ended: the one-line problem of a failed configuration, or null.</summary>
-    public string? ConfigurationProblem()
+    public string? ConfigurationProblem() =>
+        Made() ? null : (making.Exception?.InnerException as StartupConfigurationException)?.Message;
+
+    // Waits for the making to end; whether it made the game.
+    private bool Made()
     {
-        ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
-        return making.Exception?.InnerException is StartupConfigurationException problem ? problem.Message : null;
+        try
+        {
+            making.Wait();
+            return true;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
@@ -74,13 +81,10 @@ public sealed class GameServicesStart : IDisposable
         }
 
         disposed = true;
-        try
+
+        // When making them failed there is nothing to close, and whoever waited has had the error.
+        if (!Made())
         {
-            making.Wait();
-        }
-        catch (AggregateException)
-        {
-            // Making them failed: there is nothing to close, and whoever waited has had the error.
             return;
         }
 

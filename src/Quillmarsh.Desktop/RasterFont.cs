@@ -44,9 +44,6 @@ public sealed class RasterFont : IDisposable
     /// <summary>Pages of glyphs so far (one per <see cref="Cover"/> that added any).</summary>
     public int PageCount => pages.Count;
 
-    /// <summary>Rasters made so far, over all pages and sizes.</summary>
-    public int RasterCount => pages.Sum(p => p.RasterCount);
-
     /// <summary>
     /// The font in <paramref name="fileData"/> with a first page of <paramref name="first"/> and printable ASCII,
     /// its smallest size rasterised at once to show the file can be; null, after a warning, when it can not. Needs
@@ -312,8 +309,6 @@ public sealed class RasterFont : IDisposable
         public int IndexOf(int codepoint) => indexOf.TryGetValue(codepoint, out var index) ? index : fallbackIndex;
 
         public int[] Sizes => sizes;
-
-        public int RasterCount => rasters.Count(r => r is not null);
 
         /// <summary>The raster at that rung of the ladder, made now if need be; null when it can not be made.</summary>
         public Font? Raster(int rung)

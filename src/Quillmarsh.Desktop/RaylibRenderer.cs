@@ -66,9 +66,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// Loads a TTF/OTF font file with <paramref name="codepoints"/>, printable ASCII and the characters of
     /// <see cref="LikelyTexts"/> to begin with; any other character the file has is added when a text to be drawn
-    /// first needs it, and each size is rasterised when first drawn at. The largest raster is <paramref name="rasterSize"/> pixels or, when null, the largest the monitor
-    /// can show (see <see cref="FontCodepoints.LargestRasterFor"/>). Returns false, keeping the font in use, when
-    /// the file is missing or unreadable. Needs the window.
+    /// first needs it, and each size is rasterised when first drawn at. The largest raster is
+    /// <paramref name="rasterSize"/> pixels or, when null, the largest the monitor can show (see
+    /// <see cref="FontCodepoints.LargestRasterFor"/>). Returns false, keeping the font in use, when the file is
+    /// missing or unreadable. Needs the window.
     /// </summary>
     public bool LoadFont(string path, IEnumerable<int> codepoints, int? rasterSize = null)
     {
@@ -110,24 +111,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Log.Info("Font '{0}' loaded: {1} glyphs, at {2} px as each size is first drawn.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
     }
 
-    private IEnumerable<int> LikelyCodepoints()
-    {
-        if (LikelyTexts?.Invoke() is not { } texts)
-        {
-            yield break;
-        }
-
-        foreach (var text in texts)
-        {
-            foreach (var rune in text.EnumerateRunes())
-            {
-                if (rune.Value >= 0x80 && !Rune.IsControl(rune))
-                {
-                    yield return rune.Value;
-                }
-            }
-        }
-    }
+    // The characters of the likely texts, ASCII included.
+    private int[] LikelyCodepoints() => LikelyTexts?.Invoke() is { } texts ? FontCodepoints.Collect(texts) : [];
 
     /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
     internal void BeginCanvas(Letterbox frameLetterbox)
@@ -271,14 +256,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var innerAlpha = (byte)Math.Round(rl.A * innerOpacity);
         var step = spanDegrees / segments * (MathF.PI / 180f);
         var angle = fromDegrees * (MathF.PI / 180f);
+        void Outer(float c, float sn)
+        {
+            BatchVertices.Color(rl.R, rl.G, rl.B, outerAlpha);
+            BatchVertices.Vertex(center.X + (c * outerRadius), center.Y + (sn * outerRadius));
+        }
+
+        void Inner(float c, float sn)
+        {
+            BatchVertices.Color(rl.R, rl.G, rl.B, innerAlpha);
+            BatchVertices.Vertex(center.X + (c * innerRadius), center.Y + (sn * innerRadius));
+        }
+
         Rlgl.CheckRenderBatchLimit(6 * segments);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < segments; i++, angle += step)
         {
             var (s0, c0) = MathF.SinCos(angle);
             var (s1, c1) = MathF.SinCos(angle + step);
-            void Outer(float c, float sn) { BatchVertices.Color(rl.R, rl.G, rl.B, outerAlpha); BatchVertices.Vertex(center.X + (c * outerRadius), center.Y + (sn * outerRadius)); }
-            void Inner(float c, float sn) { BatchVertices.Color(rl.R, rl.G, rl.B, innerAlpha); BatchVertices.Vertex(center.X + (c * innerRadius), center.Y + (sn * innerRadius)); }
             Outer(c0, s0);
             Inner(c0, s0);
             Inner(c1, s1);

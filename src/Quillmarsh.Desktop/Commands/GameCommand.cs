@@ -182,7 +182,7 @@ public static class GameCommand
                 return failed;
             }
 
-            var app = services.Wait().App;
+            var app = services.Wait();
             fontLoader.Renderer = platform.RaylibRenderer;
             var localization = app.Services.Localization;
             platform.RaylibRenderer.LikelyTexts = () => localization.RawStrings;

@@ -25,7 +25,6 @@ public static class DeploymentSettings
         }
     }
 
-    /// <summary>Sets one value in memory (tests, command-line overrides).</summary>
     // A forward-only read of the one flat object: it runs before the window opens, where a document model's
     // first use alone costs several milliseconds.
     private static Dictionary<string, string> Parse(byte[] json, string path)
@@ -51,10 +50,8 @@ public static class DeploymentSettings
                 };
             }
 
-            // Anything after the object is an error of the reader's own.
-            while (reader.Read())
-            {
-            }
+            // The reader itself refuses anything after the object.
+            reader.Read();
         }
         catch (JsonException ex)
         {
@@ -64,6 +61,7 @@ public static class DeploymentSettings
         return loaded;
     }
 
+    /// <summary>Sets one value in memory (tests, command-line overrides).</summary>
     public static void Set(string key, string value)
     {
         lock (SyncRoot)
