@@ -72,7 +72,10 @@ public sealed class RunRecordTests : IDisposable
     [InlineData(0, 100, 5, 0, 105)]
     [InlineData(0, 495, 5, 0, 500)]
     [InlineData(0, 494, 5, 0, 499)]
-    public void Experience_follows_the_run_and_the_bonus_is_capped_at_500(int curEXP, int maxEXP, int? bonus, int expectedCur, int expectedMax)
+    [InlineData(int.MaxValue, int.MaxValue, null, int.MaxValue, int.MaxValue)]
+    [InlineData(0, int.MaxValue, 5, 0, 500)]
+    [InlineData(0, int.MinValue, -5, 0, int.MinValue)]
+    public void Experience_follows_the_run_and_the_bonus_is_capped_at_500_and_sums_stop_at_the_32_bit_limits(int curEXP, int maxEXP, int? bonus, int expectedCur, int expectedMax)
     {
         var roleData = json.ToObject<RoleData>($"{{\"CurEXP\":{curEXP},\"MaxEXP\":{maxEXP}}}")!;
         if (bonus is { } exp)

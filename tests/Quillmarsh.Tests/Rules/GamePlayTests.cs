@@ -277,6 +277,20 @@ public sealed class GamePlayTests : IDisposable
     }
 
     [Fact]
+    public void The_bonus_of_a_run_at_the_32_bit_limit_of_experience_leaves_the_pool_at_500()
+    {
+        world.Record.RoleData = new GameJsonConverter().ToObject<RoleData>($"{{\"CurEXP\":{int.MaxValue},\"MaxEXP\":{int.MaxValue}}}")!;
+        StartAt(0, 0);
+        Kill();
+        world.GamePlay.Forward();
+        LastDialog.OnConfirmButtonClick();
+
+        // The run's experience is far above the pool's limit, so the bonus is what brings the pool down to it.
+        Assert.Equal($"bonus {500 - int.MaxValue}", LastDialogParams.Message);
+        Assert.Equal(500, world.Record.RoleData.MaxEXP);
+    }
+
+    [Fact]
     public void A_resurrection_is_offered_once_per_run_when_a_video_is_ready()
     {
         new ADComponent(new BotRewardVideoSdk()).Start();
