@@ -57,7 +57,7 @@ public sealed class GamePlayTests : IDisposable
     {
         world.GamePlay.Create();
         world.Tick();
-        Assert.InRange(world.Record.FightRandomSeed, 0, 9999);
+        Assert.InRange(world.Record.FightRandomSeed, 1, 9999);
         Assert.Equal((0, 0), At);
         Assert.Equal(1000f, world.Role.GetLimit(ERoleProperty.CurHP));
         Assert.Equal(["RefreshFieldEventArgs(0, 0)", "RefreshRoleDataEventArgs", "ForwardStateEventArgs", "RefreshProgressEventArgs"], world.Events);
@@ -252,7 +252,7 @@ public sealed class GamePlayTests : IDisposable
         world.Record.FightRandomSeed = -1;
         LastDialog.OnConfirmButtonClick();
         Assert.Equal((0, 0), At);
-        Assert.InRange(world.Record.FightRandomSeed, 0, 9999);
+        Assert.InRange(world.Record.FightRandomSeed, 1, 9999);
         Assert.Equal(0, world.Record.RoleData.CurEXP);
         Assert.Equal(1000f, world.Role.GetLimit(ERoleProperty.CurHP));
     }
