@@ -64,5 +64,5 @@ public sealed class RoleData
     /// Experience sums stop at the 32-bit limits instead of wrapping: a saved count near the limit must not turn
     /// into a large negative pool (or a large one into a negative).
     /// </summary>
-    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }
