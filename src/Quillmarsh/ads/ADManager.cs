@@ -68,14 +68,18 @@ public sealed class ADManager : Singleton<ADManager>
         }
     }
 
-    /// <summary>Fires the reward for the next frame. A reward of nothing (amount 0 or less) is logged and pays nothing.</summary>
+    /// <summary>
+    /// Fires the reward for the next frame, with the purpose its name stands for and the amount as reported. An
+    /// amount of 0 or less is odd (the slots are set up with a positive one) and is logged as a warning, but the
+    /// video was watched and verified: the reward is never dropped (tickets are a fixed grant, a resurrection has
+    /// no amount).
+    /// </summary>
     public void FireReward(string rewardName, int rewardAmount)
     {
         var adReward = GetADReward(rewardName);
         if (adReward != EADReward.Null && rewardAmount <= 0)
         {
-            Log.Error("Error Reward Amount " + rewardAmount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " for " + rewardName);
-            adReward = EADReward.Null;
+            Log.Warning("Odd Reward Amount " + rewardAmount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " for " + rewardName);
         }
 
         GameEntry.Event.Fire(null, ADRewardEventArgs.Create(adReward, rewardAmount));

@@ -118,7 +118,7 @@ public sealed class PlayerData
         // One save for the whole reset: a crash can not leave a new seed with the old run's levels behind.
         PlayerDataManager.Instance.SaveOnceAfter(() =>
         {
-            FightRandomSeed = UnseededRandom.GetRandom(Constant.Game.RandomRange.x, Constant.Game.RandomRange.y);
+            FightRandomSeed = UnseededRandom.GetRandom(Constant.Game.RunSeedRange.x, Constant.Game.RunSeedRange.y);
             CurPlayProgress.Reset();
             RoleData.Reset();
             RolePropertyVariation.Reset();

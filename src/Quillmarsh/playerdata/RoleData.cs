@@ -25,7 +25,7 @@ public sealed class RoleData
     /// <summary>One fight survived. The pool follows the run's experience upwards, without a cap.</summary>
     public void AddExp()
     {
-        CurEXP += Constant.Config.EnemyExp;
+        CurEXP = SaturatingAdd(CurEXP, Constant.Config.EnemyExp);
         if (CurEXP >= MaxEXP)
         {
             MaxEXP = CurEXP;
@@ -37,7 +37,7 @@ public sealed class RoleData
     /// <summary>The end-of-run bonus; whenever the sum reaches the cap the pool is exactly the cap.</summary>
     public void AddMaxExp(int exp)
     {
-        MaxEXP += exp;
+        MaxEXP = SaturatingAdd(MaxEXP, exp);
         if (MaxEXP >= Constant.Config.MaxEXP)
         {
             MaxEXP = Constant.Config.MaxEXP;
@@ -59,4 +59,10 @@ public sealed class RoleData
         CurHP = hp;
         PlayerDataManager.Instance.Save();
     }
+
+    /// <summary>
+    /// Experience sums stop at the 32-bit limits instead of wrapping: a saved count near the limit must not turn
+    /// into a large negative pool (or a large one into a negative).
+    /// </summary>
+    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

@@ -79,16 +79,19 @@ public sealed class RolePropertyVariation
             + (reward * (lv - Constant.Config.MaxPropertyLv) * Constant.Config.OverMaxPropertyAddRatio);
     }
 
-    /// <summary>The experience the configured levels cost: the same for every level of every property.</summary>
+    /// <summary>
+    /// The experience the configured levels cost: the same for every level of every property. The sum stops at
+    /// the 32-bit limits, so that huge levels in an edited save never turn into a negative cost (free experience).
+    /// </summary>
     public int GetAllConfigUseExp()
     {
-        var sum = 0;
+        long sum = 0;
         foreach (var lv in configLv.Values)
         {
-            sum += Constant.Config.PropertyUseExp * lv;
+            sum += (long)Constant.Config.PropertyUseExp * lv;
         }
 
-        return sum;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 
     public void ChangePropertyFightLv(ERoleProperty roleProperty, int variationLv)

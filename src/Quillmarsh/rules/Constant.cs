@@ -79,8 +79,14 @@ public static class Constant
 
     public static class Game
     {
-        /// <summary>Every seed is drawn from X inclusive to Y exclusive.</summary>
+        /// <summary>The seeds of the field groups and blocks are drawn from X inclusive to Y exclusive.</summary>
         public static readonly (int x, int y) RandomRange = (0, 10000);
+
+        /// <summary>
+        /// A new run's seed is drawn from X inclusive to Y exclusive: never 0, which marks a record that was never
+        /// reset (a run on seed 0 would be wiped when it resumes).
+        /// </summary>
+        public static readonly (int x, int y) RunSeedRange = (1, RandomRange.y);
     }
 
     public static class AD

@@ -326,7 +326,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     {
         var cur = playerData.RoleData.CurEXP;
         var bonus = cur / Constant.Config.ExtraEXPRatio;
-        if (cur + bonus > Constant.Config.MaxEXP)
+        if ((long)cur + bonus > Constant.Config.MaxEXP)
         {
             bonus = Constant.Config.MaxEXP - cur;
         }

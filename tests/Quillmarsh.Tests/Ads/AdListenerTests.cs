@@ -88,8 +88,9 @@ public sealed class AdListenerTests : IDisposable
     [InlineData(false, "Resurrection", 1, EADReward.Resurrection)]
     [InlineData(true, "Resurrection", 1, EADReward.Resurrection)]
     [InlineData(false, "Tickets", 6, EADReward.Null)]
-    [InlineData(false, "Unchallenge", 0, EADReward.Null)]
-    [InlineData(true, "Resurrection", -1, EADReward.Null)]
+    [InlineData(false, "Unchallenge", 0, EADReward.Unchallenge)]
+    [InlineData(true, "Resurrection", -1, EADReward.Resurrection)]
+    [InlineData(false, "Resurrection", 0, EADReward.Resurrection)]
     public void A_verified_reward_on_the_main_thread_fires_one_event_that_arrives_next_frame(
         bool again, string name, int amount, EADReward expected)
     {
@@ -105,8 +106,16 @@ public sealed class AdListenerTests : IDisposable
         Assert.Equal($"{prefix}verify:True amount:{amount} name:{name}", component.Information.Text);
         if (expected == EADReward.Null)
         {
-            Assert.Equal(LogLevel.Error, log.Lines[1].Level);
-            Assert.StartsWith(name is "Unchallenge" or "Resurrection" ? "Error Reward Amount " + amount : "Error Reward Name " + name, log.Lines[1].Message, StringComparison.Ordinal);
+            Assert.Equal((LogLevel.Error, "Error Reward Name " + name), log.Lines[1]);
+        }
+        else if (amount <= 0)
+        {
+            // An odd amount is only a warning: the verified reward still pays out.
+            Assert.Equal((LogLevel.Warning, $"Odd Reward Amount {amount} for {name}"), log.Lines[1]);
+        }
+        else
+        {
+            Assert.Single(log.Lines);
         }
     }
 

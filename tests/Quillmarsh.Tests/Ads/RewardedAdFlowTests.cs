@@ -210,6 +210,24 @@ public sealed class RewardedAdFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_verified_resurrection_the_network_reports_with_no_amount_still_pays_out(int amount)
+    {
+        host.Dispose();
+        host = new AdTestHost(s => s with { Slots = [s.Slots[0], s.Slots[1] with { RewardAmount = amount }] });
+        host.StartAndLoad();
+        AdTestHost.Ads.ShowRewardAD(EADReward.Resurrection);
+        host.Screen.Finish(completed: true);
+        host.Dispatcher.RunPending();
+        host.NextFrame();
+
+        Assert.Equal([(EADReward.Resurrection, amount)], host.Rewards);
+        Assert.Contains((LogLevel.Warning, $"Odd Reward Amount {amount} for Resurrection"), host.Log.Lines);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData("Gold", 6)]
     [InlineData("unchallenge", 6)]
     [InlineData("", 1)]

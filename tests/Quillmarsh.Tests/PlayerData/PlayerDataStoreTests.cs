@@ -105,6 +105,23 @@ public sealed class PlayerDataStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_group_whose_changes_ask_for_no_save_writes_nothing_and_one_that_does_writes_once()
+    {
+        var record = game.StartLevel(EGameLevel.Lv1);
+        game.PlayerData.SaveOnceAfter(() => game.PlayerData.SaveOnceAfter(() => Assert.False(record.UseUnchallengeTimes())));
+        Assert.Equal(0, game.Setting.SaveCount);
+        Assert.Null(game.SavedDocument());
+
+        game.PlayerData.SaveOnceAfter(() =>
+        {
+            record.AddUnchallengeTimes(1);
+            Assert.True(record.UseUnchallengeTimes());
+        });
+        Assert.Equal(1, game.Setting.SaveCount);
+        Assert.Contains("\"UnchallengeTimes\":5", game.SavedDocument());
+    }
+
+    [Fact]
     public void A_store_without_player_data_starts_empty_and_writes_nothing_until_the_first_change()
     {
         Assert.Empty(game.PlayerData.AllPlayerData.AllPlayerDatas);

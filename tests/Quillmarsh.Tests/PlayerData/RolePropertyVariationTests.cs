@@ -48,6 +48,16 @@ public sealed class RolePropertyVariationTests : IDisposable
     }
 
     [Fact]
+    public void The_cost_of_huge_configured_levels_stops_at_the_32_bit_limit()
+    {
+        Start();
+        Variation.SetPropertyConfigLv(ERoleProperty.Atk, 400_000_000);
+        Assert.Equal(int.MaxValue, Variation.GetAllConfigUseExp());
+        Variation.SetPropertyConfigLv(ERoleProperty.Defense, int.MaxValue);
+        Assert.Equal(int.MaxValue, Variation.GetAllConfigUseExp());
+    }
+
+    [Fact]
     public void Resetting_the_configuration_keeps_the_entries_at_zero_and_leaves_the_run_alone()
     {
         using var run = new FakeRunController(liveCurHP: 1000f);

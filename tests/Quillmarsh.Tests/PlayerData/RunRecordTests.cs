@@ -72,7 +72,10 @@ public sealed class RunRecordTests : IDisposable
     [InlineData(0, 100, 5, 0, 105)]
     [InlineData(0, 495, 5, 0, 500)]
     [InlineData(0, 494, 5, 0, 499)]
-    public void Experience_follows_the_run_and_the_bonus_is_capped_at_500(int curEXP, int maxEXP, int? bonus, int expectedCur, int expectedMax)
+    [InlineData(int.MaxValue, int.MaxValue, null, int.MaxValue, int.MaxValue)]
+    [InlineData(0, int.MaxValue, 5, 0, 500)]
+    [InlineData(0, int.MinValue, -5, 0, int.MinValue)]
+    public void Experience_follows_the_run_and_the_bonus_is_capped_at_500_and_sums_stop_at_the_32_bit_limits(int curEXP, int maxEXP, int? bonus, int expectedCur, int expectedMax)
     {
         var roleData = json.ToObject<RoleData>($"{{\"CurEXP\":{curEXP},\"MaxEXP\":{maxEXP}}}")!;
         if (bonus is { } exp)
@@ -195,18 +198,28 @@ public sealed class RunRecordTests : IDisposable
     }
 
     [Fact]
-    public void Every_new_run_draws_its_seed_from_0_to_9999()
+    public void Every_new_run_draws_its_seed_from_1_to_9999()
     {
         var record = game.StartLevel(EGameLevel.Lv1);
         var seeds = new HashSet<int>();
         for (var i = 0; i < 300; i++)
         {
             record.Reset();
-            Assert.InRange(record.FightRandomSeed, 0, 9999);
+            Assert.InRange(record.FightRandomSeed, 1, 9999);
             seeds.Add(record.FightRandomSeed);
         }
 
         Assert.True(seeds.Count > 250, "seeds should be drawn afresh each run");
+    }
+
+    [Fact]
+    public void A_new_run_never_gets_seed_0_which_marks_a_record_never_reset()
+    {
+        // 7749 makes the shared source's next draw from 0 to 9999 come out as 0.
+        var record = game.StartLevel(EGameLevel.Lv1);
+        UnseededRandom.SetSeed(7749);
+        record.Reset();
+        Assert.InRange(record.FightRandomSeed, 1, 9999);
     }
 
     [Fact]

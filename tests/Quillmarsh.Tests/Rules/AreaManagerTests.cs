@@ -80,7 +80,7 @@ public sealed class AreaManagerTests : IDisposable
         world.Advance(4);
         AreaManager.Instance.Create();
 
-        Assert.InRange(world.Record.FightRandomSeed, 0, 9999);
+        Assert.InRange(world.Record.FightRandomSeed, 1, 9999);
         Assert.Equal((0, 0), (world.Progress.FieldIdx, world.Progress.InternalBlockIdx));
     }
 

@@ -41,6 +41,14 @@ public sealed class BlockTests : IDisposable
     }
 
     [Theory]
+    [InlineData(EBlockType.RewardChallenge, 1, EChallengeDiffculty.D2)] // offers drawn 1, 0, 2; then 77
+    [InlineData(EBlockType.RewardAndPunishChallenge, 2, EChallengeDiffculty.D4)] // offers drawn 6, 2, 0; then 98
+    public void A_reward_challenge_draws_its_difficulty_after_its_offers(EBlockType kind, int seed, EChallengeDiffculty difficulty)
+    {
+        Assert.Equal(difficulty, new RewardBlock(kind, 0, 0, seed).ChallengeDiffculty);
+    }
+
+    [Theory]
     [InlineData(5, 50)]
     [InlineData(3, 30)]
     public void An_enemy_block_picks_a_row_of_the_enemy_table_by_its_seed(int rows, int enemyId)

@@ -95,6 +95,18 @@ public class FieldGroupTests
     }
 
     [Fact]
+    public void A_boss_on_the_groups_first_block_is_placed_and_one_on_the_next_groups_first_block_is_left_to_it()
+    {
+        var group = FieldGroup.Create(1107, 1, new Dictionary<int, EBlockType> { [60] = EBlockType.BossFight, [120] = EBlockType.BossFight });
+        var firstOnly = FieldGroup.Create(1107, 1, new Dictionary<int, EBlockType> { [60] = EBlockType.BossFight });
+
+        Assert.Equal(EBlockType.BossFight, group.GetBlockBaseDatas(20)[0].BlockType);
+        Assert.Single(Layout(group, 20).SelectMany(f => f), k => k == EBlockType.BossFight);
+        Assert.Equal(Layout(firstOnly, 20), Layout(group, 20));
+        Assert.Empty(group.GetBlockBaseDatas(40));
+    }
+
+    [Fact]
     public void Bosses_of_other_groups_are_ignored()
     {
         var bosses = new Dictionary<int, EBlockType> { [5] = EBlockType.BossFight, [59] = EBlockType.BossFight };

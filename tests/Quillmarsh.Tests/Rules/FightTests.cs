@@ -95,6 +95,18 @@ public sealed class FightTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_blow_that_leaves_the_enemy_at_exactly_0_ends_the_fight()
+    {
+        var role = Role(1000f, (ERoleProperty.AntiDmg, 0.5f));
+        var result = GamePlayUtility.Fight(role, FightBlockData.Create(150f, 10f));
+
+        // 150 - 100 = 50, the enemy strikes once, and the counter of 50 leaves it at 0: no further blow.
+        Assert.Equal([-100, -50], result.EnemyDamageData.DamageList);
+        Assert.Equal([-10], result.PlayerDamageData.DamageList);
+        Assert.Equal(990f, result.PlayerDamageData.EndHP);
+    }
+
+    [Fact]
     public void Defences_count_at_most_0_7_each()
     {
         var role = Role(1000f, (ERoleProperty.Defense, 0.9f), (ERoleProperty.DefenseAdd, 0.9f));

@@ -57,7 +57,7 @@ public sealed class GamePlayTests : IDisposable
     {
         world.GamePlay.Create();
         world.Tick();
-        Assert.InRange(world.Record.FightRandomSeed, 0, 9999);
+        Assert.InRange(world.Record.FightRandomSeed, 1, 9999);
         Assert.Equal((0, 0), At);
         Assert.Equal(1000f, world.Role.GetLimit(ERoleProperty.CurHP));
         Assert.Equal(["RefreshFieldEventArgs(0, 0)", "RefreshRoleDataEventArgs", "ForwardStateEventArgs", "RefreshProgressEventArgs"], world.Events);
@@ -109,6 +109,24 @@ public sealed class GamePlayTests : IDisposable
         Assert.False(world.GamePlay.IsForwarding);
         Assert.Single(world.Events, e => e.StartsWith("FightResultEventArgs"));
         Assert.Contains("ForwardBlockEventArgs(1)", world.Events);
+    }
+
+    [Fact]
+    public void Walk_stop_and_walk_again_within_the_pause_resolves_no_second_block_before_the_step_ends()
+    {
+        StartAt(0, 0);
+        world.GamePlay.Forward();
+        world.GamePlay.Forward();
+        world.GamePlay.Forward();
+        Assert.True(world.GamePlay.IsForward);
+        Assert.Equal((0, 1), At);
+        world.Tick(0.1f);
+        Assert.Single(world.Events, e => e.StartsWith("FightResultEventArgs"));
+
+        // The pause ends and the walk, switched on again, goes on with the next block.
+        world.Tick(0.35f);
+        world.Tick();
+        Assert.Contains("FightResultEventArgs(1)", world.Events);
     }
 
     [Fact]
@@ -252,7 +270,48 @@ public sealed class GamePlayTests : IDisposable
         world.Record.FightRandomSeed = -1;
         LastDialog.OnConfirmButtonClick();
         Assert.Equal((0, 0), At);
-        Assert.InRange(world.Record.FightRandomSeed, 0, 9999);
+        Assert.InRange(world.Record.FightRandomSeed, 1, 9999);
+        Assert.Equal(0, world.Record.RoleData.CurEXP);
+        Assert.Equal(1000f, world.Role.GetLimit(ERoleProperty.CurHP));
+    }
+
+    [Fact]
+    public void Death_tells_the_screens_that_walking_stopped_and_the_role_changed_and_the_bonus_refreshes_the_role()
+    {
+        StartAt(0, 0);
+        Kill();
+        world.GamePlay.Forward();
+        world.Tick();
+        Assert.Equal(["FightResultEventArgs(0)", "ForwardStateEventArgs", "RefreshRoleDataEventArgs"], world.Events);
+
+        world.Events.Clear();
+        LastDialog.OnConfirmButtonClick();
+        world.Tick();
+        Assert.Equal(["RefreshRoleDataEventArgs"], world.Events);
+    }
+
+    [Fact]
+    public void Declining_the_resurrection_pays_the_bonus_and_its_dialog_starts_a_new_run()
+    {
+        new ADComponent(new BotRewardVideoSdk()).Start();
+        StartAt(1, 0);
+        for (var i = 0; i < 45; i++)
+        {
+            world.Record.RoleData.AddExp();
+        }
+
+        var pool = world.Record.RoleData.MaxEXP;
+        Kill();
+        world.GamePlay.Forward();
+        Assert.Equal(2, LastDialogParams.Mode);
+
+        LastDialog.OnCancelButtonClick();
+        Assert.Equal(pool + 4, world.Record.RoleData.MaxEXP);
+        Assert.Equal("bonus 4", LastDialogParams.Message);
+        Assert.Equal(0, world.Record.RoleData.ResurrectionTimes);
+
+        LastDialog.OnConfirmButtonClick();
+        Assert.Equal((0, 0), At);
         Assert.Equal(0, world.Record.RoleData.CurEXP);
         Assert.Equal(1000f, world.Role.GetLimit(ERoleProperty.CurHP));
     }
@@ -277,6 +336,20 @@ public sealed class GamePlayTests : IDisposable
     }
 
     [Fact]
+    public void The_bonus_of_a_run_at_the_32_bit_limit_of_experience_leaves_the_pool_at_500()
+    {
+        world.Record.RoleData = new GameJsonConverter().ToObject<RoleData>($"{{\"CurEXP\":{int.MaxValue},\"MaxEXP\":{int.MaxValue}}}")!;
+        StartAt(0, 0);
+        Kill();
+        world.GamePlay.Forward();
+        LastDialog.OnConfirmButtonClick();
+
+        // The run's experience is far above the pool's limit, so the bonus is what brings the pool down to it.
+        Assert.Equal($"bonus {500 - int.MaxValue}", LastDialogParams.Message);
+        Assert.Equal(500, world.Record.RoleData.MaxEXP);
+    }
+
+    [Fact]
     public void A_resurrection_is_offered_once_per_run_when_a_video_is_ready()
     {
         new ADComponent(new BotRewardVideoSdk()).Start();
@@ -293,6 +366,8 @@ public sealed class GamePlayTests : IDisposable
         Assert.Equal(1, world.Record.RoleData.ResurrectionTimes);
         Assert.Equal(1000f, world.Role.GetLimit(ERoleProperty.CurHP));
         Assert.Equal("<NoKey>Message.ResurrectionSuccess", world.Forms.Last().UserData);
+        world.Tick();
+        Assert.Equal("RefreshRoleDataEventArgs", world.Events[^1]);
         Assert.False(world.GamePlay.IsForward);
 
         Kill();
@@ -316,6 +391,7 @@ public sealed class GamePlayTests : IDisposable
     [InlineData(ERoleProperty.CurHP, ERewardRatio.Percent35, 500f, 920f, 1200f)]
     [InlineData(ERoleProperty.CurHP, ERewardRatio.Percent35, 1000f, 1200f, 1200f)]
     [InlineData(ERoleProperty.CurHP, ERewardRatio.PercentN25, 1000f, 700f, 1200f)]
+    [InlineData(ERoleProperty.CurHP, ERewardRatio.PercentN50, 1000f, 400f, 1200f)] // a Bad stop of a risk challenge
     [InlineData(ERoleProperty.MaxHP, ERewardRatio.Percent50, 1000f, 1100f, 1300f)]
     [InlineData(ERoleProperty.MaxHP, ERewardRatio.PercentN50, 1000f, 1000f, 1100f)]
     public void HP_rewards_heal_or_hurt_and_a_maximum_gain_heals_too(ERoleProperty property, ERewardRatio ratio, float hp, float after, float max)
@@ -410,6 +486,9 @@ public sealed class GamePlayTests : IDisposable
     public void Passing_the_last_block_marks_the_pass_and_shows_the_pass_dialog()
     {
         PassTheTrack(world);
+        world.Tick();
+        Assert.False(world.GamePlay.IsForwarding);
+        Assert.Equal(["ForwardStateEventArgs", "RefreshRoleDataEventArgs"], world.Events.Where(e => e is "ForwardStateEventArgs" or "RefreshRoleDataEventArgs"));
         var pass = LastDialogParams;
         Assert.Equal((1, "<NoKey>Dialog.Title.SuccessGame", "<NoKey>Dialog.Message.SuccessGame", ""), (pass.Mode, pass.Title, pass.Message, pass.ConfirmText));
         Assert.True(world.Record.IsPass);

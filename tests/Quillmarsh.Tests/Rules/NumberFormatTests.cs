@@ -27,6 +27,7 @@ public class NumberFormatTests
     [InlineData(0.125f, "+0.125")]
     [InlineData(9999990f, "+9999990")]
     [InlineData(1234.568f, "+1234.568")]
+    [InlineData(1.1f * 3, "+3.3")] // 3.3000002 in single precision: 7 significant digits
     public void Signs_a_change(float value, string expected)
     {
         Assert.Equal(expected, GamePlayUtility.GetAddStr(value));

@@ -28,6 +28,14 @@ public class RandomTests
     }
 
     [Fact]
+    public void Next_of_0_is_0_and_still_consumes_a_draw()
+    {
+        var random = new Random(1);
+        Assert.Equal(0, random.Next(0));
+        Assert.Equal(1107, random.Next(0, 10000));
+    }
+
+    [Fact]
     public void An_empty_range_still_consumes_a_draw()
     {
         var random = new Random(1);
@@ -70,6 +78,8 @@ public class RandomTests
         { 123, int.MinValue, int.MaxValue },
         { -77, -1000000000, 2000000000 },
         { 5, 3, 3 },
+        { 11, 0, int.MaxValue }, // a range of exactly 31 bits: still one draw
+        { 12, -1, int.MaxValue - 1 },
     };
 
     [Theory]

@@ -95,6 +95,21 @@ public sealed class WholeRunTests
     }
 
     [Fact]
+    public void A_new_run_resumes_after_a_restart_whatever_seed_the_shared_source_gives()
+    {
+        // 7749 makes the shared source's next draw from 0 to 9999 come out as 0, the seed of a record never reset.
+        Quillmarsh.Framework.UnseededRandom.SetSeed(7749);
+        using var world = new RulesWorld(onDisk: true);
+        world.GamePlay.Create();
+        world.Advance(4);
+        var seed = world.Record.FightRandomSeed;
+
+        world.Restart();
+        world.GamePlay.Create();
+        Assert.Equal((seed, 1, 1), (world.Record.FightRandomSeed, world.Progress.FieldIdx, world.Progress.InternalBlockIdx));
+    }
+
+    [Fact]
     public void A_challenge_outcome_left_pending_is_applied_once_on_the_next_start()
     {
         using var world = new RulesWorld(onDisk: true);

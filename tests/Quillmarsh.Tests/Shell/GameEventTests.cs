@@ -83,4 +83,37 @@ public class GameEventTests
         ];
         Assert.Equal(ids.Length, ids.Distinct().Count());
     }
+
+    [Fact]
+    public void Every_event_type_the_framework_included_has_a_fixed_id_of_its_own()
+    {
+        var types = new[] { typeof(GameEventArgs).Assembly, typeof(Quillmarsh.Desktop.Simulation.Simulator).Assembly, typeof(GameEventTests).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(GameEventArgs).IsAssignableFrom(t) && !t.IsAbstract)
+            .ToList();
+        Assert.Contains(typeof(ADRewardEventArgs), types);
+        Assert.Contains(typeof(LoadDataTableSuccessEventArgs), types);
+
+        var ids = new Dictionary<Type, int>();
+        var missing = new List<string>();
+        foreach (var type in types)
+        {
+            var field = type.GetField("EventId", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.FlattenHierarchy);
+            try
+            {
+                // The record's own id is its type's.
+                var id = field is null ? throw new InvalidOperationException("no EventId") : (int)field.GetValue(null)!;
+                Assert.Equal(id, ((GameEventArgs)Activator.CreateInstance(type)!).Id);
+                ids[type] = id;
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                missing.Add($"{type.Name} ({e.GetBaseException().Message})");
+            }
+        }
+
+        Assert.Empty(missing);
+        var shared = ids.GroupBy(p => p.Value).Where(g => g.Count() > 1).Select(g => $"{g.Key}: {string.Join(", ", g.Select(p => p.Key.Name))}");
+        Assert.Empty(shared);
+    }
 }

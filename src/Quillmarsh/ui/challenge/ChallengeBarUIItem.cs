@@ -79,7 +79,11 @@ public abstract class ChallengeBarUIItem : WidgetBehaviour
     // The widget toolkit calls this once per frame, and only while the bar is shown.
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Step(elapseSeconds);
 
-    /// <summary>Does nothing (a tuning control of the original bar that the game never enabled).</summary>
+    /// <summary>
+    /// Does nothing: with <see cref="Sub"/>, <see cref="AddPerfect"/> and <see cref="SubPerfect"/>, a hook for
+    /// buttons that would tune the bar's speed and Perfect area by hand; the speed comes from the difficulty table
+    /// and the areas from the grading, so the bar stays as the rules set it.
+    /// </summary>
     public void Add()
     {
     }

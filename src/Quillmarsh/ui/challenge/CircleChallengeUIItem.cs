@@ -12,7 +12,7 @@ public sealed class CircleChallengeUIItem : ChallengeBarUIItem
     /// <summary>Half the width of each Perfect sector, in degrees.</summary>
     public const float PerfectHalfAngle = 25.7f;
 
-    /// <summary>A size of the block kept from the original tuning; no rule reads it.</summary>
+    /// <summary>The block's size on the ring in degrees, a reference for the ring art; grading and drawing never read it.</summary>
     public const float blockProgress = 15.4f;
 
     private Widget progressBlock = null!;

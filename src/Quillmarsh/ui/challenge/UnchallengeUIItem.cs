@@ -196,7 +196,7 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     /// <summary>The video button: the reward arrives later as tickets, and the panel refreshes then.</summary>
     public void PlayAD() => ADManager.Instance.ShowRewardAD(EADReward.Unchallenge);
 
-    /// <summary>Does nothing (a developer shortcut of the original panel).</summary>
+    /// <summary>Does nothing: a hook for a test button that would take the Perfect outcome without playing.</summary>
     public void TestPerfectReward()
     {
     }
