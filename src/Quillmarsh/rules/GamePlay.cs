@@ -34,7 +34,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     internal bool IsForwarding => isForwarding;
 
     /// <summary>Whether the end-of-run bonus of the current run has been paid (its dialog is what is left).</summary>
-    internal bool IsRunBonusPaid => PaidRunBonus.Find(playerData) != null;
+    internal bool IsRunBonusPaid => playerData != null && PaidRunBonus.Find(playerData) != null;
 
     private PlayProgress Progress => playerData.CurPlayProgress;
 
