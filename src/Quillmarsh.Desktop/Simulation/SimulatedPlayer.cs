@@ -206,7 +206,8 @@ internal sealed class SimulatedPlayer : IDisposable
             return true;
         }
 
-        if (!ending)
+        // A run resumed after its bonus was paid opens with the bonus dialog.
+        if (!ending && !GamePlay.IsRunBonusPaid)
         {
             // Death or pass: the next dialog grants the bonus.
             ending = true;

@@ -106,6 +106,9 @@ public static class Constant
     {
         public static readonly string AllPlayerDataKey = "AllPlayerData";
         public static readonly string LocalPlayerID = "Local";
+
+        /// <summary>Beside the player data: the bonus of a level's run is paid ({0}: the level's number).</summary>
+        public static readonly string BonusPaidKey = "PlayerData.BonusPaid.{0}";
     }
 
     public static class Localization

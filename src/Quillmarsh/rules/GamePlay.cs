@@ -11,8 +11,17 @@ public sealed class GamePlay : Singleton<GamePlay>
 {
     private PlayerData playerData = null!;
 
+    /// <summary>
+    /// How long a resumed run whose role is dead waits for the resurrection video to load before it shows the
+    /// death dialog instead, as a death with no video ready does.
+    /// </summary>
+    internal const float ResumedOfferWaitSeconds = 3f;
+
     /// <summary>A block is being resolved and the step it began has not finished (a form may be waiting).</summary>
     private bool isForwarding;
+
+    /// <summary>Counts every start, restart and stop, so a dialog a resumed run is waiting to show knows it is stale.</summary>
+    private int runSerial;
 
     public Field CurField { get; private set; } = null!;
 
@@ -23,6 +32,9 @@ public sealed class GamePlay : Singleton<GamePlay>
 
     /// <summary>Whether a step is in progress; the screens never need it, tests and tools do.</summary>
     internal bool IsForwarding => isForwarding;
+
+    /// <summary>Whether the end-of-run bonus of the current run has been paid (its dialog is what is left).</summary>
+    internal bool IsRunBonusPaid => playerData != null && PaidRunBonus.Find(playerData) != null;
 
     private PlayProgress Progress => playerData.CurPlayProgress;
 
@@ -38,11 +50,21 @@ public sealed class GamePlay : Singleton<GamePlay>
         ConnectPlayerData();
         IsForward = false;
         isForwarding = false;
+        runSerial++;
         playerData = PlayerDataManager.Instance.PlayerData
             ?? throw new InvalidOperationException("A run needs the current player data: call PlayerDataManager.Init first.");
         if (playerData.RoleData.CurHP <= 0 || playerData.CurIsPass)
         {
-            Reset();
+            // A record that never had a run (seed 0) starts one; a run that ended shows its dialog again.
+            if (playerData.FightRandomSeed == 0)
+            {
+                Reset();
+            }
+            else
+            {
+                ResumeEndedRun();
+            }
+
             return;
         }
 
@@ -60,7 +82,9 @@ public sealed class GamePlay : Singleton<GamePlay>
     {
         IsForward = false;
         isForwarding = false;
+        runSerial++;
         playerData.CurIsPass = false;
+        PaidRunBonus.Forget(playerData.GameLevel);
         PlayerDataManager.Instance.Reset();
         AreaManager.Instance.Init();
         RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
@@ -100,6 +124,67 @@ public sealed class GamePlay : Singleton<GamePlay>
         DisconnectPlayerData();
         IsForward = false;
         isForwarding = false;
+        runSerial++;
+    }
+
+    /// <summary>
+    /// Resumes a run that ended while its dialog was open: the role stands where the run ended, nothing walks, and
+    /// the dialog that was open comes back a frame later: the bonus dialog when the bonus has been paid (it is
+    /// never paid twice), else the pass dialog, else, for a dead role, the resurrection offer while one is allowed
+    /// and its video loads within <see cref="ResumedOfferWaitSeconds"/>, or the death dialog.
+    /// </summary>
+    private void ResumeEndedRun()
+    {
+        RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
+        RoleProperty.Set(ERoleProperty.CurHP, (float)playerData.RoleData.CurHP);
+        AreaManager.Instance.Create();
+        RefreshCurField();
+
+        // Until the dialog is up, the walk button does nothing: the run is over.
+        isForwarding = true;
+        var run = runSerial;
+        var shown = false;
+        void Show(Action open)
+        {
+            if (shown || run != runSerial)
+            {
+                return;
+            }
+
+            shown = true;
+            IsForward = false;
+            isForwarding = false;
+            Fire(ForwardStateEventArgs.Create());
+            Fire(RefreshRoleDataEventArgs.Create());
+            open();
+        }
+
+        if (PaidRunBonus.Find(playerData) is { } bonus)
+        {
+            GamePlayUtility.DelayExcute(0f, () => Show(() => OpenBonusDialog(bonus)));
+        }
+        else if (playerData.CurIsPass)
+        {
+            GamePlayUtility.DelayExcute(0f, () => Show(OpenSuccessDialog));
+        }
+        else if (RoleProperty.GetLimit(ERoleProperty.MaxHP) > 0f && playerData.RoleData.AllowResurrection())
+        {
+            // A new process has only begun to load its videos: the offer waits for one, for a while.
+            GameEntry.Tween.To(
+                ResumedOfferWaitSeconds,
+                _ =>
+                {
+                    if (ADManager.Instance.ExistRewardAD(EADReward.Resurrection))
+                    {
+                        Show(OpenResurrectionDialog);
+                    }
+                },
+                () => Show(OpenEndGameDialog));
+        }
+        else
+        {
+            GamePlayUtility.DelayExcute(0f, () => Show(OpenEndGameDialog));
+        }
     }
 
     /// <summary>Forgets the calls the player data makes into a run (a new process has no run).</summary>
@@ -321,9 +406,18 @@ public sealed class GamePlay : Singleton<GamePlay>
         return RuleTables.Bosses.GetDataRow(row => row.BlockIdx == blockIdx) != null;
     }
 
-    /// <summary>The end-of-run bonus: a tenth of the run's experience, within the pool's limit.</summary>
+    /// <summary>
+    /// The end-of-run bonus: a tenth of the run's experience, within the pool's limit. It is saved in one write with
+    /// the marker that it was paid, so a run resumed after it shows the bonus dialog without paying again.
+    /// </summary>
     private void AcquireExtraExp()
     {
+        if (PaidRunBonus.Find(playerData) is { } paid)
+        {
+            OpenBonusDialog(paid);
+            return;
+        }
+
         var cur = playerData.RoleData.CurEXP;
         var bonus = cur / Constant.Config.ExtraEXPRatio;
         if ((long)cur + bonus > Constant.Config.MaxEXP)
@@ -331,15 +425,21 @@ public sealed class GamePlay : Singleton<GamePlay>
             bonus = Constant.Config.MaxEXP - cur;
         }
 
-        playerData.RoleData.AddMaxExp(bonus);
+        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        {
+            playerData.RoleData.AddMaxExp(bonus);
+            PaidRunBonus.Remember(playerData, bonus);
+        });
         Fire(RefreshRoleDataEventArgs.Create());
-        OpenDialog(
-            1,
-            Constant.Localization.Dialog_Title_EndGame,
-            GameEntry.Localization.GetString(Constant.Localization.Dialog_Message_ExtraEXP, bonus),
-            Text(Constant.Localization.Menu_Restart),
-            Reset);
+        OpenBonusDialog(bonus);
     }
+
+    private void OpenBonusDialog(int bonus) => OpenDialog(
+        1,
+        Constant.Localization.Dialog_Title_EndGame,
+        GameEntry.Localization.GetString(Constant.Localization.Dialog_Message_ExtraEXP, bonus),
+        Text(Constant.Localization.Menu_Restart),
+        Reset);
 
     private void OpenResurrectionDialog() => OpenDialog(
         2,

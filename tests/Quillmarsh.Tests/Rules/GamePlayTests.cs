@@ -72,7 +72,11 @@ public sealed class GamePlayTests : IDisposable
         world.Role.Set(ERoleProperty.CurHP, 0f);
         world.GamePlay.Stop();
 
+        // The dead role's run comes back with its death dialog; the bonus dialog after it starts the new run.
         world.GamePlay.Create();
+        world.Tick(GamePlay.ResumedOfferWaitSeconds);
+        LastDialog.OnConfirmButtonClick();
+        LastDialog.OnConfirmButtonClick();
         Assert.Equal(1100f, world.Role.GetLimit(ERoleProperty.CurHP));
         Assert.Equal(1100.0, world.Record.RoleData.CurHP);
     }

@@ -98,6 +98,12 @@ internal sealed class RulesWorld : IDisposable
         Start();
     }
 
+    /// <summary>
+    /// The process is killed: nothing more runs or saves (no stop, no quit), and a new process starts over the
+    /// same save with new services and singletons, the same record current.
+    /// </summary>
+    public void Kill() => Start();
+
     public void Dispose()
     {
         HeadlessGameServices.ForgetSingletons();

@@ -78,20 +78,13 @@ public sealed class WholeRunTests
         }
 
         var before = Snapshot(world);
-        var over = world.Record.RoleData.CurHP <= 0 || world.Record.CurIsPass;
         world.Restart();
         world.GamePlay.Create();
-        if (over)
-        {
-            // Quit while the death or pass dialog was shown: the next start is a new run, without the bonus.
-            Assert.Equal((0, 0), (world.Progress.FieldIdx, world.Progress.InternalBlockIdx));
-            Assert.Equal(world.Role.GetLimit(ERoleProperty.MaxHP), world.Role.GetLimit(ERoleProperty.CurHP));
-        }
-        else
-        {
-            Assert.Equal(before, Snapshot(world));
-            Assert.Equal(before, Snapshot(world, world.GamePlay.CurField));
-        }
+
+        // A run quit while its death or pass dialog was shown resumes where it ended too, with that dialog
+        // (ResumedRunEndTests).
+        Assert.Equal(before, Snapshot(world));
+        Assert.Equal(before, Snapshot(world, world.GamePlay.CurField));
     }
 
     [Fact]
