@@ -64,7 +64,10 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        var first = options.Size ?? WindowSize.Fallback;
+
+        // The monitor is known only once the window exists: it starts hidden at no more than the fallback (a huge
+        // size asked for would first get a framebuffer of that size) and takes its real size below.
+        var first = (options.Size ?? WindowSize.Fallback).ClampTo(WindowSize.Fallback.Width, WindowSize.Fallback.Height);
         Raylib.InitWindow(first.Width, first.Height, WindowOptions.Title);
         DisplayProbe.ReleaseProbeConnection();
         if (!Raylib.IsWindowReady())
@@ -111,20 +114,9 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         return platform;
     }
 
-    private static WindowSize ChooseSize(WindowOptions options, int monitorWidth, int monitorHeight)
-    {
-        if (options.Size is { } asked)
-        {
-            return asked;
-        }
-
-        if (options.SizeStore?.Load() is { } remembered && remembered.FitsOn(monitorWidth, monitorHeight))
-        {
-            return remembered;
-        }
-
-        return WindowSize.DefaultFor(monitorWidth, monitorHeight);
-    }
+    // The remembered size is read only when none was asked for: reading it waits for the settings.
+    private static WindowSize ChooseSize(WindowOptions options, int monitorWidth, int monitorHeight) =>
+        WindowSize.ForStart(options.Size, options.Size is null ? options.SizeStore?.Load() : null, monitorWidth, monitorHeight);
 
     public IRenderer Renderer => renderer;
 
@@ -285,7 +277,9 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 
         try
         {
-            options.SizeStore?.Save(windowedSize);
+            // As it would open next time on the monitor it is on now.
+            var monitor = Raylib.GetCurrentMonitor();
+            options.SizeStore?.Save(windowedSize.ClampTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -5,7 +5,7 @@ public sealed record WindowOptions
 {
     public const string Title = "Quillmarsh";
 
-    /// <summary>A size asked for on the command line; wins over the remembered one.</summary>
+    /// <summary>A size asked for on the command line; wins over the remembered one. Either is made to fit the monitor.</summary>
     public WindowSize? Size { get; init; }
 
     public bool Fullscreen { get; init; }

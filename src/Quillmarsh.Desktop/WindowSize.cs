@@ -70,4 +70,50 @@ public readonly record struct WindowSize(int Width, int Height)
         Width >= Minimum.Width && Height >= Minimum.Height
         && (monitorWidth <= 0 || Width <= monitorWidth)
         && (monitorHeight <= 0 || Height <= monitorHeight);
+
+    /// <summary>
+    /// This size made to fit the monitor: scaled down, its shape kept (a portrait window stays portrait), until
+    /// it is no wider and no taller than the monitor, but never below <see cref="Minimum"/> (which wins on a
+    /// monitor smaller than it, as the window's own minimum does). Unchanged when it fits or the monitor is unknown.
+    /// </summary>
+    public WindowSize ClampTo(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (Width <= monitorWidth && Height <= monitorHeight))
+        {
+            return this;
+        }
+
+        // Whole numbers throughout, rounded down: the side that limits comes out at exactly the monitor's.
+        long w, h;
+        if ((long)Width * monitorHeight >= (long)Height * monitorWidth)
+        {
+            (w, h) = (monitorWidth, (long)Height * monitorWidth / Width);
+        }
+        else
+        {
+            (w, h) = ((long)Width * monitorHeight / Height, monitorHeight);
+        }
+
+        return new WindowSize((int)Math.Max(Minimum.Width, w), (int)Math.Max(Minimum.Height, h));
+    }
+
+    /// <summary>
+    /// The size the window opens at: the one <paramref name="asked"/> for, else the <paramref name="remembered"/> one
+    /// (when it is at least the minimum; a damaged one is not), each made to fit the monitor; else
+    /// <see cref="DefaultFor"/>. What opens is what is remembered next.
+    /// </summary>
+    public static WindowSize ForStart(WindowSize? asked, WindowSize? remembered, int monitorWidth, int monitorHeight)
+    {
+        if (asked is { } size)
+        {
+            return size.ClampTo(monitorWidth, monitorHeight);
+        }
+
+        if (remembered is { } last && last.Width >= Minimum.Width && last.Height >= Minimum.Height)
+        {
+            return last.ClampTo(monitorWidth, monitorHeight);
+        }
+
+        return DefaultFor(monitorWidth, monitorHeight);
+    }
 }

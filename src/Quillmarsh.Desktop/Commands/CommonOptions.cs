@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Quillmarsh.Framework;
 
 namespace Quillmarsh.Desktop.Commands;
@@ -11,6 +12,7 @@ public static class CommonOptions
         Description = $"Folder for the settings file (default: ${DataFolder.EnvironmentVariable} or the user's data folder).",
         HelpName = "DIR",
         Recursive = true,
+        CustomParser = ParseDataDir,
     };
 
     public static readonly Option<string?> AssetRoot = new("--asset-root")
@@ -29,4 +31,17 @@ public static class CommonOptions
     /// IO error with a message for the player when there is none to be had.
     /// </summary>
     public static string GetDataFolder(ParseResult parse) => DataFolder.EnsureExists(DataFolder.Resolve(parse.GetValue(DataDir)));
+
+    // An empty folder must not quietly become the player's own: refused with the usage, like any bad argument.
+    private static string? ParseDataDir(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            result.AddError(DataFolder.EmptyExplicitPath);
+            return null;
+        }
+
+        return text;
+    }
 }

@@ -15,6 +15,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot-frame needs --screenshot PATH", "--screenshot-frame", "3")]
     [InlineData("comes after the last frame (3)", "--frames", "3", "--screenshot", "a.png", "--screenshot-frame", "9")]
     [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--data-dir is empty", "--data-dir", "")]
+    [InlineData("--data-dir is empty", "--data-dir", "  ")]
+    [InlineData("--data-dir is empty", "simulate", "--runs", "1", "--data-dir", "")]
     public void A_bad_argument_prints_the_error_and_the_usage_and_exits_non_zero(string error, params string[] args)
     {
         // No display at all: a bad argument must be refused before a window is even tried.
@@ -44,6 +47,28 @@ public sealed class CommandLineTests
         finally
         {
             data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_dir_that_names_a_file_is_refused_in_one_line_saying_to_pass_a_folder()
+    {
+        var root = Directory.CreateTempSubdirectory("quillmarsh-cli-");
+        try
+        {
+            var file = Path.Combine(root.FullName, "saves");
+            File.WriteAllText(file, "not a folder");
+            using var run = DesktopProcess.Run(["--data-dir", file, "--frames", "1"], NoDisplay);
+
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"The data folder '{file}' is a file, not a folder. Name a folder", line, StringComparison.Ordinal);
+            Assert.Contains("--data-dir", line, StringComparison.Ordinal);
+            Assert.Equal("not a folder", File.ReadAllText(file));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
         }
     }
 

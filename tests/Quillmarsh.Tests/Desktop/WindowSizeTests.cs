@@ -48,4 +48,42 @@ public sealed class WindowSizeTests
     {
         Assert.Equal(fits, new WindowSize(w, h).FitsOn(mw, mh));
     }
+
+    [Theory]
+    [InlineData(16384, 16384, 1280, 1024, 1024, 1024)] // a square stays square, as tall as the screen
+    [InlineData(1080, 1920, 1280, 1024, 576, 1024)] // portrait 9:16 stays 9:16
+    [InlineData(3000, 1000, 1280, 1024, 1280, 480)] // wide: as wide as the screen, the height held at the minimum
+    [InlineData(1281, 1024, 1280, 1024, 1280, 1023)] // one pixel too wide: rounded down, never past the screen
+    [InlineData(1000, 3000, 1280, 1024, 341, 1024)]
+    [InlineData(1280, 1024, 1280, 1024, 1280, 1024)] // exactly the screen: unchanged
+    [InlineData(540, 960, 1920, 1080, 540, 960)] // fits: unchanged
+    [InlineData(540, 960, 800, 400, 270, 480)] // a screen below the minimum: the minimum wins
+    [InlineData(16384, 16384, 0, 0, 16384, 16384)] // monitor unknown: unchanged
+    public void A_size_is_clamped_to_the_monitor_keeping_its_shape_and_the_minimum(int w, int h, int mw, int mh, int cw, int ch)
+    {
+        var clamped = new WindowSize(w, h).ClampTo(mw, mh);
+
+        Assert.Equal(new WindowSize(cw, ch), clamped);
+        Assert.True(mw <= 0 || clamped.Width <= Math.Max(mw, WindowSize.Minimum.Width), "wider than the monitor");
+        Assert.True(mh <= 0 || clamped.Height <= Math.Max(mh, WindowSize.Minimum.Height), "taller than the monitor");
+    }
+
+    public static TheoryData<string, WindowSize?, WindowSize?, WindowSize> StartSizes => new()
+    {
+        // case, asked on the command line, remembered, opens at (on a 1280x1024 monitor)
+        { "asked, fits", new WindowSize(540, 960), new WindowSize(700, 900), new WindowSize(540, 960) },
+        { "asked, too big", new WindowSize(16384, 16384), null, new WindowSize(1024, 1024) },
+        { "remembered, fits", null, new WindowSize(700, 900), new WindowSize(700, 900) },
+        { "remembered from a bigger screen", null, new WindowSize(1080, 1920), new WindowSize(576, 1024) },
+        { "remembered, damaged", null, new WindowSize(0, 0), new WindowSize(432, 768) },
+        { "remembered below the minimum", null, new WindowSize(200, 900), new WindowSize(432, 768) },
+        { "nothing", null, null, new WindowSize(432, 768) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartSizes))]
+    public void The_window_opens_at_the_asked_or_remembered_size_fitted_to_the_monitor(string what, WindowSize? asked, WindowSize? remembered, WindowSize expected)
+    {
+        Assert.True(expected == WindowSize.ForStart(asked, remembered, 1280, 1024), what);
+    }
 }

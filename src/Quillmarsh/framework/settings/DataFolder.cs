@@ -2,12 +2,17 @@ namespace Quillmarsh.Framework;
 
 /// <summary>
 /// Where the game keeps what it remembers. In order: an explicit folder (the desktop's <c>--data-dir</c>), the
-/// environment variable <see cref="EnvironmentVariable"/>, then the system's per-user data folder.
+/// environment variable <see cref="EnvironmentVariable"/> (empty counts as unset, as with the XDG variables), then
+/// the system's per-user data folder.
 /// </summary>
 public static class DataFolder
 {
     public const string EnvironmentVariable = "QUILLMARSH_DATA_DIR";
     public const string FolderName = "quillmarsh";
+
+    /// <summary>Why an empty (or blank) <c>--data-dir</c> is refused.</summary>
+    public const string EmptyExplicitPath =
+        "--data-dir is empty: name the folder for the settings file, e.g. --data-dir ./saves (leave the option out to use the user's data folder).";
 
     internal enum HostSystem
     {
@@ -17,7 +22,10 @@ public static class DataFolder
     }
 
     /// <summary>The full path of the data folder; creates nothing.</summary>
-    /// <exception cref="InvalidOperationException">No folder can be worked out (no home folder known).</exception>
+    /// <exception cref="InvalidOperationException">
+    /// The explicit folder is empty (it would otherwise quietly be the player's own), or no folder can be worked
+    /// out (no home folder known).
+    /// </exception>
     public static string Resolve(string? explicitPath = null) =>
         Resolve(explicitPath, Environment.GetEnvironmentVariable, CurrentSystem(), Environment.GetFolderPath);
 
@@ -25,6 +33,7 @@ public static class DataFolder
     /// Creates the folder if it does not exist yet, with every missing folder above it, each readable by its user
     /// only (as the XDG rules ask of the data home too), and returns its full path.
     /// </summary>
+    /// <exception cref="IOException">The path, or a folder on the way to it, is a file (the message says which).</exception>
     public static string EnsureExists(string path)
     {
         var full = Path.GetFullPath(path);
@@ -32,6 +41,16 @@ public static class DataFolder
         {
             // Saves are nobody else's business; an existing folder keeps whatever its owner chose.
             return full;
+        }
+
+        for (var folder = full; folder != null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                throw new IOException(folder == full
+                    ? $"The data folder '{full}' is a file, not a folder. Name a folder (one that does not exist yet is made) with --data-dir or {EnvironmentVariable}."
+                    : $"The data folder '{full}' can not be made: '{folder}' is a file, not a folder. Name a folder (one that does not exist yet is made) with --data-dir or {EnvironmentVariable}.");
+            }
         }
 
         if (OperatingSystem.IsWindows())
@@ -61,9 +80,11 @@ public static class DataFolder
         HostSystem system,
         Func<Environment.SpecialFolder, string> specialFolder)
     {
-        if (!string.IsNullOrWhiteSpace(explicitPath))
+        if (explicitPath != null)
         {
-            return Path.GetFullPath(explicitPath);
+            return string.IsNullOrWhiteSpace(explicitPath)
+                ? throw new InvalidOperationException(EmptyExplicitPath)
+                : Path.GetFullPath(explicitPath);
         }
 
         var fromEnvironment = environment(EnvironmentVariable);

@@ -9,11 +9,13 @@ internal interface ISettingFileSystem
 
     void CreateFolder(string path);
 
+    /// <summary>The whole file; the real disk reads only regular files of a bounded size.</summary>
     byte[] ReadAllBytes(string path);
 
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
     void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 
+    /// <summary>Renames a file; without <paramref name="overwrite"/>, a folder too.</summary>
     void Move(string sourcePath, string destinationPath, bool overwrite);
 
     void Delete(string path);

@@ -24,7 +24,9 @@ internal sealed class PhysicalSettingFileSystem : ISettingFileSystem
 
     public void CreateFolder(string path) => DataFolder.EnsureExists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>A regular file (or a link to one) of at most <see cref="SettingComponent.MaxFileBytes"/>.</summary>
+    /// <exception cref="FileRefusedException">It is a folder, pipe, device or socket, or bigger; nothing was read.</exception>
+    public byte[] ReadAllBytes(string path) => RegularFile.ReadAll(path, SettingComponent.MaxFileBytes);
 
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
@@ -50,8 +52,17 @@ internal sealed class PhysicalSettingFileSystem : ISettingFileSystem
         return options;
     }
 
-    public void Move(string sourcePath, string destinationPath, bool overwrite) =>
+    public void Move(string sourcePath, string destinationPath, bool overwrite)
+    {
+        // A folder where the settings file belongs is kept aside like any unreadable file (a link to one: the link).
+        if (!overwrite && Directory.Exists(sourcePath))
+        {
+            Directory.Move(sourcePath, destinationPath);
+            return;
+        }
+
         File.Move(sourcePath, destinationPath, overwrite);
+    }
 
     public void Delete(string path) => File.Delete(path);
 

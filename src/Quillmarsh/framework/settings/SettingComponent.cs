@@ -21,6 +21,12 @@ public sealed class SettingComponent
 {
     public const string FileName = "settings.json";
 
+    /// <summary>
+    /// A settings file bigger than this is not read (it is kept aside): the game's own is a few kilobytes, and one
+    /// of tens of megabytes would be rewritten whole at every step of a run.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private const string TemporarySuffix = ".tmp";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -345,6 +351,11 @@ public sealed class SettingComponent
         try
         {
             problem = ParseFile(fs.ReadAllBytes(path), values);
+        }
+        catch (FileRefusedException ex)
+        {
+            // A pipe, device, folder or huge file: not opened or not read, the message says which.
+            problem = ex.Message;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
