@@ -175,12 +175,26 @@ public static class GameCommand
             return ExitCodes.Error;
         }
 
-        return WithWindow(parse, assetRoot, services.SettingsOrNull, ConfigurationFailed, platform =>
+        // Another game holds the data folder: said here in one line, and in the window by the loading screen.
+        int? FolderInUse()
+        {
+            if (services.SettingsOrNull() is not { FolderLock: DataFolderLockState.InUse } settings)
+            {
+                return null;
+            }
+
+            Console.Error.WriteLine("Quillmarsh: " + new DataFolderInUseException(settings.FolderPath!).Message);
+            return ExitCodes.DataFolderInUse;
+        }
+
+        return WithWindow(parse, assetRoot, services.SettingsOrNull, () => ConfigurationFailed() ?? FolderInUse(), platform =>
         {
             if (ConfigurationFailed() is { } failed)
             {
                 return failed;
             }
+
+            var inUse = FolderInUse();
 
             var app = services.Wait();
             fontLoader.Renderer = platform.RaylibRenderer;
@@ -196,7 +210,8 @@ public static class GameCommand
                 var benchFrames = parse.GetValue(BenchFrames);
                 var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup), keepUncapped: benchFrames is not null);
                 IGameApp played = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose) : app;
-                return RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+                var exit = RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+                return exit == ExitCodes.Ok && inUse is { } code ? code : exit;
             }
             finally
             {

@@ -23,6 +23,9 @@ public sealed class SettingComponent
 
     private const string TemporarySuffix = ".tmp";
 
+    // What saves before per-process names left behind when killed.
+    private const string SharedTemporaryName = FileName + TemporarySuffix;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonWriterOptions FileWriterOptions = new()
@@ -39,6 +42,7 @@ public sealed class SettingComponent
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? fileWriter;
     private string? temporaryPath;
+    private DataFolderLock? folderLock;
 
     // The values in the file's order; made again when a name comes or goes.
     private SettingValue[]? sorted;
@@ -82,6 +86,13 @@ public sealed class SettingComponent
 
     /// <summary>The settings file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Whether this process holds the data folder's lock (<see cref="DataFolderLock"/>). Only the holder writes:
+    /// with the folder in use by another process, or unable to hold the lock file, the values are read and every
+    /// save fails with the reason in <see cref="LastSaveError"/>.
+    /// </summary>
+    public DataFolderLockState FolderLock => fileSystem == null ? DataFolderLockState.NotNeeded : folderLock?.State ?? DataFolderLockState.Unavailable;
 
     /// <summary>Why the file could not be read at start-up, or null when it was fine (or absent).</summary>
     public SettingLoadProblem? LoadProblem { get; private set; }
@@ -249,7 +260,8 @@ public sealed class SettingComponent
         return false;
     }
 
-    private string TemporaryPath => temporaryPath ??= FilePath + TemporarySuffix;
+    // Unique to this store, so that no other process's save, and no other store of this one, ever writes it.
+    private string TemporaryPath => temporaryPath ??= $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
 
     private string? WriteFile(ISettingFileSystem fs)
     {
@@ -327,13 +339,19 @@ public sealed class SettingComponent
         {
             // Nothing to read; the first save reports the folder problem again.
             Log.Error("Can not create the data folder '{0}': {1}", FolderPath, ex.Message);
+            BlockSaves(DataFolderLockState.Unavailable, ex.Message);
             return;
         }
 
-        // A save that was killed before its rename leaves the temporary file; the real file is still whole.
-        if (fs.FileExists(TemporaryPath))
+        folderLock = fs.LockFolder(FolderPath!);
+        var holder = folderLock.State == DataFolderLockState.Held;
+        if (!holder)
         {
-            TryDelete(fs, TemporaryPath);
+            BlockSaves(folderLock.State, folderLock.Problem);
+        }
+        else
+        {
+            RemoveLeftovers(fs);
         }
 
         if (!fs.FileExists(path) && !fs.DirectoryExists(path))
@@ -354,7 +372,49 @@ public sealed class SettingComponent
         if (problem != null)
         {
             values.Clear();
-            KeepAside(fs, path, problem);
+            if (holder)
+            {
+                KeepAside(fs, path, problem);
+            }
+            else
+            {
+                // Not ours to move: the holder may be writing it, or the folder takes no writes.
+                LoadProblem = new SettingLoadProblem(path, path, problem);
+                Log.Error("The settings file '{0}' is unusable ({1}); it is left as it is.", path, problem);
+            }
+        }
+    }
+
+    private void BlockSaves(DataFolderLockState state, string? why)
+    {
+        saveBlockedReason = state == DataFolderLockState.InUse
+            ? $"another game has the data folder '{FolderPath}' open, and only it writes there."
+            : $"the data folder '{FolderPath}' can not hold its lock file ({why?.TrimEnd('.')}), so nothing is saved this session.";
+        Log.Error(state == DataFolderLockState.InUse
+            ? "The data folder '{0}' is in use by another game ({1}); this one reads it and saves nothing."
+            : "The data folder '{0}' can not be locked ({1}); the game runs without saving.", FolderPath, why);
+    }
+
+    /// <summary>
+    /// The temporary files of saves that were killed before their rename (the real file is still whole). Only
+    /// the lock holder removes them: any other process's file could be a save in flight.
+    /// </summary>
+    private void RemoveLeftovers(ISettingFileSystem fs)
+    {
+        string[] leftovers;
+        try
+        {
+            leftovers = fs.ListFiles(FolderPath!, $"{FileName}.*{TemporarySuffix}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning("Can not look for temporary settings files in '{0}': {1}", FolderPath, ex.Message);
+            return;
+        }
+
+        foreach (var leftover in leftovers.Append(Path.Combine(FolderPath!, SharedTemporaryName)))
+        {
+            TryDelete(fs, leftover);
         }
     }
 
