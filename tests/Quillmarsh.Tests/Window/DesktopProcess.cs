@@ -58,6 +58,8 @@ internal sealed class DesktopProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    public int ProcessId => process.Id;
+
     /// <summary>Kills the game at once (SIGKILL on Unix: no handler, no flush, no clean-up) and waits until it is gone.</summary>
     public void Kill()
     {
