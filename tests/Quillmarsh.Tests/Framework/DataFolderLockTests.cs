@@ -94,6 +94,33 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains("without saving"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_that_can_hold_the_lock_file_again_is_saved_to_unless_another_game_saved_there_meanwhile(bool savedMeanwhile)
+    {
+        File.WriteAllText(SettingsFile, "{\"Setting.Language\":\"Korean\"}");
+        var inTheWay = folder.File(DataFolderLock.FileName);
+        Directory.CreateDirectory(inTheWay);
+        var store = new SettingComponent(folder.Path);
+        store.SetString("Setting.Language", "English");
+        Assert.False(store.Save());
+
+        Directory.Delete(inTheWay);
+        if (savedMeanwhile)
+        {
+            File.WriteAllText(SettingsFile, "{\"Setting.Language\":\"ChineseTraditional\"}");
+        }
+
+        Assert.Equal(!savedMeanwhile, store.Save());
+        Assert.Equal(DataFolderLockState.Held, store.FolderLock);
+        Assert.Equal(savedMeanwhile ? "ChineseTraditional" : "English", new SettingComponent(folder.Path).GetString("Setting.Language"));
+        if (savedMeanwhile)
+        {
+            Assert.Contains("not overwritten", store.LastSaveError);
+        }
+    }
+
     [Fact]
     public void Every_store_writes_a_temporary_file_of_its_own_named_after_its_process()
     {

@@ -44,6 +44,10 @@ public sealed class SettingComponent
     private string? temporaryPath;
     private DataFolderLock? folderLock;
 
+    // Unlocked at start because the folder could not hold the lock file: the file as it was then (empty when
+    // absent), to tell at a later lock whether another game saved meanwhile.
+    private byte[]? fileWhenUnlocked;
+
     // The values in the file's order; made again when a name comes or goes.
     private SettingValue[]? sorted;
     private string? saveBlockedReason;
@@ -227,6 +231,11 @@ public sealed class SettingComponent
         int failedBefore;
         lock (sync)
         {
+            if (fileSystem != null && fileWhenUnlocked != null)
+            {
+                TryLockLate(fileSystem);
+            }
+
             failure = fileSystem == null ? null : saveBlockedReason ?? WriteFile(fileSystem);
 
             // A game saves at every step: a full disk would fill the log with the same line.
@@ -340,6 +349,7 @@ public sealed class SettingComponent
             // Nothing to read; the first save reports the folder problem again.
             Log.Error("Can not create the data folder '{0}': {1}", FolderPath, ex.Message);
             BlockSaves(DataFolderLockState.Unavailable, ex.Message);
+            fileWhenUnlocked = [];
             return;
         }
 
@@ -348,6 +358,10 @@ public sealed class SettingComponent
         if (!holder)
         {
             BlockSaves(folderLock.State, folderLock.Problem);
+            if (folderLock.State == DataFolderLockState.Unavailable)
+            {
+                fileWhenUnlocked = ReadForLateLock(fs, path);
+            }
         }
         else
         {
@@ -385,11 +399,70 @@ public sealed class SettingComponent
         }
     }
 
+    /// <summary>
+    /// While the folder could not be locked, each save tries again (the disk may have been freed or made writable);
+    /// once locked, saving starts, unless another game saved to the file meanwhile or it was unreadable, both of
+    /// which stay as they are. Under the store's lock.
+    /// </summary>
+    private void TryLockLate(ISettingFileSystem fs)
+    {
+        try
+        {
+            if (!fs.DirectoryExists(FolderPath!))
+            {
+                fs.CreateFolder(FolderPath!);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return;
+        }
+
+        var taken = fs.LockFolder(FolderPath!);
+        if (taken.State != DataFolderLockState.Held)
+        {
+            return;
+        }
+
+        folderLock = taken;
+        var before = fileWhenUnlocked!;
+        fileWhenUnlocked = null;
+        if (LoadProblem != null)
+        {
+            saveBlockedReason = $"the unreadable settings file '{FilePath}' is not overwritten.";
+            return;
+        }
+
+        if (ReadForLateLock(fs, FilePath!) is not { } now || !now.AsSpan().SequenceEqual(before))
+        {
+            saveBlockedReason = $"another game saved to '{FilePath}' while this one could not lock the data folder, and its progress is not overwritten.";
+            Log.Error("The data folder '{0}' is locked now, but another game saved there meanwhile; this one goes on without saving.", FolderPath);
+            return;
+        }
+
+        saveBlockedReason = null;
+        RemoveLeftovers(fs);
+        Log.Info("The data folder '{0}' is locked now; the game saves from here on.", FolderPath);
+    }
+
+    // The file's bytes, empty when there is none, null when it can not be read.
+    private static byte[]? ReadForLateLock(ISettingFileSystem fs, string path)
+    {
+        try
+        {
+            return fs.FileExists(path) ? fs.ReadAllBytes(path) : [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     private void BlockSaves(DataFolderLockState state, string? why)
     {
         saveBlockedReason = state == DataFolderLockState.InUse
             ? $"another game has the data folder '{FolderPath}' open, and only it writes there."
-            : $"the data folder '{FolderPath}' can not hold its lock file ({why?.TrimEnd('.')}), so nothing is saved this session.";
+            : $"the data folder '{FolderPath}' can not hold its lock file ({why?.TrimEnd('.')}), so nothing is saved until it can.";
         Log.Error(state == DataFolderLockState.InUse
             ? "The data folder '{0}' is in use by another game ({1}); this one reads it and saves nothing."
             : "The data folder '{0}' can not be locked ({1}); the game runs without saving.", FolderPath, why);
