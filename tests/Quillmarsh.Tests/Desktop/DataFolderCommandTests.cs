@@ -61,13 +61,18 @@ public sealed class DataFolderCommandTests(ITestOutputHelper output) : IDisposab
         using var holder = HoldFolder();
         using var game = GameWindow.Start(data.Path, Shots);
         output.WriteLine($"screenshots: {Shots}");
-        game.Wait(1.0);
-        var shot = game.Shot("in-use", changed: false);
-
-        // The failure card's red accent, at the top of the card (canvas 360, 683).
+        // The card comes once everything has loaded; its red accent sits at the top of the card (canvas 360, 683).
         var (x, y) = new CanvasGeometry(GameWindow.Width, GameWindow.Height).ToWindow(360f, 683f);
-        var (r, g, b) = shot[x, y];
-        Assert.True(r > 200 && g < 110 && b < 120, $"no red accent at the card's top ({r}, {g}, {b})");
+        bool IsRed((byte R, byte G, byte B) c) => c.R > 200 && c.G < 110 && c.B < 120;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var shot = game.Shot("in-use", changed: false);
+        while (!IsRed(shot[x, y]) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            game.Wait(0.3);
+            shot = game.Shot("in-use", changed: false);
+        }
+
+        Assert.True(IsRed(shot[x, y]), $"no red accent at the card's top ({shot[x, y]})");
         Assert.True(game.Process.StdOut.Contains("in use by another game", StringComparison.Ordinal) || game.Process.StdErr.Contains("in use by another game", StringComparison.Ordinal));
 
         game.Press("Return", 0.2);
