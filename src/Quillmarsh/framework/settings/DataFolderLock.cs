@@ -84,6 +84,23 @@ public sealed class DataFolderLock
     /// <summary>A lock taken apart from this process's shared one, for tests that play a second process.</summary>
     internal static DataFolderLock AcquireSeparately(string folder) => Take(Path.GetFullPath(folder));
 
+    /// <summary>
+    /// Drops every lock this process holds, for a test process that prepared a folder with stores of its own and
+    /// now starts the real game on it, as a player's earlier session would have ended. The stores keep their state.
+    /// </summary>
+    internal static void ReleaseAllHeldByThisProcess()
+    {
+        lock (HeldByThisProcess)
+        {
+            foreach (var held in HeldByThisProcess.Values)
+            {
+                held.Release();
+            }
+
+            HeldByThisProcess.Clear();
+        }
+    }
+
     /// <summary>Held in name only, for a disk that keeps nothing (benchmarks of the store's own work).</summary>
     internal static DataFolderLock WithoutFile(string folder) => new(Path.GetFullPath(folder), DataFolderLockState.Held, null, null);
 
