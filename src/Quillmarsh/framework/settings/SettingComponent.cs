@@ -9,7 +9,9 @@ namespace Quillmarsh.Framework;
 /// <summary>
 /// The key-value settings store. Values live in memory; <see cref="Save"/> writes them all to
 /// <c>settings.json</c> in the data folder, crash-safely (temporary file, flush, rename, folder flush). A store
-/// made with <see cref="CreateInMemory"/> has no file at all: it saves nothing and only counts saves.
+/// made with <see cref="CreateInMemory"/> has no file at all: it saves nothing and only counts saves. Only the
+/// process that holds the data folder's lock (<see cref="DataFolderLock"/>, see <see cref="FolderLock"/>) writes
+/// there; the store of any other process reads the file and fails its saves.
 /// <para>
 /// Nothing here throws into the game for a disk problem: a failed save is logged, reported through
 /// <see cref="LastSaveError"/> and <see cref="SaveFailed"/>, and the next good save writes everything; a file
