@@ -34,4 +34,8 @@ internal sealed class NoDiskFileSystem(string folder) : ISettingFileSystem
     public void FlushFolder(string path)
     {
     }
+
+    public DataFolderLock LockFolder(string path) => DataFolderLock.WithoutFile(path);
+
+    public string[] ListFiles(string folder, string pattern) => [];
 }

@@ -6,4 +6,7 @@ public static class ExitCodes
     public const int Ok = 0;
     public const int Error = 1;
     public const int NoDisplay = 3;
+
+    /// <summary>Another game holds the data folder (see <see cref="Quillmarsh.Framework.DataFolderLock"/>).</summary>
+    public const int DataFolderInUse = 4;
 }

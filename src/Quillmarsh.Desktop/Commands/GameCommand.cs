@@ -142,6 +142,12 @@ public static class GameCommand
             DeploymentSettings.Load(deployment);
             dataFolder = CommonOptions.GetDataFolder(parse);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && CanPlayWithoutSaving(parse, out dataFolder))
+        {
+            // An unwritable home, a read-only disk: the game is still there to be played, only not saved, and the
+            // settings store and the save notice say so.
+            Log.Error("The data folder '{0}' can not be made ({1}); the game starts without saving.", dataFolder, ex.Message);
+        }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             (dataFolder, problem) = (string.Empty, ex.Message);
@@ -150,6 +156,33 @@ public static class GameCommand
 
         StartupJitProfile.Begin(dataFolder);
         problem = string.Empty;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the data folder that could not be made is still one to play over without saving: it is known, and
+    /// no file stands at it or above it (that is a wrong --data-dir, which is told instead).
+    /// </summary>
+    private static bool CanPlayWithoutSaving(ParseResult parse, out string dataFolder)
+    {
+        try
+        {
+            dataFolder = DataFolder.Resolve(parse.GetValue(CommonOptions.DataDir));
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IOException)
+        {
+            dataFolder = string.Empty;
+            return false;
+        }
+
+        for (var path = dataFolder; path != null; path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 
@@ -175,12 +208,26 @@ public static class GameCommand
             return ExitCodes.Error;
         }
 
-        return WithWindow(parse, assetRoot, services.SettingsOrNull, ConfigurationFailed, platform =>
+        // Another game holds the data folder: said here in one line, and in the window by the loading screen.
+        int? FolderInUse()
+        {
+            if (services.SettingsOrNull() is not { FolderLock: DataFolderLockState.InUse } settings)
+            {
+                return null;
+            }
+
+            Console.Error.WriteLine("Quillmarsh: " + new DataFolderInUseException(settings.FolderPath!).Message);
+            return ExitCodes.DataFolderInUse;
+        }
+
+        return WithWindow(parse, assetRoot, services.SettingsOrNull, () => ConfigurationFailed() ?? FolderInUse(), platform =>
         {
             if (ConfigurationFailed() is { } failed)
             {
                 return failed;
             }
+
+            var inUse = FolderInUse();
 
             var app = services.Wait();
             fontLoader.Renderer = platform.RaylibRenderer;
@@ -196,7 +243,8 @@ public static class GameCommand
                 var benchFrames = parse.GetValue(BenchFrames);
                 var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup), keepUncapped: benchFrames is not null);
                 IGameApp played = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose) : app;
-                return RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+                var exit = RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+                return exit == ExitCodes.Ok && inUse is { } code ? code : exit;
             }
             finally
             {

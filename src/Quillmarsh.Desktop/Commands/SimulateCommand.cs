@@ -126,6 +126,11 @@ public static class SimulateCommand
                 },
                 parse.GetValue(Journal) ? stdout : null);
         }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine("simulate: " + ex.Message);
+            return ExitCodes.DataFolderInUse;
+        }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException)
         {
             Console.Error.WriteLine("simulate: " + ex.Message);

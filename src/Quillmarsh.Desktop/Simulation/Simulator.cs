@@ -28,6 +28,12 @@ internal static class Simulator
             SettingFileSystem = options.SettingFileSystem,
         });
 
+        // Playing on would write over the other game's progress, and its saves over these.
+        if (services.Setting.FolderLock == DataFolderLockState.InUse)
+        {
+            throw new DataFolderInUseException(services.Setting.FolderPath!);
+        }
+
         var report = new SimulationReport
         {
             Level = options.Level.ToString(),

@@ -96,6 +96,7 @@ public sealed class GameApplication : IGameApp, IDisposable
         Services.UI.SetInput(input);
         Services.Frame.Tick(deltaSeconds);
         notices.Update();
+        saveProblems.Update();
     }
 
     public void Draw(IRenderer renderer)

@@ -19,11 +19,15 @@ public sealed class LoadingStatus
 
     public bool Failed => failures.Count > 0;
 
+    /// <summary>The data folder another game holds, once everything loaded; null while it is this game's own.</summary>
+    public string? FolderInUse { get; private set; }
+
     public void Reset()
     {
         Total = 0;
         Finished = 0;
         failures.Clear();
+        FolderInUse = null;
     }
 
     public void Register() => Total++;
@@ -31,4 +35,6 @@ public sealed class LoadingStatus
     public void Finish() => Finished = Math.Min(Total, Finished + 1);
 
     public void Fail(string assetName, string message) => failures.Add(new LoadingFailure(assetName, message));
+
+    public void InUseElsewhere(string dataFolder) => FolderInUse = dataFolder;
 }

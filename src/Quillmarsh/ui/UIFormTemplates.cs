@@ -17,6 +17,7 @@ public static class UIFormTemplates
         ui.AddUIGroup("Dialog", 2, modal: true);
         ui.AddUIGroup("Message", 3);
         ui.AddUIGroup(LoadingForm.UIGroupName, LoadingForm.UIGroupDepth, modal: true);
+        ui.AddUIGroup(SaveNoticeForm.UIGroupName, SaveNoticeForm.UIGroupDepth);
         ui.AddUIGroup(LanguageConsoleForm.UIGroupName, LanguageConsoleForm.UIGroupDepth, modal: true);
         Register(ui, "StartForm", StartFormTemplate.Build);
         Register(ui, "DialogForm", DialogFormTemplate.Build);
@@ -31,6 +32,7 @@ public static class UIFormTemplates
         Register(ui, "SettingsForm", SettingsFormTemplate.Build);
         Register(ui, LoadingForm.AssetName, LoadingFormTemplate.Build);
         Register(ui, LanguageConsoleForm.AssetName, LanguageConsoleFormTemplate.Build);
+        Register(ui, SaveNoticeForm.AssetName, SaveNoticeFormTemplate.Build);
     }
 
     /// <summary>Registers a template under the asset path of the form asset name.</summary>

@@ -117,7 +117,7 @@ public sealed class SettingComponentTests : IDisposable
             Assert.True(store.Save());
         }
 
-        Assert.Equal([SettingComponent.FileName], folder.Entries());
+        Assert.Equal([SettingComponent.FileName, DataFolderLock.FileName], folder.Entries());
         Assert.Equal(3, store.SaveCount);
         Assert.Null(store.LastSaveError);
         if (!OperatingSystem.IsWindows())
@@ -128,16 +128,17 @@ public sealed class SettingComponentTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_killed_save_is_removed_and_the_last_good_file_is_read()
+    public void Temporary_files_left_by_killed_saves_are_removed_and_the_last_good_file_is_read()
     {
         var store = new SettingComponent(folder.Path);
         store.SetString("Setting.Language", "English");
         store.Save();
         File.WriteAllText(SettingsFile + ".tmp", "{\"Setting.Language\":\"Kor");
+        File.WriteAllText(SettingsFile + ".4242-0123456789abcdef.tmp", "{\"Setting.Language\":\"Chi");
 
         var restarted = new SettingComponent(folder.Path);
         Assert.Equal("English", restarted.GetString("Setting.Language"));
-        Assert.Equal([SettingComponent.FileName], folder.Entries());
+        Assert.Equal([SettingComponent.FileName, DataFolderLock.FileName], folder.Entries());
     }
 
     public static TheoryData<string, byte[], string> UnreadableFiles => new()
@@ -205,7 +206,7 @@ public sealed class SettingComponentTests : IDisposable
         Assert.False(store.Save());
         Assert.Contains("not overwritten", store.LastSaveError);
         Assert.Equal("{\"Setting.Language\":\"English\"}", File.ReadAllText(SettingsFile));
-        Assert.Equal([SettingComponent.FileName], folder.Entries());
+        Assert.Equal([SettingComponent.FileName, DataFolderLock.FileName], folder.Entries());
     }
 
     [Theory]
@@ -232,7 +233,7 @@ public sealed class SettingComponentTests : IDisposable
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains(SettingsFile) && m.Contains(reason));
         Assert.Equal(2, store.GetInt("During"));
         Assert.Equal(1, store.SaveCount);
-        Assert.DoesNotContain(SettingComponent.FileName + ".tmp", folder.Entries());
+        Assert.DoesNotContain(folder.Entries(), e => e.EndsWith(".tmp", StringComparison.Ordinal));
         if (step != FaultStep.FlushFolder)
         {
             Assert.False(new SettingComponent(folder.Path).HasSetting("During"), "the old file must be whole and unchanged");
@@ -258,7 +259,7 @@ public sealed class SettingComponentTests : IDisposable
 
         Assert.False(store.Save());
         Assert.NotNull(store.LastSaveError);
-        Assert.DoesNotContain(SettingComponent.FileName + ".tmp", folder.Entries());
+        Assert.DoesNotContain(folder.Entries(), e => e.EndsWith(".tmp", StringComparison.Ordinal));
 
         Directory.Delete(SettingsFile, recursive: true);
         Assert.True(store.Save());

@@ -15,7 +15,7 @@ namespace Quillmarsh.Tests.Reliability;
 /// <item>it must be the last save the process reported, or the one after it, finished just before the kill and not
 /// yet reported (never an older one: that would be steps lost; never a jump: that would be a skipped block);</item>
 /// <item>the next process must resume from exactly that state (position, seed, HP and experience), with no
-/// temporary file left and nothing moved aside.</item>
+/// temporary file left and nothing moved aside; the folder holds the settings file and the lock file.</item>
 /// </list>
 /// </summary>
 internal sealed class KillHarness(string dataFolder, int baseSeed)
@@ -80,12 +80,16 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
         }
 
         // A clean exit after all those kills leaves the settings file alone: no temporary file, nothing moved aside.
-        var entries = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName).ToArray();
-        if (entries is not [SettingComponent.FileName])
+        var entries = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        if (entries is not [SettingComponent.FileName, DataFolderLock.FileName])
         {
             Problems.Add($"after the last run the save folder holds {string.Join(", ", entries)}.");
         }
     }
+
+    /// <summary>Whether the file is the temporary file of a save of process <paramref name="processId"/>: settings.json.&lt;pid&gt;-&lt;id&gt;.tmp.</summary>
+    private static bool IsTemporaryOf(int processId, string name) =>
+        name.StartsWith($"{SettingComponent.FileName}.{processId}-", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal);
 
     private DesktopProcess Start(int kill, int runs) => DesktopProcess.Start(
     [
@@ -108,9 +112,10 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
             Problems.Add($"start {start}: resumed from '{line}', but the save holds {onDisk}.");
         }
 
-        // Only the file and, between a save's write and its rename, its temporary file; nothing was moved aside.
+        // Only the file, the lock file and, between a save's write and its rename, the new process's temporary
+        // file; the killed one's was removed at start, and nothing was moved aside.
         var strays = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName)
-            .Where(n => n != SettingComponent.FileName && n != SettingComponent.FileName + ".tmp").ToArray();
+            .Where(n => n != SettingComponent.FileName && n != DataFolderLock.FileName && !IsTemporaryOf(game.ProcessId, n!)).ToArray();
         if (strays.Length > 0)
         {
             Problems.Add($"start {start}: the save folder holds {string.Join(", ", strays)}.");
@@ -135,7 +140,7 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
             KillsAfterASave++;
         }
 
-        if (File.Exists(SettingsFile + ".tmp"))
+        if (Directory.EnumerateFiles(dataFolder, SettingComponent.FileName + ".*.tmp").Any())
         {
             TemporaryFilesAtKill++;
         }

@@ -22,6 +22,33 @@ public sealed class RealDiskTests : IDisposable
     public void A_read_only_disk_fails_saves_visibly_keeps_the_run_in_memory_and_the_next_good_save_writes_it() =>
         PlayThroughAnOutage(disk => disk.MakeReadOnly(true), disk => disk.MakeReadOnly(false), "Read-only file system");
 
+    [ScratchDiskFact]
+    public void A_disk_read_only_from_launch_is_told_on_the_start_screen_and_stays_told()
+    {
+        using var disk = new ScratchDisk(kilobytes: 256);
+        var dataFolder = Path.Combine(disk.Path, "quillmarsh");
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Path.Combine(dataFolder, SettingComponent.FileName), "{\"Setting.Language\": \"Korean\"}");
+        disk.MakeReadOnly(true);
+
+        using var game = new GameHost(dataFolder: dataFolder);
+        game.RunToMenu();
+        var failed = game.Services.Localization.GetString(SaveProblemNotice.FailedKey);
+        Assert.Equal(Language.Korean, game.Services.Localization.Language);
+        Assert.Contains(failed, TextsOnScreen(game));
+
+        game.Driver.RunSeconds(40f);
+        Assert.Contains(failed, TextsOnScreen(game));
+        disk.MakeReadOnly(false);
+    }
+
+    private static string[] TextsOnScreen(GameHost game) =>
+        game.UI.OpenFormsBottomUp()
+            .SelectMany(f => f.Root.FindAll<Text>(includeInactive: false))
+            .Where(t => t.ActiveInHierarchy)
+            .Select(t => t.Content)
+            .ToArray();
+
     private void PlayThroughAnOutage(Action<ScratchDisk> breakDisk, Action<ScratchDisk> mendDisk, string kernelError)
     {
         using var disk = new ScratchDisk(kilobytes: 256);
@@ -32,8 +59,6 @@ public sealed class RealDiskTests : IDisposable
 
         using (var game = PlayedGame.OverFolder(dataFolder))
         {
-            var shown = new List<object?>();
-            game.Services.UI.UIFormOpened += (_, e) => shown.Add(e.UserData);
             using var notice = new SaveProblemNotice(game.Services.Setting, game.Services.UI, game.Services.Localization);
             game.Start(EGameLevel.Lv1);
             game.Play(10);
@@ -47,9 +72,9 @@ public sealed class RealDiskTests : IDisposable
             Assert.NotEqual(before, Position(game));
             Assert.Contains(kernelError, game.Services.Setting.LastSaveError);
             Assert.Equal(lastGood, File.ReadAllText(file));
-            Assert.Equal([SettingComponent.FileName], Directory.GetFileSystemEntries(dataFolder).Select(Path.GetFileName));
+            Assert.Equal([SettingComponent.FileName, DataFolderLock.FileName], Directory.GetFileSystemEntries(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.Single(log.At(LogLevel.Error), e => e.Contains(file, StringComparison.Ordinal) && e.Contains(kernelError, StringComparison.Ordinal));
-            Assert.Contains("<NoKey>" + SaveProblemNotice.FailedKey, shown);
+            Assert.True(notice.IsFailing);
 
             mendDisk(disk);
             var saves = game.Services.Setting.SaveCount;
@@ -59,7 +84,7 @@ public sealed class RealDiskTests : IDisposable
             }
 
             Assert.Null(game.Services.Setting.LastSaveError);
-            Assert.Contains("<NoKey>" + SaveProblemNotice.WorkingKey, shown);
+            Assert.False(notice.IsFailing);
             played = Position(game);
         }
 

@@ -5,7 +5,7 @@ using Quillmarsh.Tests.TestSupport;
 namespace Quillmarsh.Tests.Reliability;
 
 /// <summary>
-/// A disk that stops taking saves: the player is told on screen, the log says why once instead of at every save,
+/// A disk that stops taking saves: the player is told on screen for as long as it lasts, the log says why once instead of at every save,
 /// and the first save that works again writes everything and says so.
 /// </summary>
 public sealed class SaveFailureTests : IDisposable
@@ -51,34 +51,61 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(4, new SettingComponent(folder.Path).GetInt("Step"));
     }
 
-    [Fact]
-    public void The_player_is_told_when_saves_start_failing_reminded_while_they_fail_and_told_when_they_work_again()
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.Korean)]
+    public void A_folder_that_takes_no_saves_from_launch_is_told_from_the_first_screen_on_and_the_notice_stays(Language language)
     {
-        var host = new UITestHost();
-        host.AddStrings((SaveProblemNotice.FailedKey, "Not saved."), (SaveProblemNotice.WorkingKey, "Saved again."));
-        var store = new SettingComponent(folder.Path, disk, TimeProvider.System);
-        var clock = new ManualClock();
-        using var notice = new SaveProblemNotice(store, host.UI, host.Localization, clock);
-        var shown = new List<string>();
-        host.UI.UIFormOpened += (_, e) => shown.Add($"{e.UIFormAssetName}: {e.UserData}");
+        // A folder in the way of the lock file: the folder can not be locked, so nothing is saved from the start,
+        // the first failures coming before any screen can speak (the launch writes the sound settings back).
+        using var game = new GameHost(language: language, prepareDataFolder: d => Directory.CreateDirectory(Path.Combine(d, DataFolderLock.FileName)));
+        game.RunToMenu();
+        var failed = game.Services.Localization.GetString(SaveProblemNotice.FailedKey);
 
-        Assert.True(store.Save());
-        disk.FailAt = FaultStep.Write;
-        store.Save();
-        store.Save();
-        clock.Advance(SaveProblemNotice.RemindEvery - TimeSpan.FromSeconds(1));
-        store.Save();
-        Assert.True(notice.IsFailing);
-        clock.Advance(TimeSpan.FromSeconds(1));
-        store.Save();
-        disk.FailAt = FaultStep.None;
-        store.Save();
-        store.Save();
+        Assert.Equal(DataFolderLockState.Unavailable, game.Services.Setting.FolderLock);
+        Assert.Contains(failed, TextsOnScreen(game));
 
-        var message = AssetUtility.GetUIFormAsset("MessageForm");
-        Assert.Equal([$"{message}: Not saved.", $"{message}: Not saved.", $"{message}: Saved again."], shown);
-        Assert.False(notice.IsFailing);
+        // Long past a floating message's life, and past the old 30 s reminder, it is still there.
+        game.Driver.RunSeconds(40f);
+        Assert.Contains(failed, TextsOnScreen(game));
+        game.Driver.Click("Lv1Button");
+        game.Driver.RunFrames(5);
+        Assert.Contains(failed, TextsOnScreen(game));
     }
+
+    [Fact]
+    public void The_notice_stays_while_saves_fail_and_goes_when_a_save_works_again_saying_so()
+    {
+        using var game = new GameHost();
+        game.RunToMenu();
+        var failed = game.Services.Localization.GetString(SaveProblemNotice.FailedKey);
+        var working = game.Services.Localization.GetString(SaveProblemNotice.WorkingKey);
+        var file = Path.Combine(game.DataFolder, SettingComponent.FileName);
+        Assert.DoesNotContain(failed, TextsOnScreen(game));
+
+        File.Delete(file);
+        Directory.CreateDirectory(Path.Combine(file, "in the way"));
+        game.Driver.Click("SettingsButton");
+        game.Driver.Click("MusicSwitch");
+        game.Driver.RunSeconds(5f);
+        Assert.NotNull(game.Services.Setting.LastSaveError);
+        Assert.Contains(failed, TextsOnScreen(game));
+        Assert.DoesNotContain(working, TextsOnScreen(game));
+
+        Directory.Delete(file, recursive: true);
+        game.Driver.Click("MusicSwitch");
+        game.Driver.RunFrames(2);
+        Assert.Null(game.Services.Setting.LastSaveError);
+        Assert.DoesNotContain(failed, TextsOnScreen(game));
+        Assert.Contains(working, TextsOnScreen(game));
+    }
+
+    private static string[] TextsOnScreen(GameHost game) =>
+        game.UI.OpenFormsBottomUp()
+            .SelectMany(f => f.Root.FindAll<Text>(includeInactive: false))
+            .Where(t => t.ActiveInHierarchy)
+            .Select(t => t.Content)
+            .ToArray();
 
     [Fact]
     public void The_notice_texts_are_in_every_shipped_dictionary()
@@ -91,14 +118,5 @@ public sealed class SaveFailureTests : IDisposable
             Assert.True(dictionary.HasRawString(SaveProblemNotice.FailedKey), $"{language} has {SaveProblemNotice.FailedKey}");
             Assert.True(dictionary.HasRawString(SaveProblemNotice.WorkingKey), $"{language} has {SaveProblemNotice.WorkingKey}");
         }
-    }
-
-    private sealed class ManualClock : TimeProvider
-    {
-        private DateTimeOffset now = new(2031, 4, 5, 6, 7, 8, TimeSpan.Zero);
-
-        public override DateTimeOffset GetUtcNow() => now;
-
-        public void Advance(TimeSpan by) => now += by;
     }
 }

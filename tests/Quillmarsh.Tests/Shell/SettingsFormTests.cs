@@ -166,7 +166,7 @@ public sealed class SettingsFormTests
         game.Driver.Click("MusicSwitch");
 
         Assert.NotNull(game.Services.Setting.LastSaveError);
-        Assert.Equal(game.Services.Localization.GetString(SaveProblemNotice.FailedKey), game.Driver.TextOf("messageText"));
+        Assert.Equal(game.Services.Localization.GetString(SaveProblemNotice.FailedKey), game.Driver.TextOf("SaveNoticeText"));
     }
 
     private static string SwitchCaption(GameHost game, string name) => game.Driver.Get<Toggle>(name).Find<Text>("Label")!.Content;

@@ -16,26 +16,29 @@ namespace Quillmarsh.Tests.TestSupport;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly TempFolder data;
+    private readonly TempFolder? data;
     private readonly TempFolder? assets;
 
     /// <param name="seed">Writes settings into the data folder before the game starts (a stored language...).</param>
     /// <param name="breakAssets">Changes a copy of the shipped assets (its argument: the folder holding "Assets/").</param>
     /// <param name="prepareDataFolder">Puts files into the data folder before the game starts (its argument: the folder).</param>
     /// <param name="audio">Plays the sounds (a recording back-end); none by default.</param>
+    /// <param name="dataFolder">Plays over this data folder, left as it is at the end; by default a fresh one of its own.</param>
     public GameHost(
         Action<SettingComponent>? seed = null,
         Action<string>? breakAssets = null,
         Language language = Language.English,
         bool ads = false,
         Action<string>? prepareDataFolder = null,
-        IAudioBackend? audio = null)
+        IAudioBackend? audio = null,
+        string? dataFolder = null)
     {
-        data = new TempFolder();
-        prepareDataFolder?.Invoke(data.Path);
+        data = dataFolder is null ? new TempFolder() : null;
+        DataFolder = dataFolder ?? data!.Path;
+        prepareDataFolder?.Invoke(DataFolder);
         if (seed is not null)
         {
-            var store = new SettingComponent(data.Path);
+            var store = new SettingComponent(DataFolder);
             seed(store);
             Assert.True(store.Save());
         }
@@ -53,7 +56,7 @@ public sealed class GameHost : IDisposable
         App = new GameApplication(new GameApplicationOptions
         {
             AssetRoot = assetRoot,
-            DataFolder = data.Path,
+            DataFolder = DataFolder,
             Language = language,
             StartAds = ads,
             AudioBackend = audio,
@@ -73,12 +76,12 @@ public sealed class GameHost : IDisposable
 
     public UIComponent UI => App.Services.UI;
 
-    public string DataFolder => data.Path;
+    public string DataFolder { get; }
 
     public Procedure? Procedure => App.CurrentProcedure;
 
     /// <summary>The settings as the file on disk holds them now.</summary>
-    public SettingComponent SavedSettings() => new(data.Path);
+    public SettingComponent SavedSettings() => new(DataFolder);
 
     /// <summary>Runs frames until the start screen is open and takes input; fails the test if it never is.</summary>
     public StartForm RunToMenu(int maxFrames = 30)
@@ -107,7 +110,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        data.Dispose();
+        data?.Dispose();
         assets?.Dispose();
     }
 

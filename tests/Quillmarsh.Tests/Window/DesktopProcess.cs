@@ -58,6 +58,8 @@ internal sealed class DesktopProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    public int ProcessId => process.Id;
+
     /// <summary>Kills the game at once (SIGKILL on Unix: no handler, no flush, no clean-up) and waits until it is gone.</summary>
     public void Kill()
     {
@@ -69,6 +71,9 @@ internal sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         X11WindowCapture.KeepServerUp();
+
+        // A folder this test process prepared with stores of its own is the game's now, as after a session ended.
+        Quillmarsh.Framework.DataFolderLock.ReleaseAllHeldByThisProcess();
         var info = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,

@@ -22,4 +22,10 @@ internal interface ISettingFileSystem
 
     /// <summary>Makes a rename inside the folder durable.</summary>
     void FlushFolder(string path);
+
+    /// <summary>Locks the data folder for this process (see <see cref="DataFolderLock"/>).</summary>
+    DataFolderLock LockFolder(string path) => DataFolderLock.Acquire(path);
+
+    /// <summary>The full paths of the files in the folder whose names match the pattern (* and ?).</summary>
+    string[] ListFiles(string folder, string pattern) => Directory.GetFiles(folder, pattern);
 }

@@ -9,7 +9,9 @@ namespace Quillmarsh.Framework;
 /// <summary>
 /// The key-value settings store. Values live in memory; <see cref="Save"/> writes them all to
 /// <c>settings.json</c> in the data folder, crash-safely (temporary file, flush, rename, folder flush). A store
-/// made with <see cref="CreateInMemory"/> has no file at all: it saves nothing and only counts saves.
+/// made with <see cref="CreateInMemory"/> has no file at all: it saves nothing and only counts saves. Only the
+/// process that holds the data folder's lock (<see cref="DataFolderLock"/>, see <see cref="FolderLock"/>) writes
+/// there; the store of any other process reads the file and fails its saves.
 /// <para>
 /// Nothing here throws into the game for a disk problem: a failed save is logged, reported through
 /// <see cref="LastSaveError"/> and <see cref="SaveFailed"/>, and the next good save writes everything; a file
@@ -29,6 +31,9 @@ public sealed class SettingComponent
 
     private const string TemporarySuffix = ".tmp";
 
+    // What saves before per-process names left behind when killed.
+    private const string SharedTemporaryName = FileName + TemporarySuffix;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonWriterOptions FileWriterOptions = new()
@@ -45,6 +50,11 @@ public sealed class SettingComponent
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? fileWriter;
     private string? temporaryPath;
+    private DataFolderLock? folderLock;
+
+    // Unlocked at start because the folder could not hold the lock file: the file as it was then (empty when
+    // absent), to tell at a later lock whether another game saved meanwhile.
+    private byte[]? fileWhenUnlocked;
 
     // The values in the file's order; made again when a name comes or goes.
     private SettingValue[]? sorted;
@@ -88,6 +98,13 @@ public sealed class SettingComponent
 
     /// <summary>The settings file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Whether this process holds the data folder's lock (<see cref="DataFolderLock"/>). Only the holder writes:
+    /// with the folder in use by another process, or unable to hold the lock file, the values are read and every
+    /// save fails with the reason in <see cref="LastSaveError"/>.
+    /// </summary>
+    public DataFolderLockState FolderLock => fileSystem == null ? DataFolderLockState.NotNeeded : folderLock?.State ?? DataFolderLockState.Unavailable;
 
     /// <summary>Why the file could not be read at start-up, or null when it was fine (or absent).</summary>
     public SettingLoadProblem? LoadProblem { get; private set; }
@@ -222,6 +239,11 @@ public sealed class SettingComponent
         int failedBefore;
         lock (sync)
         {
+            if (fileSystem != null && fileWhenUnlocked != null)
+            {
+                TryLockLate(fileSystem);
+            }
+
             failure = fileSystem == null ? null : saveBlockedReason ?? WriteFile(fileSystem);
 
             // A game saves at every step: a full disk would fill the log with the same line.
@@ -255,7 +277,8 @@ public sealed class SettingComponent
         return false;
     }
 
-    private string TemporaryPath => temporaryPath ??= FilePath + TemporarySuffix;
+    // Unique to this store, so that no other process's save, and no other store of this one, ever writes it.
+    private string TemporaryPath => temporaryPath ??= $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
 
     private string? WriteFile(ISettingFileSystem fs)
     {
@@ -333,13 +356,24 @@ public sealed class SettingComponent
         {
             // Nothing to read; the first save reports the folder problem again.
             Log.Error("Can not create the data folder '{0}': {1}", FolderPath, ex.Message);
+            BlockSaves(DataFolderLockState.Unavailable, ex.Message);
+            fileWhenUnlocked = [];
             return;
         }
 
-        // A save that was killed before its rename leaves the temporary file; the real file is still whole.
-        if (fs.FileExists(TemporaryPath))
+        folderLock = fs.LockFolder(FolderPath!);
+        var holder = folderLock.State == DataFolderLockState.Held;
+        if (!holder)
         {
-            TryDelete(fs, TemporaryPath);
+            BlockSaves(folderLock.State, folderLock.Problem);
+            if (folderLock.State == DataFolderLockState.Unavailable)
+            {
+                fileWhenUnlocked = ReadForLateLock(fs, path);
+            }
+        }
+        else
+        {
+            RemoveLeftovers(fs);
         }
 
         if (!fs.FileExists(path) && !fs.DirectoryExists(path))
@@ -365,7 +399,108 @@ public sealed class SettingComponent
         if (problem != null)
         {
             values.Clear();
-            KeepAside(fs, path, problem);
+            if (holder)
+            {
+                KeepAside(fs, path, problem);
+            }
+            else
+            {
+                // Not ours to move: the holder may be writing it, or the folder takes no writes.
+                LoadProblem = new SettingLoadProblem(path, path, problem);
+                Log.Error("The settings file '{0}' is unusable ({1}); it is left as it is.", path, problem);
+            }
+        }
+    }
+
+    /// <summary>
+    /// While the folder could not be locked, each save tries again (the disk may have been freed or made writable);
+    /// once locked, saving starts, unless another game saved to the file meanwhile or it was unreadable, both of
+    /// which stay as they are. Under the store's lock.
+    /// </summary>
+    private void TryLockLate(ISettingFileSystem fs)
+    {
+        try
+        {
+            if (!fs.DirectoryExists(FolderPath!))
+            {
+                fs.CreateFolder(FolderPath!);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return;
+        }
+
+        var taken = fs.LockFolder(FolderPath!);
+        if (taken.State != DataFolderLockState.Held)
+        {
+            return;
+        }
+
+        folderLock = taken;
+        var before = fileWhenUnlocked!;
+        fileWhenUnlocked = null;
+        if (LoadProblem != null)
+        {
+            saveBlockedReason = $"the unreadable settings file '{FilePath}' is not overwritten.";
+            return;
+        }
+
+        if (ReadForLateLock(fs, FilePath!) is not { } now || !now.AsSpan().SequenceEqual(before))
+        {
+            saveBlockedReason = $"another game saved to '{FilePath}' while this one could not lock the data folder, and its progress is not overwritten.";
+            Log.Error("The data folder '{0}' is locked now, but another game saved there meanwhile; this one goes on without saving.", FolderPath);
+            return;
+        }
+
+        saveBlockedReason = null;
+        RemoveLeftovers(fs);
+        Log.Info("The data folder '{0}' is locked now; the game saves from here on.", FolderPath);
+    }
+
+    // The file's bytes, empty when there is none, null when it can not be read.
+    private static byte[]? ReadForLateLock(ISettingFileSystem fs, string path)
+    {
+        try
+        {
+            return fs.FileExists(path) ? fs.ReadAllBytes(path) : [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private void BlockSaves(DataFolderLockState state, string? why)
+    {
+        saveBlockedReason = state == DataFolderLockState.InUse
+            ? $"another game has the data folder '{FolderPath}' open, and only it writes there."
+            : $"the data folder '{FolderPath}' can not hold its lock file ({why?.TrimEnd('.')}), so nothing is saved until it can.";
+        Log.Error(state == DataFolderLockState.InUse
+            ? "The data folder '{0}' is in use by another game ({1}); this one reads it and saves nothing."
+            : "The data folder '{0}' can not be locked ({1}); the game runs without saving.", FolderPath, why);
+    }
+
+    /// <summary>
+    /// The temporary files of saves that were killed before their rename (the real file is still whole). Only
+    /// the lock holder removes them: any other process's file could be a save in flight.
+    /// </summary>
+    private void RemoveLeftovers(ISettingFileSystem fs)
+    {
+        string[] leftovers;
+        try
+        {
+            leftovers = fs.ListFiles(FolderPath!, $"{FileName}.*{TemporarySuffix}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning("Can not look for temporary settings files in '{0}': {1}", FolderPath, ex.Message);
+            return;
+        }
+
+        foreach (var leftover in leftovers.Append(Path.Combine(FolderPath!, SharedTemporaryName)))
+        {
+            TryDelete(fs, leftover);
         }
     }
 

@@ -6,7 +6,9 @@ namespace Quillmarsh;
 /// <summary>
 /// Loads what every screen needs: the configuration, the twelve data tables, the "Default" dictionary of the
 /// current language and the main font, then moves on to the menu once every one of them has loaded. A load that
-/// fails is logged and keeps the game here for good, with the failure named on the loading screen.
+/// fails is logged and keeps the game here for good, with the failure named on the loading screen. So does a data
+/// folder that another game holds (<see cref="DataFolderLockState.InUse"/>): once the font is there to say it in
+/// the player's language, the loading screen says the game is already open and offers to quit.
 /// </summary>
 public sealed class ProcedurePreload : ProcedureBase
 {
@@ -69,6 +71,12 @@ public sealed class ProcedurePreload : ProcedureBase
             {
                 return;
             }
+        }
+
+        if (GameEntry.Setting.FolderLock == DataFolderLockState.InUse)
+        {
+            status.InUseElsewhere(GameEntry.Setting.FolderPath!);
+            return;
         }
 
         ChangeState<ProcedureMenu>();

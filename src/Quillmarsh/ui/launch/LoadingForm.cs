@@ -1,10 +1,12 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
 /// <summary>
 /// The loading screen of start-up: the emblem, the game's name and the progress of the loads; when a load fails,
-/// a card that says which file could not be loaded and why, with a way out. It reads a <see cref="LoadingStatus"/>
+/// a card that says which file could not be loaded and why, with a way out; or, when another game holds the data
+/// folder, a card that says so, which Enter or Esc quits. It reads a <see cref="LoadingStatus"/>
 /// (the open parameter) every frame. Its texts come from the built-in dictionary, which is there before any
 /// asset is read.
 /// </summary>
@@ -18,20 +20,25 @@ public sealed class LoadingForm : UGuiForm
     public const int UIGroupDepth = 5;
 
     public const string ProgressKey = "Launch.LoadingProgress";
+    public const string FailedTitleKey = "Launch.LoadFailed.Title";
     public const string FailedMessageKey = "Launch.LoadFailed.Message";
+    public const string InUseTitleKey = "Launch.InUse.Title";
+    public const string InUseMessageKey = "Launch.InUse.Message";
 
     private LoadingStatus? status;
     private Widget loadingNode = null!;
     private Image progressFill = null!;
     private Text progressText = null!;
     private Widget failureNode = null!;
+    private Text failureTitle = null!;
     private Text failureMessage = null!;
     private Text failureDetail = null!;
 
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 
-    internal void Bind(Widget loadingNode, Image progressFill, Text progressText, Widget failureNode, Text failureMessage, Text failureDetail)
+    internal void Bind(Widget loadingNode, Image progressFill, Text progressText, Widget failureNode, Text failureTitle, Text failureMessage, Text failureDetail)
     {
+        this.failureTitle = failureTitle;
         this.loadingNode = loadingNode;
         this.progressFill = progressFill;
         this.progressText = progressText;
@@ -47,6 +54,7 @@ public sealed class LoadingForm : UGuiForm
     {
         base.OnOpen(userData);
         status = userData as LoadingStatus;
+        BindKey(Key.Enter, QuitWhenInUse);
         Refresh();
     }
 
@@ -59,16 +67,37 @@ public sealed class LoadingForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         status = null;
+        UnbindKey(Key.Enter);
         base.OnClose(isShutdown, userData);
+    }
+
+    // Enter quits only the in-use card: on the failure card it is the one key that does nothing.
+    private void QuitWhenInUse()
+    {
+        if (status?.FolderInUse != null)
+        {
+            Quit();
+        }
     }
 
     private void Refresh()
     {
+        var inUse = status?.FolderInUse;
         var failed = status is { Failed: true };
-        loadingNode.SetActive(!failed);
-        failureNode.SetActive(failed);
+        loadingNode.SetActive(!failed && inUse == null);
+        failureNode.SetActive(failed || inUse != null);
+        var localization = GameEntry.Localization;
+        if (inUse != null && !failed)
+        {
+            failureTitle.Content = localization.GetString(InUseTitleKey);
+            failureMessage.Content = localization.GetString(InUseMessageKey);
+            failureDetail.Content = inUse;
+            return;
+        }
+
         if (failed)
         {
+            failureTitle.Content = localization.GetString(FailedTitleKey);
             var failures = status!.Failures;
             failureMessage.Content = GameEntry.Localization.GetString(FailedMessageKey, string.Join(", ", failures.Select(f => f.AssetName).Distinct()));
             failureDetail.Content = string.Join("\n", failures.Select(f => f.Message));

@@ -31,7 +31,7 @@ public static class LoadingFormTemplate
         var failure = UIBuilder.Card(root, "Failure").StretchTop(680f, 460f, UIStyle.Margin, UIStyle.Margin);
         failure.RaycastTarget = true;
         UIBuilder.Fill(failure, "Accent", UIStyle.Red, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
-        UIBuilder.Label(failure, "FailureTitle", size: UIStyle.HeadingSize, color: UIStyle.Red, alignment: TextAlignment.Center, key: "Launch.LoadFailed.Title")
+        var failureTitle = UIBuilder.Label(failure, "FailureTitle", size: UIStyle.HeadingSize, color: UIStyle.Red, alignment: TextAlignment.Center, key: LoadingForm.FailedTitleKey)
             .StretchTop(30f, 44f, 32f, 32f);
         var message = UIBuilder.Label(failure, "FailureMessage", alignment: TextAlignment.Center).StretchTop(90f, 130f, 32f, 32f);
         var detail = UIBuilder.Label(failure, "FailureDetail", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center)
@@ -41,7 +41,7 @@ public static class LoadingFormTemplate
             .StretchBottom(28f, UIStyle.ButtonHeight, 140f, 140f);
         failure.Inactive();
 
-        form.Bind(loading, fill, progress, failure, message, detail);
+        form.Bind(loading, fill, progress, failure, failureTitle, message, detail);
         return form;
     }
 }

@@ -1,0 +1,65 @@
+using Quillmarsh.Framework;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The lasting notice that progress is not being saved: a strip that stays until <see cref="SaveProblemNotice"/>
+/// closes it, over every screen and taking no touches; at the top of the screen, but over the key hints at the
+/// bottom of the play screen, whose header holds its title and menu button. Opened by asset, in a group
+/// of its own above the game's screens and the loading screen, below the sponsor screen and the console.
+/// </summary>
+public sealed class SaveNoticeForm : UGuiForm
+{
+    public const string AssetName = "SaveNoticeForm";
+    public const string UIGroupName = "Notice";
+    public const int UIGroupDepth = 6;
+
+    private static readonly string PlayScreenAsset = AssetUtility.GetUIFormAsset("GamePlayForm");
+
+    private Widget card = null!;
+    private Text messageText = null!;
+    private bool? atBottom;
+
+    public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
+
+    public string Message => messageText.Content;
+
+    internal void Bind(Widget notice, Text text)
+    {
+        card = notice;
+        messageText = text;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        messageText.Content = userData as string ?? string.Empty;
+        atBottom = null;
+        Place();
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        Place();
+    }
+
+    private void Place()
+    {
+        var bottom = UIForm.Owner.HasUIForm(PlayScreenAsset);
+        if (bottom == atBottom)
+        {
+            return;
+        }
+
+        atBottom = bottom;
+        if (bottom)
+        {
+            card.StretchBottom(4f, 68f, 16f, 16f);
+        }
+        else
+        {
+            card.StretchTop(8f, 84f, 16f, 16f);
+        }
+    }
+}
