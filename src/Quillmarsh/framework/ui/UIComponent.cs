@@ -132,7 +132,6 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         group.Refresh();
         if (form.IsOpen && form.SerialId == serialId)
         {
-            Log.Debug("UI form '{0}' opened.", form.Root.Name);
             UIFormOpened?.Invoke(this, new UIFormOpenedEventArgs(form, userData));
         }
 
@@ -189,7 +188,6 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         uiForm.IsOpen = false;
         uiForm.Logic.InvokeOnClose(isShutdown, userData);
         group.Refresh();
-        Log.Debug("UI form '{0}' closed.", uiForm.Root.Name);
         UIFormClosed?.Invoke(this, new UIFormClosedEventArgs(uiForm, serialId, userData));
 
         // Back in the pool on the next update, after whatever the closing code still does with it.
