@@ -158,6 +158,12 @@ public sealed class DialogForm : UGuiForm
             }
         }
 
+        // The accent line over the title warns too.
+        if (Root.Find("Card/Accent") is Image accent)
+        {
+            accent.Color = fill;
+        }
+
         if (m_Destructive)
         {
             BindKey(Key.Enter, OnCancelButtonClick);
