@@ -59,6 +59,49 @@ public sealed class RelocalizationTests
         Assert.True(failures.Count == 0, $"{from} -> {to} ({(openAtTheSwitch ? "open" : "kept closed")} at the switch):\n" + string.Join("\n", failures));
     }
 
+    [Fact]
+    public void A_dialog_keeps_the_words_its_caller_gave_and_its_default_caption_follows_the_language()
+    {
+        using var host = new PlayScreenHost(open: false);
+        host.Driver.PressKey(Key.Escape); // "Quit the game?": title, message and "Quit" given, cancel the default
+        var dialog = Assert.Single(host.Services.UI.GetUIForms(AssetUtility.GetUIFormAsset("DialogForm")));
+
+        Assert.True(LanguageSwitch.Change(Language.Korean));
+
+        var korean = ShippedDictionaries.Default(Language.Korean).ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
+        Assert.Equal("Quit the game?", host.Driver.TextOf("Title", dialog));
+        Assert.Equal("Quit", host.Driver.TextOf("Card/Buttons/Mode2/ConfirmButton/Label", dialog));
+        Assert.Equal(korean["Menu.Cancel"], host.Driver.TextOf("Card/Buttons/Mode2/CancelButton/Label", dialog));
+    }
+
+    [Fact]
+    public void A_challenge_stopped_before_the_switch_shows_its_outcome_in_the_new_language()
+    {
+        using var host = new PlayScreenHost();
+        host.PlaceOnFirst(EBlockType.RewardChallenge);
+        host.Driver.PressKey(Key.Space);
+        Assert.True(host.Driver.RunUntil(() => host.Services.UI.HasUIForm(UIFormId.RewardChallengeForm), 120));
+        var form = host.Services.UI.GetUIForm(UIFormId.RewardChallengeForm)!.UIForm;
+        var choices = new List<RewardChallengeUIItem>();
+        form.Root.GetBehavioursInChildren(includeInactive: false, choices);
+        var chosen = choices[0].RoleProperty;
+        host.Driver.PressKey(Key.D1);
+        host.Driver.RunSeconds(0.2f);
+        host.Driver.PressKey(Key.Space);
+        host.Driver.RunFrames(2);
+
+        Assert.True(LanguageSwitch.Change(Language.ChineseSimplified));
+
+        var chinese = ShippedDictionaries.Default(Language.ChineseSimplified).ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
+        var outcome = host.Driver.TextOf("propertyVariation", form);
+        Assert.StartsWith(chinese[$"RoleProperty.Name.{chosen}"] + "  ", outcome, StringComparison.Ordinal);
+        string[] grades = [chinese["UI.Result.Perfect"], chinese["UI.Result.Good"], chinese["UI.Result.Bad"]];
+        foreach (var grade in form.Root.FindAll<Text>(includeInactive: false).Where(t => t.Name == "Grade"))
+        {
+            Assert.Contains(grade.Content, grades);
+        }
+    }
+
     // Each form of the game with the way to it and back; every form is built once.
     private static IEnumerable<(string Name, Func<UIForm> Open, Action Close)> Scenarios(PlayScreenHost host)
     {
