@@ -41,6 +41,7 @@ public sealed class RelocalizationTests
                 // Built and shown once in the old language, then closed and kept.
                 before = open();
                 close();
+                host.Driver.RunFrame(); // back in the manager's pool
             }
             else
             {
@@ -135,6 +136,12 @@ public sealed class RelocalizationTests
         yield return ("StartForm", () => { ToMenu(); return Form(UIFormId.StartForm); }, () => host.StartLevel(EGameLevel.Lv1));
         yield return ("SettingsForm", () => { ToMenu(); d.Click("SettingsButton"); return Form(UIFormId.SettingsForm); }, () => d.Click("CloseButton", Form(UIFormId.SettingsForm)));
         yield return ("TipsForm", () => { ToMenu(); d.Click("TipsButton"); return Form(UIFormId.TipsForm); }, () => d.Click("CloseButton", Form(UIFormId.TipsForm)));
+        var sponsor = new SponsorScreen(ui, null);
+        yield return ("SponsorScreenForm", () =>
+        {
+            sponsor.Show(new SponsorScreenRequest("903417512", "Unchallenge", 6, 30f, OfferWatchAgain: true, IsRepeat: false), () => { }, _ => { });
+            return ui.GetUIForm(SponsorScreen.AssetPath)!;
+        }, () => ui.CloseUIForm(ui.GetUIForm(SponsorScreen.AssetPath)!));
         yield return ("LanguageConsoleForm", () => { d.PressKey(LanguageConsoleForm.ToggleKey); return ui.GetUIForm(LanguageConsoleForm.AssetPath)!; }, () => d.PressKey(LanguageConsoleForm.ToggleKey));
         yield return ("GamePlayForm", () => { ToMenu(); host.StartLevel(EGameLevel.Lv1); return Form(UIFormId.GamePlayForm); }, ToMenu);
         yield return ("PropertyConfigForm", () => { ToRunStart(); d.Click("ConfigButton"); return Form(UIFormId.PropertyConfigForm); }, () => d.Click("CloseButton", Form(UIFormId.PropertyConfigForm)));
