@@ -8,7 +8,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Log.AddSink(new ConsoleLogSink());
+        // QUILLMARSH_LOG=debug adds the debug lines (forms opened and closed...), which the window tests read.
+        var debug = string.Equals(Environment.GetEnvironmentVariable("QUILLMARSH_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
+        Log.AddSink(new ConsoleLogSink(debug ? LogLevel.Debug : LogLevel.Info));
         var root = GameCommand.CreateRoot();
 
         // Subcommands: one line each.

@@ -234,6 +234,10 @@ public static class GameCommand
             var localization = app.Services.Localization;
             platform.RaylibRenderer.LikelyTexts = () => localization.RawStrings;
             app.Services.UI.Images = platform.Images;
+
+            // Debug lines (QUILLMARSH_LOG=debug): the forms as they open and close, which the window tests follow.
+            app.Services.UI.UIFormOpened += (_, e) => Log.Debug("UI form '{0}' opened.", e.UIForm.Root.Name);
+            app.Services.UI.UIFormClosed += (_, e) => Log.Debug("UI form '{0}' closed.", e.UIForm.Root.Name);
             FullscreenSwitch.Current = platform;
             JavaBridge.Current = new LocalChannelBridge();
             try

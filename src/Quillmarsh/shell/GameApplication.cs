@@ -88,7 +88,7 @@ public sealed class GameApplication : IGameApp, IDisposable
             throw new InvalidOperationException("Start the application before running its frames.");
         }
 
-        if (input.KeysPressed.RemoveAll(k => k == Key.F2) > 0)
+        if (input.KeysPressed.RemoveAll(k => k == LanguageConsoleForm.ToggleKey) > 0)
         {
             ToggleConsole();
         }

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -21,10 +22,16 @@ public sealed class DialogForm : UGuiForm
 
     private int m_DialogMode = 1;
     private bool m_PauseGame;
+    private bool m_Destructive;
     private object? m_UserData;
     private Action<object?>? m_OnClickConfirm;
     private Action<object?>? m_OnClickCancel;
     private Action<object?>? m_OnClickOther;
+
+    // The captions the caller gave (empty: the default's), so that a change of language keeps them.
+    private string m_ConfirmText = string.Empty;
+    private string m_CancelText = string.Empty;
+    private string m_OtherText = string.Empty;
 
     /// <summary>Binds the template's widgets; called by the template.</summary>
     internal void Bind(Text titleText, Text messageText, Widget[] modeObjects, Text[] confirmTexts, Text[] cancelTexts, Text[] otherTexts)
@@ -40,6 +47,9 @@ public sealed class DialogForm : UGuiForm
     public int DialogMode => m_DialogMode;
 
     public bool PauseGame => m_PauseGame;
+
+    /// <summary>Whether the open dialog's confirmation is destructive (red, and Enter presses cancel).</summary>
+    public bool Destructive => m_Destructive;
 
     public object? UserData => m_UserData;
 
@@ -83,6 +93,8 @@ public sealed class DialogForm : UGuiForm
         m_OnClickCancel = dialogParams.OnClickCancel;
         RefreshOtherText(dialogParams.OtherText);
         m_OnClickOther = dialogParams.OnClickOther;
+        m_Destructive = dialogParams.Destructive && m_DialogMode >= 2;
+        RefreshDestructive();
 
         // Fade in with the backdrop; real time, so a dialog that pauses the game still appears.
         CanvasGroup.Alpha = 0f;
@@ -109,6 +121,8 @@ public sealed class DialogForm : UGuiForm
         m_OnClickCancel = null;
         RefreshOtherText(string.Empty);
         m_OnClickOther = null;
+        m_Destructive = false;
+        RefreshDestructive();
         CanvasGroup.Alpha = 1f;
         base.OnClose(isShutdown, userData);
     }
@@ -121,6 +135,45 @@ public sealed class DialogForm : UGuiForm
         }
     }
 
+    // A destructive confirmation: red, without the Enter shortcut; Enter presses cancel, which wears a ring as
+    // the default button. Otherwise the template's teal confirmation that answers Enter.
+    private void RefreshDestructive()
+    {
+        var fill = m_Destructive ? UIStyle.Red : UIStyle.Teal;
+        foreach (var caption in m_ConfirmTexts)
+        {
+            if (caption.Parent is Button confirm)
+            {
+                confirm.Color = fill;
+                confirm.Shortcut = m_Destructive ? null : Key.Enter;
+                caption.Color = UIBuilder.CaptionColorOn(fill);
+            }
+        }
+
+        foreach (var caption in m_CancelTexts)
+        {
+            if (caption.Parent is Button cancel)
+            {
+                cancel.OutlineColor = m_Destructive ? UIStyle.TextColor : null;
+            }
+        }
+
+        // The accent line over the title warns too.
+        if (Root.Find("Card/Accent") is Image accent)
+        {
+            accent.Color = fill;
+        }
+
+        if (m_Destructive)
+        {
+            BindKey(Key.Enter, OnCancelButtonClick);
+        }
+        else
+        {
+            UnbindKey(Key.Enter);
+        }
+    }
+
     private void RefreshPauseGame()
     {
         if (m_PauseGame)
@@ -129,11 +182,33 @@ public sealed class DialogForm : UGuiForm
         }
     }
 
-    private void RefreshConfirmText(string confirmText) => SetCaptions(m_ConfirmTexts, confirmText, ConfirmKey);
+    // The title, the message and the captions the caller gave stay as they were given; the default captions
+    // follow the language.
+    protected override void OnTextsRefreshed()
+    {
+        base.OnTextsRefreshed();
+        RefreshConfirmText(m_ConfirmText);
+        RefreshCancelText(m_CancelText);
+        RefreshOtherText(m_OtherText);
+    }
 
-    private void RefreshCancelText(string cancelText) => SetCaptions(m_CancelTexts, cancelText, CancelKey);
+    private void RefreshConfirmText(string confirmText)
+    {
+        m_ConfirmText = confirmText ?? string.Empty;
+        SetCaptions(m_ConfirmTexts, m_ConfirmText, ConfirmKey);
+    }
 
-    private void RefreshOtherText(string otherText) => SetCaptions(m_OtherTexts, otherText, OtherKey);
+    private void RefreshCancelText(string cancelText)
+    {
+        m_CancelText = cancelText ?? string.Empty;
+        SetCaptions(m_CancelTexts, m_CancelText, CancelKey);
+    }
+
+    private void RefreshOtherText(string otherText)
+    {
+        m_OtherText = otherText ?? string.Empty;
+        SetCaptions(m_OtherTexts, m_OtherText, OtherKey);
+    }
 
     private static void SetCaptions(Text[] texts, string text, string defaultKey)
     {

@@ -5,7 +5,8 @@ namespace Quillmarsh;
 
 /// <summary>
 /// The dialog's look: a centred card over the dimmed backdrop, sized to its text, with a heading, the message and
-/// one of three button rows. Confirm is teal on the right and answers Enter; cancel answers Esc.
+/// one of three button rows. Confirm is teal on the right and answers Enter; cancel answers Esc. A destructive
+/// dialog turns its confirmation red and gives Enter to cancel (see <see cref="DialogParams.Destructive"/>).
 /// </summary>
 public static class DialogFormTemplate
 {

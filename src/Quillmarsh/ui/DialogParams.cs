@@ -18,6 +18,12 @@ public sealed class DialogParams
 
     public Action<object?>? OnClickConfirm { get; set; }
 
+    /// <summary>
+    /// The confirm button does what cannot be undone (wiping the saves): it is drawn in the warning red, and Enter
+    /// presses cancel instead, so that no single key stroke confirms it. Only a press on the button does.
+    /// </summary>
+    public bool Destructive { get; set; }
+
     /// <summary>Caption of the cancel button; empty means the localized default.</summary>
     public string CancelText { get; set; } = string.Empty;
 

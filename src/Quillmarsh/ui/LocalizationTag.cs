@@ -2,7 +2,10 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh;
 
-/// <summary>Marks a text widget whose text is the localized string of <see cref="Localization"/>, set when its form initialises.</summary>
+/// <summary>
+/// Marks a text widget whose text is the localized string of <see cref="Localization"/>, set when its form initialises
+/// and again when the language changes.
+/// </summary>
 public sealed class LocalizationTag : WidgetBehaviour
 {
     public LocalizationTag()

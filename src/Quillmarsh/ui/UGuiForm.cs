@@ -4,8 +4,8 @@ namespace Quillmarsh;
 
 /// <summary>
 /// The base of every form of the game: a sorting canvas and a group alpha on the form, the main font and the
-/// localized texts set once at initialisation, and depth ordering that keeps the authored offsets of nested
-/// canvases.
+/// localized texts set at initialisation and set again whenever the language changes, and depth ordering that
+/// keeps the authored offsets of nested canvases.
 /// </summary>
 public abstract class UGuiForm : UIFormLogic
 {
@@ -17,13 +17,10 @@ public abstract class UGuiForm : UIFormLogic
 
     private static Font? s_MainFont;
 
-    // Bumped on a language change: a form whose texts are older sets them again when it opens.
-    private static int s_TextsGeneration;
-
     private readonly List<Canvas> m_CachedCanvasContainer = [];
     private Canvas? m_CachedCanvas;
     private CanvasGroup? m_CanvasGroup;
-    private int m_TextsGeneration;
+    private readonly List<IRelocalizable> m_RelocalizableBehaviours = [];
 
     /// <summary>The font every form initialised from now on sets its texts in; null until the main font has loaded.</summary>
     public static Font? MainFont => s_MainFont;
@@ -71,36 +68,68 @@ public abstract class UGuiForm : UIFormLogic
         ApplyTexts();
     }
 
-    protected override void OnOpen(object? userData)
+    /// <summary>
+    /// Sets every text of every form built so far, open or closed and kept, in the current language: see
+    /// <see cref="RefreshLocalizedTexts"/>. Called when the language has changed.
+    /// </summary>
+    public static void RefreshAllLocalizedTexts(UIComponent ui)
     {
-        base.OnOpen(userData);
-        if (m_TextsGeneration != s_TextsGeneration)
+        ArgumentNullException.ThrowIfNull(ui);
+        foreach (var form in ui.GetAllUIFormInstances())
         {
-            ApplyTexts();
+            (form.Logic as UGuiForm)?.RefreshLocalizedTexts();
         }
     }
 
-    /// <summary>Forms built before now set their tagged texts again when they next open (the language changed).</summary>
-    public static void InvalidateLocalizedTexts() => s_TextsGeneration++;
-
     /// <summary>
-    /// Sets every tagged text again from the dictionary, now, and lets the form redo the texts it writes itself
-    /// (<see cref="OnTextsRefreshed"/>). For open forms, after the language changed.
+    /// Sets the form's texts again from the dictionary, now: every tagged text, every text composed with
+    /// <see cref="Text.SetContent"/> (composed again), then the widgets that have more to redo
+    /// (<see cref="IRelocalizable"/>), then the form's own <see cref="OnTextsRefreshed"/>. For a language change;
+    /// the form may be closed.
     /// </summary>
     public void RefreshLocalizedTexts()
     {
+        if (m_CachedCanvas is null)
+        {
+            return; // not initialised yet: its texts are set when it is
+        }
+
         ApplyTexts();
+        foreach (var text in Root.FindAll<Text>(includeInactive: true))
+        {
+            text.Recompose();
+        }
+
+        foreach (var widget in Root.FindAll<Widget>(includeInactive: true))
+        {
+            (widget as IRelocalizable)?.OnLanguageChanged();
+        }
+
+        m_RelocalizableBehaviours.Clear();
+        Root.GetBehavioursInChildren(includeInactive: true, m_RelocalizableBehaviours);
+        foreach (var behaviour in m_RelocalizableBehaviours)
+        {
+            behaviour.OnLanguageChanged();
+        }
+
+        m_RelocalizableBehaviours.Clear();
         OnTextsRefreshed();
     }
 
-    /// <summary>Called after <see cref="RefreshLocalizedTexts"/>: a form rewrites the texts it sets from code.</summary>
+    /// <summary>
+    /// Called last by <see cref="RefreshLocalizedTexts"/>: a form rewrites the texts it sets from code without a
+    /// composition. The form may be closed (<see cref="UIFormLogic.Available"/> false).
+    /// </summary>
     protected virtual void OnTextsRefreshed()
     {
     }
 
+    /// <summary>The text of a tagged widget: the key's string, each backslash-n in it made a line break.</summary>
+    protected virtual string LocalizeTag(string key) =>
+        GameEntry.Localization.GetString(key).Replace("\\n", "\n", StringComparison.Ordinal);
+
     private void ApplyTexts()
     {
-        m_TextsGeneration = s_TextsGeneration;
         foreach (var text in Root.FindAll<Text>(includeInactive: true))
         {
             if (s_MainFont is not null)
@@ -108,9 +137,10 @@ public abstract class UGuiForm : UIFormLogic
                 text.Font = s_MainFont;
             }
 
-            if (text.GetBehaviour<LocalizationTag>() is { } tag && !string.IsNullOrEmpty(tag.Localization))
+            // A composed text (a tagged caption with a mark put in front, say) is set by its composition.
+            if (!text.IsComposed && text.GetBehaviour<LocalizationTag>() is { } tag && !string.IsNullOrEmpty(tag.Localization))
             {
-                text.Content = GameEntry.Localization.GetString(tag.Localization).Replace("\\n", "\n", StringComparison.Ordinal);
+                text.Content = LocalizeTag(tag.Localization);
             }
         }
     }

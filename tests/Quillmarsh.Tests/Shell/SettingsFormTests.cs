@@ -134,6 +134,28 @@ public sealed class SettingsFormTests
     }
 
     [Theory]
+    [InlineData(Language.ChineseSimplified, "当前：简体中文", "关闭 (F2)")]
+    [InlineData(Language.ChineseTraditional, "目前：繁體中文", "關閉 (F2)")]
+    [InlineData(Language.English, "Current: English", "Close (F2)")]
+    [InlineData(Language.Korean, "현재: 한국어", "닫기 (F2)")]
+    public void The_language_console_names_the_language_in_its_own_words_and_the_key_that_closes_it(Language language, string current, string close)
+    {
+        using var game = new GameHost(language: language);
+        game.RunToMenu();
+
+        game.Driver.PressKey(Key.F2);
+        var console = game.UI.GetUIForm(LanguageConsoleForm.AssetPath)!;
+        Assert.Equal(current, game.Driver.TextOf("CurrentLanguage", console));
+        var caption = game.Driver.TextOf("Panel/CloseButton/Label", console);
+        Assert.Equal(close, caption);
+
+        // The key the caption names is the one that closes it.
+        var named = Enum.Parse<Key>(caption[(caption.LastIndexOf('(') + 1)..^1]);
+        game.Driver.PressKey(named);
+        Assert.False(game.UI.HasUIForm(LanguageConsoleForm.AssetPath));
+    }
+
+    [Theory]
     [InlineData("{ not json", false)] // the whole file: moved aside
     [InlineData("{\"AllPlayerData\": \"[1, 2\"}", true)] // only the player data: kept under another key
     public void A_save_that_could_not_be_read_is_told_once_at_the_start_screen_with_where_it_was_kept(string file, bool playerDataOnly)

@@ -96,6 +96,43 @@ public sealed class StartFormTests
     }
 
     [Fact]
+    public void Enter_on_the_clear_dialog_cancels_and_only_a_press_on_its_red_button_clears()
+    {
+        using var game = new GameHost();
+        game.RunToMenu();
+        PlayerDataManager.Instance.GetPlayerData(Local, EGameLevel.Lv1).Pass();
+        ReopenMenuThroughARun(game);
+
+        game.Driver.Click("ClearButton");
+        var dialog = Assert.Single(game.OpenDialogs());
+        Assert.True(dialog.Destructive);
+        var confirm = game.Driver.Get<Button>("Card/Buttons/Mode2/ConfirmButton", dialog.UIForm);
+        var cancel = game.Driver.Get<Button>("Card/Buttons/Mode2/CancelButton", dialog.UIForm);
+        Assert.Equal(UIStyle.Red, confirm.Color);
+        Assert.NotEqual(cancel.Color, confirm.Color);
+        Assert.Null(confirm.Shortcut);
+
+        game.Driver.PressKey(Key.Enter);
+        game.Driver.RunFrames(2);
+        Assert.Empty(game.OpenDialogs());
+        Assert.True(PlayerDataManager.Instance.GetPlayerData(Local, EGameLevel.Lv1).IsPass);
+        Assert.Contains("\"IsPass\":true", game.SavedSettings().GetString(Constant.PlayerData.AllPlayerDataKey), StringComparison.Ordinal);
+
+        // The same dialog, kept and opened for a question that is not destructive, confirms with Enter again.
+        game.Driver.PressKey(Key.Escape);
+        var quit = Assert.Single(game.OpenDialogs());
+        Assert.False(quit.Destructive);
+        Assert.Equal(UIStyle.Teal, game.Driver.Get<Button>("Card/Buttons/Mode2/ConfirmButton", quit.UIForm).Color);
+        Assert.Equal(Key.Enter, game.Driver.Get<Button>("Card/Buttons/Mode2/ConfirmButton", quit.UIForm).Shortcut);
+        game.Driver.Click("CancelButton", quit.UIForm);
+
+        game.Driver.Click("ClearButton");
+        game.Driver.Click("ConfirmButton", Assert.Single(game.OpenDialogs()).UIForm);
+        Assert.False(PlayerDataManager.Instance.GetPlayerData(Local, EGameLevel.Lv1).IsPass);
+        Assert.DoesNotContain("IsPass\":true", game.SavedSettings().GetString(Constant.PlayerData.AllPlayerDataKey), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Entering_the_menu_again_opens_a_fresh_start_form_and_waits_for_a_new_choice()
     {
         using var game = new GameHost();

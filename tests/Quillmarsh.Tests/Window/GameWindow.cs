@@ -31,7 +31,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Starts the game over <paramref name="dataFolder"/> and waits until the start screen has had time to show.</summary>
     public static GameWindow Start(string dataFolder, string shotsFolder)
     {
-        var run = DesktopProcess.Start(["--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--frames", "100000"]);
+        // With the debug lines, the log says which forms open and close.
+        var run = DesktopProcess.Start(
+            ["--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--frames", "100000"],
+            new Dictionary<string, string?> { ["QUILLMARSH_LOG"] = "debug" });
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(20)), $"no window: exited {(run.WaitForExit(TimeSpan.Zero) ? run.ExitCode.ToString(CultureInfo.InvariantCulture) : "no")}\n{run.StdOut}\n{run.StdErr}");
         var window = XdoTool.FindWindow();
         Assert.True(run.WaitForOutput("Load dictionary", TimeSpan.FromSeconds(20)), run.StdOut + run.StdErr);
@@ -42,6 +45,33 @@ internal sealed class GameWindow : IDisposable
     }
 
     public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>Waits until the game's log says the form (its asset name) opened <paramref name="times"/> times in all.</summary>
+    public void AssertOpened(string form, int times = 1) => AssertLogged($"UI form '{form}' opened.", times);
+
+    /// <summary>Waits until the game's log says the form closed <paramref name="times"/> times in all.</summary>
+    public void AssertClosed(string form, int times = 1) => AssertLogged($"UI form '{form}' closed.", times);
+
+    private void AssertLogged(string line, int times)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Count(line) < times && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.True(Count(line) == times, $"expected \"{line}\" {times} times, found {Count(line)}:\n{run.StdOut}");
+    }
+
+    private int Count(string line) => run.StdOutLines.Count(l => l.EndsWith(line, StringComparison.Ordinal));
+
+    /// <summary>The record of level 1 as the game has saved it now.</summary>
+    public System.Text.Json.JsonElement SavedRecord(string dataFolder)
+    {
+        var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "settings.json")));
+        var all = System.Text.Json.JsonDocument.Parse(file.RootElement.GetProperty("AllPlayerData").GetString()!);
+        return all.RootElement.GetProperty("AllPlayerDatas").GetProperty("Local").GetProperty("PlayerDatas").GetProperty("0").Clone();
+    }
 
     public void Press(string key, double thenWait = 0.35)
     {

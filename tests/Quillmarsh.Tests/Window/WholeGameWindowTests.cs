@@ -120,22 +120,35 @@ public sealed class WholeGameWindowTests : IDisposable
     [InlineData(EBlockType.PunishChallenge)]
     public void A_reward_or_challenge_on_the_walk(EBlockType kind)
     {
+        int before;
         using (var host = new PlayScreenHost(dataFolder: data.Path))
         {
             host.PlaceOnFirst(kind);
+            before = Index(host.Progress.FieldIdx, host.Progress.InternalBlockIdx);
         }
 
+        var form = kind switch
+        {
+            EBlockType.Reward => "RewardForm",
+            EBlockType.RewardChallenge => "RewardChallengeForm",
+            EBlockType.RewardAndPunishChallenge => "RewardAndPunishChallengeForm",
+            _ => "PunishChallengeForm",
+        };
         using var game = GameWindow.Start(data.Path, Shots);
         var name = kind.ToString();
         game.Press("1", 0.6);
+        game.AssertOpened("GamePlayForm");
         game.Shot($"{name}-1-play", changed: false);
         game.Press("space", 0.6);
         game.Shot($"{name}-2-open");
+        game.AssertOpened(form);
+        Assert.Equal(before, Progress(game.SavedRecord(data.Path))); // the walk waits for the answer
         switch (kind)
         {
             case EBlockType.Reward:
                 game.Press("1", 0.4);
                 game.Shot($"{name}-3-taken");
+                game.AssertClosed(form);
                 break;
             default:
                 if (kind != EBlockType.PunishChallenge)
@@ -146,24 +159,78 @@ public sealed class WholeGameWindowTests : IDisposable
 
                 game.Press("space", 0.6);
                 game.Shot($"{name}-4-stopped");
+
+                // The stopped bar's outcome is saved, so that a restart cannot play the challenge again.
+                Assert.Equal(System.Text.Json.JsonValueKind.Object, WaitForSaved(game, r => r.GetProperty("LastReward").ValueKind == System.Text.Json.JsonValueKind.Object).GetProperty("LastReward").ValueKind);
                 game.Press("Return", 0.3);
                 game.Shot($"{name}-5-confirmed");
+                game.AssertClosed(form);
                 break;
         }
+
+        // Answered: the outcome applied, the walk went on past the block.
+        var after = WaitForSaved(game, r => Progress(r) > before && r.GetProperty("LastReward").ValueKind == System.Text.Json.JsonValueKind.Null);
+        Assert.True(Progress(after) > before, $"the walk stayed at block {Progress(after)}");
     }
 
     [XdoToolFact]
     public void A_death_offers_the_video_then_the_restart_shows_the_bonus_and_a_new_run()
     {
         using var game = StartBeforeAFightTheRoleCannotSurvive();
+        var seed = game.SavedRecord(data.Path).GetProperty("FightRandomSeed").GetInt32();
         game.Press("1", 0.6);
         game.Shot("death-1-play", changed: false);
         game.Press("space", 0.8);
         game.Shot("death-2-offer");
+        game.AssertOpened("DialogForm");
+        Assert.True(game.SavedRecord(data.Path).GetProperty("RoleData").GetProperty("CurHP").GetDouble() <= 0d, "the role is not dead in the save");
         game.Press("Escape", 0.6); // the offer's second button: restart
         game.Shot("death-3-bonus");
+        game.AssertClosed("DialogForm");
+        game.AssertOpened("DialogForm", times: 2);
         game.Press("Return", 0.8);
         game.Shot("death-4-new-run");
+        game.AssertClosed("DialogForm", times: 2);
+
+        // A new run: another track, from its first block, the role alive again.
+        var record = WaitForSaved(game, r => Progress(r) == 0 && r.GetProperty("RoleData").GetProperty("CurHP").GetDouble() > 0d);
+        Assert.Equal(0, Progress(record));
+        Assert.True(record.GetProperty("RoleData").GetProperty("CurHP").GetDouble() > 0d, "the role is still dead in the save");
+        Assert.NotEqual(seed, record.GetProperty("FightRandomSeed").GetInt32());
+    }
+
+    private static int Index(int field, int block) => (field * Constant.Config.EachFieldBlockCount) + block;
+
+    private static int Progress(System.Text.Json.JsonElement record)
+    {
+        var progress = record.GetProperty("CurPlayProgress");
+        return Index(progress.GetProperty("FieldIdx").GetInt32(), progress.GetProperty("InternalBlockIdx").GetInt32());
+    }
+
+    // The saved record once it satisfies the condition (the game saves at the end of a step), or as it is after 5 s.
+    private System.Text.Json.JsonElement WaitForSaved(GameWindow game, Func<System.Text.Json.JsonElement, bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            System.Text.Json.JsonElement record;
+            try
+            {
+                record = game.SavedRecord(data.Path);
+            }
+            catch (Exception e) when ((e is IOException or System.Text.Json.JsonException) && clock.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(50); // caught between the write and the rename
+                continue;
+            }
+
+            if (condition(record) || clock.Elapsed > TimeSpan.FromSeconds(5))
+            {
+                return record;
+            }
+
+            Thread.Sleep(50);
+        }
     }
 
     [XdoToolFact]

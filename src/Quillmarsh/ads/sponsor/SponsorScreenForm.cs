@@ -62,21 +62,13 @@ public sealed class SponsorScreenForm : UGuiForm
 
     public void OnKeepWatchingClick() => session?.KeepWatching();
 
+    // A word still missing from the dictionary shows in English rather than as a placeholder.
+    protected override string LocalizeTag(string key) => SponsorTexts.Get(key);
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-
-        // A word still missing from the dictionary shows in English rather than as a placeholder.
-        foreach (var text in Root.FindAll<Text>(includeInactive: true))
-        {
-            if (text.GetBehaviour<LocalizationTag>() is { } tag && !string.IsNullOrEmpty(tag.Localization))
-            {
-                text.Content = SponsorTexts.Get(tag.Localization);
-            }
-        }
-
-        var watchAgainCaption = UIBuilder.CaptionOf(watchAgainButton);
-        watchAgainCaption.Content = "▶ " + watchAgainCaption.Content;
+        UIBuilder.CaptionOf(watchAgainButton).SetContent(() => "▶ " + SponsorTexts.Get(SponsorTexts.WatchAnotherKey));
 
         BindKey(Key.Escape, () => session?.Back());
         BindKey(Key.Enter, () =>

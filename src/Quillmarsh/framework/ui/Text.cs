@@ -10,6 +10,7 @@ namespace Quillmarsh.Framework;
 public class Text : Widget
 {
     private string content = string.Empty;
+    private Func<string>? compose;
     private CachedLines? cache;
 
     public Text(string? name = null, string content = "")
@@ -18,11 +19,42 @@ public class Text : Widget
         this.content = content;
     }
 
-    /// <summary>The text shown; "\n" breaks a line.</summary>
+    /// <summary>The text shown; "\n" breaks a line. Setting it forgets a composition given to <see cref="SetContent"/>.</summary>
     public string Content
     {
         get => content;
-        set => content = value ?? string.Empty;
+        set
+        {
+            content = value ?? string.Empty;
+            compose = null;
+        }
+    }
+
+    /// <summary>Whether the content was given as a composition that <see cref="Recompose"/> can run again.</summary>
+    public bool IsComposed => compose is not null;
+
+    /// <summary>
+    /// Shows what <paramref name="composition"/> returns, and keeps it: <see cref="Recompose"/> runs it again (a
+    /// text made from dictionary strings, when the language changes). It should capture the values it shows, not
+    /// read state that may be gone when it runs again.
+    /// </summary>
+    public void SetContent(Func<string> composition)
+    {
+        ArgumentNullException.ThrowIfNull(composition);
+        content = composition() ?? string.Empty;
+        compose = composition;
+    }
+
+    /// <summary>Runs the composition given to <see cref="SetContent"/> again; false (and nothing done) without one.</summary>
+    public bool Recompose()
+    {
+        if (compose is null)
+        {
+            return false;
+        }
+
+        content = compose() ?? string.Empty;
+        return true;
     }
 
     public Color Color { get; set; } = Color.White;

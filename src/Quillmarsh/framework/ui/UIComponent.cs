@@ -254,6 +254,10 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     public UIForm[] GetAllLoadedUIForms() => OpenFormsBottomUp().ToArray();
 
+    /// <summary>Every form built so far: the open ones bottom first, then the closed ones kept to be opened again.</summary>
+    public UIForm[] GetAllUIFormInstances() =>
+        [.. OpenFormsBottomUp().Concat(recycleQueue).Concat(freeInstances.Values.SelectMany(l => l)).Distinct()];
+
     /// <summary>The open, unpaused form drawn on top of all others, or null.</summary>
     public UIForm? TopUIForm => OpenFormsBottomUp().LastOrDefault(f => !f.Paused && f.Root.ActiveInHierarchy);
 

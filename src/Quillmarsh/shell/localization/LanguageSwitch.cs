@@ -4,8 +4,8 @@ namespace Quillmarsh;
 
 /// <summary>
 /// Switches the game to another language while it runs: the dictionary is refilled and the choice stored (see
-/// <see cref="LocalizationExtension.ChangeLanguage"/>), then every open form sets its texts again and every form
-/// built earlier does so when it next opens.
+/// <see cref="LocalizationExtension.ChangeLanguage"/>), then every form built so far, open or closed and kept,
+/// sets its texts again at once (<see cref="UGuiForm.RefreshAllLocalizedTexts"/>).
 /// </summary>
 public static class LanguageSwitch
 {
@@ -30,12 +30,7 @@ public static class LanguageSwitch
         }
 
         Log.Info("Language changed to '{0}'.", language.ToString());
-        UGuiForm.InvalidateLocalizedTexts();
-        foreach (var form in GameEntry.UI.GetAllLoadedUIForms())
-        {
-            (form.Logic as UGuiForm)?.RefreshLocalizedTexts();
-        }
-
+        UGuiForm.RefreshAllLocalizedTexts(GameEntry.UI);
         return true;
     }
 }

@@ -15,8 +15,8 @@ public static class LocalizationExtension
     /// <summary>
     /// Switches to another supported language at once: the dictionary is emptied and refilled with that language's
     /// built-in and "Default" strings, and the choice is stored. When the new dictionary cannot be read, the old
-    /// language and its strings come back and false is returned. Forms that are already built keep the texts
-    /// they were given; they show the new language when they are built again.
+    /// language and its strings come back and false is returned. The forms are not told: switch through
+    /// <see cref="LanguageSwitch.Change"/>, which sets every form's texts again.
     /// </summary>
     public static bool ChangeLanguage(this LocalizationComponent localization, Language language)
     {

@@ -38,7 +38,7 @@ public sealed class ChallengeAreaDescUIPanel : WidgetBehaviour
     public void Init(ERoleProperty roleProperty, IReadOnlyDictionary<EChallengeResult, ChallengeAreaDesc> challengeAreaDescDict)
     {
         ArgumentNullException.ThrowIfNull(challengeAreaDescDict);
-        propertyName.Content = GamePlayUtility.GetPropertyName(roleProperty);
+        propertyName.SetContent(() => GamePlayUtility.GetPropertyName(roleProperty));
         if (propertyIcon is not null)
         {
             propertyIcon.ImageName = GamePictures.Property(roleProperty);

@@ -115,7 +115,8 @@ public abstract class ChallengeForm : UGuiForm
             GameEntry.Sound?.PlayUISound(EUISound.Perfect);
         }
 
-        widgets.Grade.Content = GameEntry.Localization.GetString(ScreenParts.ResultKey(shown));
+        var gradeKey = ScreenParts.ResultKey(shown);
+        widgets.Grade.SetContent(() => GameEntry.Localization.GetString(gradeKey));
         widgets.Grade.Color = ScreenParts.ResultColor(shown);
         // A Perfect stop shows the perfect mark in the grade's place.
         widgets.Grade.SetActive(!isPerfect);

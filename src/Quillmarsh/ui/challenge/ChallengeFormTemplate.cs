@@ -83,11 +83,11 @@ public static class ChallengeFormTemplate
     private static Image Card(Widget root, EBlockType blockType)
     {
         var card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
-        // The label is set now (not at initialisation) because the stars go right after it, whatever its length.
-        var label = GameEntry.Localization.GetString("UI.Challenge.Difficulty");
-        var labelWidth = ApproximateTextMeasure.Measure(label, UIStyle.CaptionSize).X + 12f;
-        UIBuilder.Value(card, "DifficultyLabel", label, UIStyle.CaptionSize, UIStyle.Muted).At(140f, 84f, labelWidth, 30f);
-        UIBuilder.Value(card, "DifficultyStars", size: UIStyle.BodySize, color: UIStyle.Gold).At(140f + labelWidth, 82f, 200f, 32f);
+        // The stars go right after the label, whatever its length in the language of the moment.
+        var label = UIBuilder.Value(card, "DifficultyLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted);
+        label.SetContent(() => GameEntry.Localization.GetString("UI.Challenge.Difficulty"));
+        var stars = UIBuilder.Value(card, "DifficultyStars", size: UIStyle.BodySize, color: UIStyle.Gold).At(140f, 82f, 200f, 32f);
+        label.AddBehaviour(new InlineLabel(140f, 84f, 30f, 12f, stars)).Fit();
         return card;
     }
 

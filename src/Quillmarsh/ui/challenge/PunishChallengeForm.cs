@@ -45,7 +45,8 @@ public sealed class PunishChallengeForm : ChallengeForm
         SetBarShown(true);
         InitBar(lineChallengeUIItem, block.BlockType, block.ChallengeDiffculty);
         unchallengeUIItem.SelectProperty(block.RoleProperty, ERewardRatio.Percent0);
-        propertyText.Content = GameEntry.Localization.GetString(RuleTables.RoleProperty(block.RoleProperty).Name);
+        var nameKey = RuleTables.RoleProperty(block.RoleProperty).Name;
+        propertyText.SetContent(() => GameEntry.Localization.GetString(nameKey));
         if (propertyIcon is not null)
         {
             propertyIcon.ImageName = GamePictures.Property(block.RoleProperty);

@@ -32,7 +32,8 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
                 break;
             }
 
-            outcomes[i].Content = GameEntry.Localization.GetString(ScreenParts.ResultKey(result)) + " " + change;
+            var resultKey = ScreenParts.ResultKey(result);
+            outcomes[i].SetContent(() => GameEntry.Localization.GetString(resultKey) + " " + change);
             outcomes[i].Color = ScreenParts.ResultColor(result);
             outcomes[i].SetActive(true);
             i++;
@@ -54,24 +55,15 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
         this.idx = idx;
         this.selectAction = selectAction;
         var row = RuleTables.RoleProperty(roleProperty);
-        var text = GameEntry.Localization.GetString(row.Name);
-        if (!GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty))
-        {
-            text += GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax);
-        }
-
-        if (roleProperty != ERoleProperty.CurHP)
-        {
-            text += "(" + GamePlayUtility.GetPropertyLvFormat(roleProperty) + ")";
-        }
-
-        desc.Content = text;
+        var reachedMax = !GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty);
+        var level = roleProperty != ERoleProperty.CurHP ? "(" + GamePlayUtility.GetPropertyLvFormat(roleProperty) + ")" : string.Empty;
+        desc.SetContent(() =>
+            GameEntry.Localization.GetString(row.Name)
+            + (reachedMax ? GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty)
+            + level);
 
         // The template's extras: the property's icon and what it does.
-        if (info is not null)
-        {
-            info.Content = GameEntry.Localization.GetString(row.Desc);
-        }
+        info?.SetContent(() => GameEntry.Localization.GetString(row.Desc));
 
         if (icon is not null)
         {

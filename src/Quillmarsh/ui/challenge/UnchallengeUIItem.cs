@@ -95,10 +95,9 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
             subscribed = true;
         }
 
-        addUnchallengeTimes.Content = GameEntry.Localization.GetString(Constant.Localization.Menu_AddUnchallenge, Constant.AD.AddUnchallengeTimes);
-        getUnchallengeTimes.Content = GameEntry.Localization.GetString(
-            Constant.Localization.Menu_PlayADWithTimes,
-            Constant.AD.MaxGetUnchallengeTimes - PlayerData.GetUnchallengeTimes);
+        addUnchallengeTimes.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Menu_AddUnchallenge, Constant.AD.AddUnchallengeTimes));
+        var adsLeft = Constant.AD.MaxGetUnchallengeTimes - PlayerData.GetUnchallengeTimes;
+        getUnchallengeTimes.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Menu_PlayADWithTimes, adsLeft));
         testGO?.SetActive(false);
     }
 
@@ -134,7 +133,8 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
         PlayerData.SetLastReward(LastReward.Create(roleProperty, rewardRatio));
         var lvUp = GamePlayUtility.GetPropertyLvUpFormat(roleProperty, rewardRatio);
         var change = roleProperty == ERoleProperty.CurHP ? GamePlayUtility.GetRewardVariationStr(roleProperty, rewardRatio) : lvUp;
-        propertyVariation.Content = GamePlayUtility.GetPropertyName(roleProperty) + "  " + change;
+        var shownProperty = roleProperty;
+        propertyVariation.SetContent(() => GamePlayUtility.GetPropertyName(shownProperty) + "  " + change);
         propertyLv.Content = lvUp;
         if (isPerfect)
         {

@@ -52,7 +52,7 @@ public sealed class PropertyConfigForm : UGuiForm
         base.OnOpen(userData);
         GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
         playerData = PlayerDataManager.Instance.PlayerData!;
-        useExpMessage.Content = GameEntry.Localization.GetString(Constant.Localization.Message_UseExp, Constant.Config.PropertyUseExp);
+        useExpMessage.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Message_UseExp, Constant.Config.PropertyUseExp));
         configType = ConfigType.Property;
         RefreshConfigType();
         Refresh();

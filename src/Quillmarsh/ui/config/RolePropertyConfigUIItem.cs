@@ -49,8 +49,9 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
         playerData = PlayerDataManager.Instance.PlayerData!;
         roleProperty = (ERoleProperty)itemType;
         dtRoleProperty = GameEntry.DataTable.GetRoleProperty(roleProperty);
-        propertyName.Content = dtRoleProperty is null ? string.Empty : GameEntry.Localization.GetString(dtRoleProperty.Name);
-        propertyDesc.Content = dtRoleProperty is null ? string.Empty : GameEntry.Localization.GetString(dtRoleProperty.Desc);
+        var row = dtRoleProperty;
+        propertyName.SetContent(() => row is null ? string.Empty : GameEntry.Localization.GetString(row.Name));
+        propertyDesc.SetContent(() => row is null ? string.Empty : GameEntry.Localization.GetString(row.Desc));
         if (propertyIcon is not null)
         {
             propertyIcon.ImageName = GamePictures.Property(roleProperty);

@@ -1,10 +1,12 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
 /// <summary>
-/// The developer console's "Change Language" section, over everything else (F1 opens and closes it): three
-/// buttons that set the language, show it at once and store it with <see cref="LanguageConsole.SaveLanguage"/>.
+/// The developer console's "Change Language" section, over everything else (F2 opens and closes it, Esc closes
+/// it): three buttons that set the language, show it at once and store it with
+/// <see cref="LanguageConsole.SaveLanguage"/>, and the current language in its own name.
 /// </summary>
 public sealed class LanguageConsoleForm : UGuiForm
 {
@@ -14,6 +16,11 @@ public sealed class LanguageConsoleForm : UGuiForm
     public const string UIGroupName = "Console";
 
     public const int UIGroupDepth = 20;
+
+    /// <summary>The key that opens and closes the console (the window's shell listens for it).</summary>
+    public const Key ToggleKey = Key.F2;
+
+    public const string CurrentKey = "UI.Console.Current";
 
     private Text currentText = null!;
 
@@ -40,5 +47,7 @@ public sealed class LanguageConsoleForm : UGuiForm
         Refresh();
     }
 
-    private void Refresh() => currentText.Content = "Current: " + GameEntry.Localization.Language;
+    // "Current: English", the language named in its own words, in the words of the language now shown.
+    private void Refresh() => currentText.SetContent(() =>
+        GameEntry.Localization.GetString(CurrentKey, GameEntry.Localization.GetString(LanguageSwitch.NameKey(GameEntry.Localization.Language))));
 }

@@ -5,7 +5,7 @@ namespace Quillmarsh;
 
 /// <summary>
 /// The console's look: a plain dark panel at the top of the screen in the developer's words, the section title,
-/// the current language and one button per language. Esc or F1 closes it.
+/// the current language and one button per language. Esc or F2 closes it, and its close button says so.
 /// </summary>
 public static class LanguageConsoleFormTemplate
 {
@@ -25,8 +25,10 @@ public static class LanguageConsoleFormTemplate
                 .StretchTop(0f, 64f);
         }
 
-        UIBuilder.Button(panel, "CloseButton", "Close (F1)", UIStyle.Card, shortcut: Key.Escape, onClick: form.Close, captionSize: UIStyle.CaptionSize)
+        var close = UIBuilder.Button(panel, "CloseButton", string.Empty, UIStyle.Card, shortcut: Key.Escape, onClick: form.Close, captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -20f, 18f, 170f, 48f);
+        UIBuilder.CaptionOf(close).SetContent(() =>
+            GameEntry.Localization.GetString("UI.Common.Close") + " (" + ScreenParts.KeyName(LanguageConsoleForm.ToggleKey) + ")");
         form.Bind(current);
         return form;
     }

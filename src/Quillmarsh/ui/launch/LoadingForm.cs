@@ -99,13 +99,15 @@ public sealed class LoadingForm : UGuiForm
         {
             failureTitle.Content = localization.GetString(FailedTitleKey);
             var failures = status!.Failures;
-            failureMessage.Content = GameEntry.Localization.GetString(FailedMessageKey, string.Join(", ", failures.Select(f => f.AssetName).Distinct()));
+            var failedAssets = string.Join(", ", failures.Select(f => f.AssetName).Distinct());
+            failureMessage.SetContent(() => GameEntry.Localization.GetString(FailedMessageKey, failedAssets));
             failureDetail.Content = string.Join("\n", failures.Select(f => f.Message));
             return;
         }
 
         var progress = status?.Progress ?? 0f;
         progressFill.AnchorMax = progressFill.AnchorMax with { X = progress };
-        progressText.Content = GameEntry.Localization.GetString(ProgressKey, (int)MathF.Round(progress * 100f));
+        var percent = (int)MathF.Round(progress * 100f);
+        progressText.SetContent(() => GameEntry.Localization.GetString(ProgressKey, percent));
     }
 }

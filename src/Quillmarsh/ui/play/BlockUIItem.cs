@@ -89,9 +89,8 @@ public sealed class BlockUIItem : Widget
         atkGO.SetActive(fight);
 
         // The unused skill challenge has no name key; it is never placed on the track.
-        blockTypeText.Content = Constant.Localization.BlockTypeName.TryGetValue(blockType, out var key)
-            ? GameEntry.Localization.GetString(key)
-            : string.Empty;
+        var key = Constant.Localization.BlockTypeName.GetValueOrDefault(blockType);
+        blockTypeText.SetContent(() => key is null ? string.Empty : GameEntry.Localization.GetString(key));
         blockTypeText.Color = blockType == EBlockType.BossFight ? Constant.TextColor.Red : Constant.TextColor.White;
         blockTypeSprite.ImageName = blockTypeSpriteDictionary.GetValueOrDefault(blockType);
         kindChanged?.Invoke(blockType);

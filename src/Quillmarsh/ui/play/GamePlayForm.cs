@@ -47,7 +47,8 @@ public sealed class GamePlayForm : UGuiForm
         base.OnOpen(userData);
         GameEntry.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
         procedureGamePlay = procedure;
-        gameLevelText.Content = "【" + GameEntry.Localization.GetString(Constant.Localization.GameLevelName[PlayerData.GameLevel]) + "】";
+        var levelNameKey = Constant.Localization.GameLevelName[PlayerData.GameLevel];
+        gameLevelText.SetContent(() => "【" + GameEntry.Localization.GetString(levelNameKey) + "】");
         moreNode.SetActive(false);
         RefreshPassTag();
     }

@@ -70,7 +70,7 @@ public static class GamePlayFormTemplate
         return moreNode;
     }
 
-    // "Space Walk / stop   Esc Menu   F1 Language   F11 Full screen", each key as the badge the other screens use.
+    // "Space Walk / stop   Esc Menu   F2 Language   F11 Full screen", each key as the badge the other screens use.
     private static void BuildKeyLegend(Widget root)
     {
         var legend = root.Add(new Widget("KeyLegend")).StretchBottom(18f, 40f, UIStyle.Margin, UIStyle.Margin);
@@ -88,6 +88,9 @@ public static class GamePlayFormTemplate
             var badge = ScreenParts.KeyHint(entry, "Key", key, Anchor.Left, 0f, 0f);
             var label = UIBuilder.Value(entry, "Label", string.Empty, 19f, UIStyle.Muted).Stretch(badge.OffsetMax.X + 8f, 0f, 0f, 0f);
             label.AddBehaviour(new LocalizationTag(labelKey));
+
+            // The word after the badge moves with it when the key's name changes length.
+            badge.GetBehaviour<KeyHintBadge>()!.Resized += b => label.OffsetMin = label.OffsetMin with { X = b.OffsetMax.X + 8f };
             x += width + 6f;
         }
 

@@ -26,7 +26,7 @@ public sealed class RolePropertyUIItem : Widget
         propertyLv = lvText;
     }
 
-    protected override void OnFirstActivation() => propertyName.Content = GamePlayUtility.GetPropertyName(roleProperty);
+    protected override void OnFirstActivation() => propertyName.SetContent(() => GamePlayUtility.GetPropertyName(roleProperty));
 
     protected override void OnEnable()
     {

@@ -31,13 +31,10 @@ public sealed class RewardUIItem : WidgetBehaviour
         this.roleProperty = roleProperty;
         this.selectAction = selectAction;
         value = GamePlayUtility.GetRewardVariation(roleProperty, rewardRatio);
-        var name = GamePlayUtility.GetPropertyName(roleProperty);
-        if (!GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty))
-        {
-            name += GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax);
-        }
-
-        propertyName.Content = name;
+        var reachedMax = !GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty);
+        propertyName.SetContent(() =>
+            GamePlayUtility.GetPropertyName(roleProperty)
+            + (reachedMax ? GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty));
         propertyValue.Content = GamePlayUtility.GetRewardVariationStr(roleProperty, rewardRatio);
         propertyLv.Content = GamePlayUtility.GetPropertyLvUpFormat(roleProperty, rewardRatio);
         if (icon is not null)

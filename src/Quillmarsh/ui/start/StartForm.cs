@@ -108,8 +108,8 @@ public sealed class StartForm : UGuiForm
         }
     }
 
-    /// <summary>The clear button: asks first; only the confirmation clears.</summary>
-    public void AskClear() => Confirm(ClearTitleKey, ClearMessageKey, ClearConfirmKey, () =>
+    /// <summary>The clear button: asks first; only a press on the (red) confirmation clears, never Enter.</summary>
+    public void AskClear() => Confirm(ClearTitleKey, ClearMessageKey, ClearConfirmKey, destructive: true, () =>
     {
         Clear();
         GameEntry.UI.OpenUIForm(UIFormId.MessageForm, GameEntry.Localization.GetString(ClearDoneKey));
@@ -121,10 +121,10 @@ public sealed class StartForm : UGuiForm
     public void OpenTips() => ScreenAvailability.OpenOrExplain(UIFormId.TipsForm, TipsFormParams.Create(ETipsType.Fight));
 
     /// <summary>The back key: asks whether to leave the game; nothing is lost either way.</summary>
-    public void AskQuit() => Confirm(QuitTitleKey, QuitMessageKey, QuitConfirmKey, ApplicationLifetime.Quit);
+    public void AskQuit() => Confirm(QuitTitleKey, QuitMessageKey, QuitConfirmKey, destructive: false, ApplicationLifetime.Quit);
 
     // Two buttons: the confirmation (with its own caption) runs the action, cancel does nothing.
-    private static void Confirm(string titleKey, string messageKey, string confirmKey, Action onConfirm)
+    private static void Confirm(string titleKey, string messageKey, string confirmKey, bool destructive, Action onConfirm)
     {
         var localization = GameEntry.Localization;
         GameEntry.UI.OpenDialog(new DialogParams
@@ -134,6 +134,7 @@ public sealed class StartForm : UGuiForm
             Message = localization.GetString(messageKey),
             ConfirmText = localization.GetString(confirmKey),
             OnClickConfirm = _ => onConfirm(),
+            Destructive = destructive,
         });
     }
 

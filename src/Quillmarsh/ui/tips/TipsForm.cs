@@ -67,6 +67,13 @@ public sealed class TipsForm : UGuiForm
         }
     }
 
+    // The page's new text has another height.
+    protected override void OnTextsRefreshed()
+    {
+        base.OnTextsRefreshed();
+        WidgetLayout.ForceRebuildLayoutImmediate(content);
+    }
+
     protected override void OnClose(bool isShutdown, object? userData)
     {
         fightToggle.OnValueChanged.RemoveAllListeners();
@@ -101,7 +108,7 @@ public sealed class TipsForm : UGuiForm
             return;
         }
 
-        message.Content = GameEntry.Localization.GetString(key);
+        message.SetContent(() => GameEntry.Localization.GetString(key));
         WidgetLayout.ForceRebuildLayoutImmediate(content);
         scrollRect.VerticalNormalizedPosition = 1f;
     }

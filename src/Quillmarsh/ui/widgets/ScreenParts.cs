@@ -34,21 +34,22 @@ public static class ScreenParts
 
     /// <summary>
     /// A small badge naming a key, anchored by <paramref name="anchor"/> at (<paramref name="dx"/>, <paramref name="dy"/>)
-    /// of <paramref name="parent"/>; it sizes itself to the key's name. It takes no touches.
+    /// of <paramref name="parent"/>; it sizes itself to the key's name, again when the language changes
+    /// (<see cref="KeyHintBadge"/>). It takes no touches.
     /// </summary>
     public static Image KeyHint(Widget parent, string name, Key key, Anchor anchor, float dx, float dy, Color? textColor = null)
     {
-        var label = KeyName(key);
-        var width = MathF.Max(KeyHintHeight, ApproximateTextMeasure.Measure(label, KeyHintSize).X + 20f);
         var badge = parent.Add(new Image(name)
         {
             Color = HintFill,
             CornerRadius = 8f,
             OutlineColor = HintOutline,
             OutlineThickness = 1.5f,
-        }).Place(anchor, dx, dy, width, KeyHintHeight);
-        var text = UIBuilder.Value(badge, "Key", label, KeyHintSize, textColor ?? UIStyle.TextColor, TextAlignment.Center).Stretch(4f, 0f, 4f, 0f);
+        });
+        var text = UIBuilder.Value(badge, "Key", string.Empty, KeyHintSize, textColor ?? UIStyle.TextColor, TextAlignment.Center).Stretch(4f, 0f, 4f, 0f);
+        text.SetContent(() => KeyName(key));
         text.VerticalAlignment = VerticalTextAlignment.Middle;
+        badge.AddBehaviour(new KeyHintBadge(key, anchor, dx, dy)).Fit();
         return badge;
     }
 

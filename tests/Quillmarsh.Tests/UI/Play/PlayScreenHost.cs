@@ -6,7 +6,7 @@ namespace Quillmarsh.Tests.UI.Play;
 
 /// <summary>
 /// The whole application on the headless platform, taken to the play screen the way a player gets there: launch,
-/// the start screen, a level's card. The shipped assets and English texts, the settings in memory (or in a
+/// the start screen, a level's card. The shipped assets and texts (English unless told), the settings in memory (or in a
 /// temporary folder), no ads, a seeded track, and a driver that clicks and reads the real forms. Dispose ends the
 /// application and forgets the game's singletons.
 /// </summary>
@@ -16,7 +16,8 @@ public sealed class PlayScreenHost : IDisposable
     /// <param name="prepare">Changes the level's record at the start screen, before its card is pressed.</param>
     /// <param name="open">Press the level's card; false stays at the start screen.</param>
     /// <param name="dataFolder">Where the settings file is kept; null keeps the settings in memory.</param>
-    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, string? dataFolder = null, IAudioBackend? audio = null)
+    /// <param name="language">The language the game starts in.</param>
+    public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, string? dataFolder = null, IAudioBackend? audio = null, Language language = Language.English)
     {
         HeadlessGameServices.ForgetSingletons();
         JavaBridge.Current = new LocalChannelBridge { SignInDelayMilliseconds = 0 };
@@ -24,7 +25,7 @@ public sealed class PlayScreenHost : IDisposable
         {
             AssetRoot = AppContext.BaseDirectory,
             DataFolder = dataFolder,
-            Language = Language.English,
+            Language = language,
             StartAds = false,
             AudioBackend = audio,
         });

@@ -1,0 +1,41 @@
+using Quillmarsh.Framework;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh;
+
+/// <summary>
+/// The behaviour of a key hint badge (<see cref="ScreenParts.KeyHint"/>): the badge is as wide as the key's name,
+/// which is a word of the dictionary for some keys ("Space"), so it is sized again when the language changes.
+/// </summary>
+public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
+{
+    private readonly Anchor anchor;
+    private readonly float dx;
+    private readonly float dy;
+
+    public KeyHintBadge(Key key, Anchor anchor, float dx, float dy)
+    {
+        Key = key;
+        this.anchor = anchor;
+        this.dx = dx;
+        this.dy = dy;
+    }
+
+    public Key Key { get; }
+
+    /// <summary>Raised after the badge took a new width (whatever is placed after it follows).</summary>
+    public event Action<Widget>? Resized;
+
+    /// <summary>The badge's width for a key name.</summary>
+    public static float WidthFor(string keyName) =>
+        MathF.Max(ScreenParts.KeyHintHeight, ApproximateTextMeasure.Measure(keyName, ScreenParts.KeyHintSize).X + 20f);
+
+    /// <summary>Sizes the badge to the key's name in the current language.</summary>
+    public void Fit()
+    {
+        Widget.Place(anchor, dx, dy, WidthFor(ScreenParts.KeyName(Key)), ScreenParts.KeyHintHeight);
+        Resized?.Invoke(Widget);
+    }
+
+    public void OnLanguageChanged() => Fit();
+}
