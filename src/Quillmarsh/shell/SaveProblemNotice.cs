@@ -61,7 +61,7 @@ public sealed class SaveProblemNotice : IDisposable
         {
             if (!IsShown && CanShowNotice())
             {
-                shown = ui.OpenUIForm(SaveNoticeForm.AssetPath, SaveNoticeForm.UIGroupName, Constant.AssetPriority.UIFormAsset, userData: localization.GetString(FailedKey));
+                shown = ui.OpenUIForm(SaveNoticeForm.AssetPath, SaveNoticeForm.UIGroupName, Constant.AssetPriority.UIFormAsset, userData: FailedKey);
                 failureWasShown |= IsShown;
             }
 

@@ -33,7 +33,9 @@ public sealed class SaveNoticeForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        messageText.Content = userData as string ?? string.Empty;
+        // The notice can stay up across a change of language, so it keeps its key rather than a text.
+        var key = userData as string ?? SaveProblemNotice.FailedKey;
+        messageText.SetContent(() => GameEntry.Localization.GetString(key));
         atBottom = null;
         Place();
     }

@@ -71,6 +71,15 @@ public sealed class SaveFailureTests : IDisposable
         game.Driver.Click("Lv1Button");
         game.Driver.RunFrames(5);
         Assert.Contains(failed, TextsOnScreen(game));
+
+        // It stays through a change of language too, in the new one.
+        var other = language == Language.English ? Language.Korean : Language.English;
+        Assert.True(LanguageSwitch.Change(other));
+        game.Driver.RunFrames(2);
+        var failedNow = game.Services.Localization.GetString(SaveProblemNotice.FailedKey);
+        Assert.NotEqual(failed, failedNow);
+        Assert.Contains(failedNow, TextsOnScreen(game));
+        Assert.DoesNotContain(failed, TextsOnScreen(game));
     }
 
     [Fact]
