@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.Json.Serialization;
 
 namespace Quillmarsh;
 
@@ -17,22 +18,25 @@ public sealed class RolePropertyVariation
     private Dictionary<string, double> fightVariation = SavedMaps.Create<double>();
 
     // The saved names of the three maps are lower camel case; the save format depends on them.
+    [JsonInclude]
     public IReadOnlyDictionary<string, int> propertyConfigLvDict
     {
         get => configLv;
-        private set => configLv = SavedMaps.Own(value);
+        internal set => configLv = SavedMaps.Own(value);
     }
 
+    [JsonInclude]
     public IReadOnlyDictionary<string, int> propertyFightLvDict
     {
         get => fightLv;
-        private set => fightLv = SavedMaps.Own(value);
+        internal set => fightLv = SavedMaps.Own(value);
     }
 
+    [JsonInclude]
     public IReadOnlyDictionary<string, double> fightVariationDict
     {
         get => fightVariation;
-        private set => fightVariation = SavedMaps.Own(value);
+        internal set => fightVariation = SavedMaps.Own(value);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Quillmarsh.Tests.Saves;
 /// </summary>
 public sealed class JsonTextReuseTests : IDisposable
 {
-    private readonly GameJsonConverter json = new();
+    private readonly LegacyGameJsonConverter json = new();
 
     public enum Mood
     {

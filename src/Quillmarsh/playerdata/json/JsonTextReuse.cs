@@ -18,7 +18,7 @@ internal sealed class JsonTextReuse<T>(JsonObjectContract<T> contract)
     /// <summary>Writes the value's text, kept or new; false (nothing written) when the plain write must do it.</summary>
     public bool TryWrite(Utf8JsonWriter writer, T value)
     {
-        var state = JsonValueState.Rent(GameJsonConverter.MaxDepth - writer.CurrentDepth);
+        var state = JsonValueState.Rent(LegacyGameJsonConverter.MaxDepth - writer.CurrentDepth);
         try
         {
             if (!contract.Record(value, state))

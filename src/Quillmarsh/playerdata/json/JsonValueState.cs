@@ -99,7 +99,7 @@ internal sealed class JsonValueState
         buffer.ResetWrittenCount();
         if (aloneWriter == null)
         {
-            aloneWriter = new Utf8JsonWriter(buffer, GameJsonConverter.WriterOptions);
+            aloneWriter = new Utf8JsonWriter(buffer, LegacyGameJsonConverter.WriterOptions);
         }
         else
         {
