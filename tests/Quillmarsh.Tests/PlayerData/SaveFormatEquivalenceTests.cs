@@ -92,6 +92,66 @@ public sealed class SaveFormatEquivalenceTests(ITestOutputHelper output)
         Assert.Empty(mismatches);
     }
 
+    [Fact]
+    public void Golden_documents_are_written_by_the_old_converter()
+    {
+        var folder = Environment.GetEnvironmentVariable("QUILLMARSH_WRITE_GOLDEN");
+        if (folder == null)
+        {
+            return;
+        }
+
+        var legacy = new LegacyGameJsonConverter();
+        var written = new List<string>();
+        foreach (var level in Enum.GetValues<EGameLevel>())
+        {
+            using var game = PlayedGame.WithDocument(null, 11 + (int)level);
+            if (level != EGameLevel.Lv1)
+            {
+                game.PlayerData.GetPlayerData(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv1).Pass();
+            }
+
+            game.Start(level);
+            game.PlayRuns(3, run => written.Add(legacy.ToJson(game.PlayerData.AllPlayerData)));
+            game.Play(37);
+            written.Add(legacy.ToJson(game.PlayerData.AllPlayerData));
+            game.Record.RolePropertyVariation.SetPropertyConfigLv(ERoleProperty.Defense, 3);
+            game.Record.RolePropertyVariation.ChangeFightVariation(ERoleProperty.AntiDmg, -0.000015f);
+            game.Record.RolePropertyVariation.ChangeFightVariation(ERoleProperty.Atk, 1e15f);
+            game.Record.RolePropertyVariation.ChangePropertyFightLv(ERoleProperty.RecoverHP, -4);
+            game.Record.SetLastReward(LastReward.Create(ERoleProperty.CurHP, ERewardRatio.PercentN50));
+            game.Record.AddUnchallengeTimes(1);
+            written.Add(legacy.ToJson(game.PlayerData.AllPlayerData));
+        }
+
+        written.Add(legacy.ToJson(new AllPlayerData()));
+        var mutator = new Mutator(424242);
+        var refused = new SortedDictionary<string, (string Document, string Message)>(StringComparer.Ordinal);
+        for (var i = 0; i < 40000 && refused.Count < 60; i++)
+        {
+            var document = Encoding.UTF8.GetString(mutator.MutateJson(mutator.Pick(written)));
+            if (document.Length > 1200 || document.Contains('\n') || document.Contains('\r'))
+            {
+                continue;
+            }
+
+            try
+            {
+                legacy.ToObject<AllPlayerData>(document);
+            }
+            catch (JsonConversionException ex)
+            {
+                var problem = ex.Message[(ex.Message.IndexOf(": ", StringComparison.Ordinal) + 2)..];
+                var kind = new string(problem.TakeWhile(c => !char.IsDigit(c) && c != '\'' && c != '(').ToArray());
+                refused.TryAdd(kind, (document, ex.Message));
+            }
+        }
+
+        File.WriteAllLines(Path.Combine(folder, "SavedDocuments.txt"), written);
+        File.WriteAllLines(Path.Combine(folder, "RefusedDocuments.txt"), refused.Values.SelectMany(r => new[] { r.Document, r.Message }));
+        output.WriteLine($"{written.Count} documents, {refused.Count} refusals");
+    }
+
     private static string Outcome(Func<AllPlayerData?> read, Func<AllPlayerData, string> write)
     {
         try
@@ -107,22 +167,59 @@ public sealed class SaveFormatEquivalenceTests(ITestOutputHelper output)
 
     private static string[] SeedDocuments()
     {
-        if (Corpus.Value.Count > 0)
+        var seeds = new List<string>();
+        foreach (var level in Enum.GetValues<EGameLevel>())
         {
-            return [.. Corpus.Value];
+            using var game = PlayedGame.WithDocument(null, 5 + (int)level);
+            game.PlayerData.GetPlayerData(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv1).Pass();
+            game.Start(level);
+            game.PlayRuns(2, _ => seeds.Add(game.Services.Setting.GetString(Constant.PlayerData.AllPlayerDataKey)!));
+            game.Play(40);
+            game.Record.RolePropertyVariation.SetPropertyConfigLv(ERoleProperty.Atk, 2);
+            game.Record.AddUnchallengeTimes(1);
+            game.Record.SetLastReward(LastReward.Create(ERoleProperty.Defense, ERewardRatio.Percent100));
+            seeds.Add(game.Services.Setting.GetString(Constant.PlayerData.AllPlayerDataKey)!);
         }
 
-        using var game = PlayedGame.WithDocument(null);
-        game.Start(EGameLevel.Lv1);
-        game.Play(40);
-        game.Record.RolePropertyVariation.SetPropertyConfigLv(ERoleProperty.Atk, 2);
-        game.Record.AddUnchallengeTimes(1);
-        game.Record.SetLastReward(LastReward.Create(ERoleProperty.Defense, ERewardRatio.Percent100));
-        var first = game.Services.Setting.GetString(Constant.PlayerData.AllPlayerDataKey)!;
-        game.PlayerData.GetPlayerData(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv2).Pass();
-        game.Start(EGameLevel.Lv2);
-        game.Play(25);
-        return [first, game.Services.Setting.GetString(Constant.PlayerData.AllPlayerDataKey)!];
+        return [.. seeds];
+    }
+
+    public static TheoryData<string> HostileDocuments => new()
+    {
+        "{\"AllPlayerDatas\":" + Mutator.Nested(100_000) + "}",
+        "{\"AllPlayerDatas\":" + new string('[', 63) + new string(']', 63) + "}",
+        "{\"AllPlayerDatas\":{\"\\ud800\":{\"PlayerDatas\":{}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"PlayerID\":\"\\udc00x\"}}}}}",
+        "{\"AllPlayerDatas\":{\"Lo\\u0000cal\":{\"PlayerDatas\":{}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"Old\":\"" + new string('x', 6 << 20) + "\",\"IsPass\":true}}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"RoleData\":{\"CurHP\":1e400}}}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"UnchallengeTimes\":2147483648}}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":null,\"1\":{\"IsPass\":0}}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"LastReward\":null,\"RoleData\":null}}}}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"LastReward\":{\"RoleProperty\":\"Atk\"}}}}}}",
+        "{\"AllPlayerDatas\":{\"a.b\":{\"PlayerDatas\":{\"['x']\":{\"GameLevel\":true}}}}}",
+        "{\n  \"AllPlayerDatas\": {\n    \"Local\": {\"PlayerDatas\": {\"0\": {\"CurPlayProgress\": [1]}}}\n  }\n}",
+        "{\"AllPlayerDatas\":{}} {}",
+        "{\"AllPlayerDatas\":{},}",
+        "{\"AllPlayerDatas\":{}/* note */}",
+        "\uFEFF{\"AllPlayerDatas\":{}}",
+        string.Empty,
+        "   ",
+        "null",
+        "[]",
+        "\"text\"",
+        "{\"allplayerdatas\":{\"Local\":5}}",
+        "{\"AllPlayerDatas\":{\"Local\":{\"PlayerDatas\":{\"0\":{\"RolePropertyVariation\":{\"fightVariationDict\":{\"0\":null}}}}}}}",
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileDocuments))]
+    public void Old_and_new_readers_agree_on_hostile_documents(string document)
+    {
+        var old = Outcome(() => new LegacyGameJsonConverter().ToObject<AllPlayerData>(document), tree => new LegacyGameJsonConverter().ToJson(tree));
+        var now = Outcome(() => new GameJsonConverter().ToObject<AllPlayerData>(document), tree => new GameJsonConverter().ToJson(tree));
+        output.WriteLine(now.Length > 300 ? now[..300] : now);
+        Assert.Equal(old, now);
     }
 
     /// <summary>Saves with the new converter, checking each conversion against the old one.</summary>
