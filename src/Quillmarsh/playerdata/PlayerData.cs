@@ -5,10 +5,8 @@ namespace Quillmarsh;
 
 /// <summary>
 /// What the game remembers about one player on one level: position, run seed, HP and experience, tickets and
-/// a pending challenge outcome. The property order is the key order of the saved document. Every change saves;
-/// a save writes again the kept text of each record whose values are all as they were at its last save.
+/// a pending challenge outcome. The property order is the key order of the saved document. Every change saves.
 /// </summary>
-[ReuseJsonText]
 public sealed class PlayerData
 {
     [JsonConstructor]

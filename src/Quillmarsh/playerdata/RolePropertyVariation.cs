@@ -7,10 +7,8 @@ namespace Quillmarsh;
 /// The improvements of the role's properties on one record: levels configured with experience between runs
 /// (kept across runs), and levels and values won or lost during the current run (cleared by a new run).
 /// Maps are keyed by the decimal number of the property ("0" for <see cref="ERoleProperty.Atk"/>); a property
-/// without an entry counts as 0. Every change saves; the maps' text is kept and reused by saves that changed
-/// something else of the record (most saves: a blow changes the HP).
+/// without an entry counts as 0. Every change saves.
 /// </summary>
-[ReuseJsonText]
 public sealed class RolePropertyVariation
 {
     private Dictionary<string, int> configLv = SavedMaps.Create<int>();
