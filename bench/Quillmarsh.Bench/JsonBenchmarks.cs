@@ -20,7 +20,7 @@ public class JsonBenchmarks
         records = tree.AllPlayerDatas.Values.SelectMany(c => c.PlayerDatas.Values).ToArray();
     }
 
-    /// <summary>The same tree again: every record's kept text is reused.</summary>
+    /// <summary>The same tree again, nothing changed since the last conversion.</summary>
     [Benchmark(Description = "ToJson(full tree)")]
     public string ToJson() => converter.ToJson(tree);
 

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Quillmarsh;
 
 /// <summary>The whole saved tree: one collector per player id.</summary>
@@ -5,10 +7,11 @@ public sealed class AllPlayerData
 {
     private Dictionary<string, PlayerDataCollector> allPlayerDatas = SavedMaps.Create<PlayerDataCollector>();
 
+    [JsonInclude]
     public IReadOnlyDictionary<string, PlayerDataCollector> AllPlayerDatas
     {
         get => allPlayerDatas;
-        private set => allPlayerDatas = SavedMaps.Own(value);
+        internal set => allPlayerDatas = SavedMaps.Own(value);
     }
 
     /// <summary>The player's collector, created (not saved) when there is none yet.</summary>

@@ -1,15 +1,20 @@
+using System.Text.Json.Serialization;
+
 namespace Quillmarsh;
 
 /// <summary>A challenge outcome shown to the player but not applied yet; applied once after a restart.</summary>
 public sealed class LastReward
 {
-    private LastReward()
+    [JsonConstructor]
+    internal LastReward()
     {
     }
 
-    public ERoleProperty RoleProperty { get; private set; }
+    [JsonInclude]
+    public ERoleProperty RoleProperty { get; internal set; }
 
-    public ERewardRatio RewardRatio { get; private set; }
+    [JsonInclude]
+    public ERewardRatio RewardRatio { get; internal set; }
 
     public static LastReward Create(ERoleProperty roleProperty, ERewardRatio rewardRatio) =>
         new() { RoleProperty = roleProperty, RewardRatio = rewardRatio };

@@ -1,11 +1,15 @@
+using System.Text.Json.Serialization;
+
 namespace Quillmarsh;
 
 /// <summary>Where the role stands on the track: a field and a block within it. Never passes the last block.</summary>
 public sealed class PlayProgress
 {
-    public int FieldIdx { get; private set; }
+    [JsonInclude]
+    public int FieldIdx { get; internal set; }
 
-    public int InternalBlockIdx { get; private set; }
+    [JsonInclude]
+    public int InternalBlockIdx { get; internal set; }
 
     /// <summary>One block forward (saturating at the last block); tells the screens and saves.</summary>
     public void AddPlayProgress()

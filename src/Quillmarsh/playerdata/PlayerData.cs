@@ -1,22 +1,24 @@
+using System.Text.Json.Serialization;
 using Quillmarsh.Framework;
 
 namespace Quillmarsh;
 
 /// <summary>
 /// What the game remembers about one player on one level: position, run seed, HP and experience, tickets and
-/// a pending challenge outcome. The property order is the key order of the saved document. Every change saves;
-/// a save writes again the kept text of each record whose values are all as they were at its last save.
+/// a pending challenge outcome. The property order is the key order of the saved document. Every change saves.
 /// </summary>
-[ReuseJsonText]
 public sealed class PlayerData
 {
-    private PlayerData()
+    [JsonConstructor]
+    internal PlayerData()
     {
     }
 
-    public string PlayerID { get; private set; } = string.Empty;
+    [JsonInclude]
+    public string PlayerID { get; internal set; } = string.Empty;
 
-    public EGameLevel GameLevel { get; private set; }
+    [JsonInclude]
+    public EGameLevel GameLevel { get; internal set; }
 
     public RolePropertyVariation RolePropertyVariation { get; set; } = new();
 
@@ -28,19 +30,23 @@ public sealed class PlayerData
     public RoleData RoleData { get; set; } = new();
 
     /// <summary>A challenge outcome shown but not applied yet, or none.</summary>
-    public LastReward? LastReward { get; private set; }
+    [JsonInclude]
+    public LastReward? LastReward { get; internal set; }
 
     /// <summary>The level was passed at least once; a reset never clears it.</summary>
-    public bool IsPass { get; private set; }
+    [JsonInclude]
+    public bool IsPass { get; internal set; }
 
     /// <summary>The current run ended by passing the last block.</summary>
     public bool CurIsPass { get; set; }
 
     /// <summary>Advertisement grants of tickets in the current run.</summary>
-    public int GetUnchallengeTimes { get; private set; }
+    [JsonInclude]
+    public int GetUnchallengeTimes { get; internal set; }
 
     /// <summary>Unchallenge tickets owned; kept across runs.</summary>
-    public int UnchallengeTimes { get; private set; }
+    [JsonInclude]
+    public int UnchallengeTimes { get; internal set; }
 
     public static PlayerData Create(string playerID, EGameLevel gameLevel) => new() { PlayerID = playerID, GameLevel = gameLevel };
 

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Quillmarsh;
 
 /// <summary>One player's records, one per level, keyed by the level's number ("0" for <see cref="EGameLevel.Lv1"/>).</summary>
@@ -5,14 +7,16 @@ public sealed class PlayerDataCollector
 {
     private Dictionary<string, PlayerData> playerDatas = SavedMaps.Create<PlayerData>();
 
-    private PlayerDataCollector()
+    [JsonConstructor]
+    internal PlayerDataCollector()
     {
     }
 
+    [JsonInclude]
     public IReadOnlyDictionary<string, PlayerData> PlayerDatas
     {
         get => playerDatas;
-        private set => playerDatas = SavedMaps.Own(value);
+        internal set => playerDatas = SavedMaps.Own(value);
     }
 
     public static PlayerDataCollector Create() => new();

@@ -1,18 +1,24 @@
+using System.Text.Json.Serialization;
+
 namespace Quillmarsh;
 
 /// <summary>The role's saved HP, the run's experience, the experience pool and the resurrections used.</summary>
 public sealed class RoleData
 {
     /// <summary>As last set by the role properties; 0 or below means the run is over.</summary>
-    public double CurHP { get; private set; }
+    [JsonInclude]
+    public double CurHP { get; internal set; }
 
     /// <summary>Experience earned in the current run.</summary>
-    public int CurEXP { get; private set; }
+    [JsonInclude]
+    public int CurEXP { get; internal set; }
 
     /// <summary>The experience pool that pays for configured levels; kept across runs.</summary>
-    public int MaxEXP { get; private set; }
+    [JsonInclude]
+    public int MaxEXP { get; internal set; }
 
-    public int ResurrectionTimes { get; private set; }
+    [JsonInclude]
+    public int ResurrectionTimes { get; internal set; }
 
     public bool AllowResurrection() => ResurrectionTimes < Constant.AD.MaxResurrectionTimes;
 

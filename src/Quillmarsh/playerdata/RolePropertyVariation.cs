@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.Json.Serialization;
 
 namespace Quillmarsh;
 
@@ -6,10 +7,8 @@ namespace Quillmarsh;
 /// The improvements of the role's properties on one record: levels configured with experience between runs
 /// (kept across runs), and levels and values won or lost during the current run (cleared by a new run).
 /// Maps are keyed by the decimal number of the property ("0" for <see cref="ERoleProperty.Atk"/>); a property
-/// without an entry counts as 0. Every change saves; the maps' text is kept and reused by saves that changed
-/// something else of the record (most saves: a blow changes the HP).
+/// without an entry counts as 0. Every change saves.
 /// </summary>
-[ReuseJsonText]
 public sealed class RolePropertyVariation
 {
     private Dictionary<string, int> configLv = SavedMaps.Create<int>();
@@ -17,22 +16,25 @@ public sealed class RolePropertyVariation
     private Dictionary<string, double> fightVariation = SavedMaps.Create<double>();
 
     // The saved names of the three maps are lower camel case; the save format depends on them.
+    [JsonInclude]
     public IReadOnlyDictionary<string, int> propertyConfigLvDict
     {
         get => configLv;
-        private set => configLv = SavedMaps.Own(value);
+        internal set => configLv = SavedMaps.Own(value);
     }
 
+    [JsonInclude]
     public IReadOnlyDictionary<string, int> propertyFightLvDict
     {
         get => fightLv;
-        private set => fightLv = SavedMaps.Own(value);
+        internal set => fightLv = SavedMaps.Own(value);
     }
 
+    [JsonInclude]
     public IReadOnlyDictionary<string, double> fightVariationDict
     {
         get => fightVariation;
-        private set => fightVariation = SavedMaps.Own(value);
+        internal set => fightVariation = SavedMaps.Own(value);
     }
 
     /// <summary>

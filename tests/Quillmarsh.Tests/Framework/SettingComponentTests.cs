@@ -47,7 +47,7 @@ public sealed class SettingComponentTests : IDisposable
     public void An_object_value_is_kept_as_the_json_text_of_the_configured_helper_and_survives_a_restart()
     {
         var previous = JsonUtility.JsonHelper;
-        JsonUtility.SetJsonHelper(new GameJsonConverter());
+        JsonUtility.SetJsonHelper(TestJsonContext.Converter());
         try
         {
             var store = new SettingComponent(folder.Path);
@@ -310,7 +310,7 @@ public sealed class SettingComponentTests : IDisposable
     public void The_file_holds_each_value_as_a_json_writer_writes_it_through_every_kind_of_change()
     {
         var previous = JsonUtility.JsonHelper;
-        JsonUtility.SetJsonHelper(new GameJsonConverter());
+        JsonUtility.SetJsonHelper(TestJsonContext.Converter());
         try
         {
             var store = new SettingComponent(folder.Path);
@@ -325,7 +325,7 @@ public sealed class SettingComponentTests : IDisposable
             {
                 var holder = new KeyValuePairHolder { Key = key, Value = key.Length };
                 store.SetObject(name, holder);
-                expected[name] = new GameJsonConverter().ToJson(holder);
+                expected[name] = TestJsonContext.Converter().ToJson(holder);
             }
 
             void SavedAsExpected(string step)
@@ -384,7 +384,7 @@ public sealed class SettingComponentTests : IDisposable
     public void An_object_saved_again_and_again_is_written_as_a_json_writer_writes_it_each_time(string what, string[] keys)
     {
         var previous = JsonUtility.JsonHelper;
-        JsonUtility.SetJsonHelper(new GameJsonConverter());
+        JsonUtility.SetJsonHelper(TestJsonContext.Converter());
         try
         {
             var store = new SettingComponent(folder.Path);
@@ -394,7 +394,7 @@ public sealed class SettingComponentTests : IDisposable
                 var holder = new KeyValuePairHolder { Key = key, Value = 1 };
                 store.SetObject("Doc", holder);
                 Assert.True(store.Save(), what);
-                var expected = new Dictionary<string, string> { ["Doc"] = new GameJsonConverter().ToJson(holder), ["Other"] = "\"kept\"" };
+                var expected = new Dictionary<string, string> { ["Doc"] = TestJsonContext.Converter().ToJson(holder), ["Other"] = "\"kept\"" };
                 Assert.True(ReferenceFile(expected).SequenceEqual(File.ReadAllBytes(SettingsFile)), $"{what}: {key}");
             }
         }

@@ -266,4 +266,49 @@ public sealed class PlayerDataStoreTests : IDisposable
         Assert.Equal(saved, game.SavedDocument());
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains("$.AllPlayerDatas.Local.PlayerDatas.0.RoleData.CurHP"));
     }
+
+    public static TheoryData<string, Action<PlayerData>> GameChanges => new()
+    {
+        { "HP", r => r.RoleData.SetCurHP(55.5f) },
+        { "experience", r => r.RoleData.AddExp() },
+        { "the experience pool", r => r.RoleData.AddMaxExp(10) },
+        { "a resurrection", r => r.RoleData.AddResurrection() },
+        { "a step", r => r.CurPlayProgress.AddPlayProgress() },
+        { "a configured level", r => r.RolePropertyVariation.SetPropertyConfigLv(ERoleProperty.Defense, 1) },
+        { "a fought-for level", r => r.RolePropertyVariation.ChangePropertyFightLv(ERoleProperty.AtkAdd, -2) },
+        { "a fought-for value", r => r.RolePropertyVariation.ChangeFightVariation(ERoleProperty.Atk, 0.1f) },
+        { "a pending reward", r => r.SetLastReward(LastReward.Create(ERoleProperty.AntiDmg, ERewardRatio.Percent35)) },
+        { "tickets", r => r.AddUnchallengeTimes(1) },
+        { "a ticket used", r => r.UseUnchallengeTimes() },
+        { "a ticket grant", r => r.AddGetUnchallengeTimes() },
+        { "a pass", r => r.Pass() },
+        { "the seed, set directly", r => { r.FightRandomSeed = 99; PlayerDataManager.Instance.Save(); } },
+        { "the run's pass flag, set directly", r => { r.CurIsPass = true; PlayerDataManager.Instance.Save(); } },
+        { "the role data replaced", r => { r.RoleData = new RoleData(); PlayerDataManager.Instance.Save(); } },
+        { "a new run", r => r.Reset() },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameChanges))]
+    public void Each_change_of_a_record_is_saved_as_a_fresh_conversion_of_the_tree(string what, Action<PlayerData> change)
+    {
+        using var run = new FakeRunController(liveCurHP: 100f);
+        foreach (var level in Enum.GetValues<EGameLevel>())
+        {
+            var r = game.StartLevel(level);
+            r.RoleData.AddExp();
+            r.AddUnchallengeTimes(1);
+            r.RolePropertyVariation.ChangeFightVariation(ERoleProperty.Atk, 0.3f);
+            r.SetLastReward(LastReward.Create(ERoleProperty.Atk, ERewardRatio.Percent70));
+        }
+
+        var record = game.StartLevel(EGameLevel.Lv2);
+        var before = game.SavedDocument();
+
+        change(record);
+        var saved = game.SavedDocument();
+
+        Assert.True(before != saved, $"{what}: the change was not saved");
+        Assert.Equal(new GameJsonConverter().ToJson(game.PlayerData.AllPlayerData), saved);
+    }
 }
