@@ -29,10 +29,10 @@ internal sealed class SimulationReport
 
     /// <summary>Role strikes per fight against ordinary enemies and against bosses.</summary>
     [JsonIgnore]
-    public List<int> OrdinaryBlows { get; } = [];
+    public Tally OrdinaryBlows { get; } = new();
 
     [JsonIgnore]
-    public List<int> BossBlows { get; } = [];
+    public Tally BossBlows { get; } = new();
 
     private readonly double[] hpShareSum = new double[Constant.Config.FieldGroupCount];
     private readonly int[] hpShareCount = new int[Constant.Config.FieldGroupCount];
@@ -100,7 +100,7 @@ internal sealed class SimulationReport
     public string ToText()
     {
         var s = new StringBuilder();
-        void Line(FormattableString text) => s.AppendLine(text.ToString(CultureInfo.InvariantCulture));
+        void Line(FormattableString text) => s.AppendLine(Invariant(text));
 
         Line($"Simulated {Runs.Count} runs of {Level} (seed {Seed}, skill {Skill:0.##}, {(Ads ? "watching ads" : "no ads")}).");
         Line($"Passed:              {Passes} of {Runs.Count} ({PassRate:P1}); first pass on run {(FirstPassRun is { } f ? f.ToString(CultureInfo.InvariantCulture) : "none")}");
@@ -111,9 +111,9 @@ internal sealed class SimulationReport
         }
 
         Line($"Fields reached:      p50 {FieldsReached.P50}, p90 {FieldsReached.P90}, max {FieldsReached.Max}");
-        Line($"Deaths by group:     {string.Join("  ", DeathsByGroup.Select((n, g) => $"{g * 20}-{(g * 20) + 19}: {n}"))}");
-        Line($"Deaths by block:     {string.Join(", ", DeathsByBlock.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"))}");
-        Line($"HP entering groups:  {string.Join(" ", HPShareOnEntry.Skip(1).Select(h => $"{h:P0}"))}");
+        Line($"Deaths by group:     {string.Join("  ", DeathsByGroup.Select((n, g) => Invariant($"{g * 20}-{(g * 20) + 19}: {n}")))}");
+        Line($"Deaths by block:     {string.Join(", ", DeathsByBlock.OrderBy(d => d.Key, StringComparer.Ordinal).Select(d => Invariant($"{d.Key} {d.Value}")))}");
+        Line($"HP entering groups:  {string.Join(" ", HPShareOnEntry.Skip(1).Select(h => Invariant($"{h:P0}")))}");
         Line($"Blows per fight:     p50 {BlowsPerFight.P50}, p99 {BlowsPerFight.P99}, max {BlowsPerFight.Max} ({BlowsPerFight.Count} fights)");
         Line($"Blows per boss:      p50 {BlowsPerBossFight.P50}, p99 {BlowsPerBossFight.P99}, max {BlowsPerBossFight.Max} ({BlowsPerBossFight.Count} fights)");
         Line($"Challenges:          {ChallengesPlayed} played, {(ChallengesPlayed > 0 ? (double)ChallengesPerfect / ChallengesPlayed : 0):P0} perfect or hit; {RewardsTaken} rewards taken");
@@ -124,12 +124,21 @@ internal sealed class SimulationReport
         return s.ToString();
     }
 
+    /// <summary>
+    /// Every number of the report reads the same in every locale, nested texts too: a FormattableString's own
+    /// culture does not reach the interpolated strings inside its arguments.
+    /// </summary>
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>How one run went.</summary>
-    public sealed record RunRecord(bool Passed, int Field, EBlockType? DeathBlock, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
+    public readonly record struct RunRecord(bool Passed, int Field, EBlockType? DeathBlock, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
 
     /// <summary>A few order statistics of a sample.</summary>
     public sealed record Distribution(int Count, int P50, int P90, int P99, int Max, double Mean)
     {
+        public static Distribution Of(Tally tally) => new(
+            checked((int)tally.Count), tally.Percentile(50), tally.Percentile(90), tally.Percentile(99), tally.Max, tally.Mean);
+
         public static Distribution Of(IEnumerable<int> values)
         {
             var sorted = values.Order().ToList();

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Reflection;
+using Quillmarsh.Desktop.Simulation;
+
+namespace Quillmarsh.Tests.Desktop;
+
+/// <summary>What the simulator keeps while it plays and what its report says.</summary>
+public sealed class SimulationReportTests
+{
+    [Theory]
+    [InlineData(new[] { 2 })]
+    [InlineData(new[] { 3, 1, 2, 2, 5, 0, 2, 15, 4, 2 })]
+    [InlineData(new[] { 40, 40, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 })]
+    public void A_tally_has_the_order_statistics_of_its_sample(int[] sample)
+    {
+        var tally = new Tally();
+        foreach (var value in sample)
+        {
+            tally.Add(value);
+        }
+
+        var sorted = sample.Order().ToList();
+        foreach (var p in new[] { 1.0, 10, 50, 90, 98, 99, 100 })
+        {
+            Assert.Equal(Percentiles.Of(sorted, p), tally.Percentile(p));
+        }
+
+        Assert.Equal((sample.Length, sample.Max(), sample.Average()), (tally.Count, tally.Max, tally.Mean));
+        Assert.Equal(sample.Length, tally.Counts.Sum());
+    }
+
+    [Fact]
+    public void An_empty_tally_reads_zero()
+    {
+        var tally = new Tally();
+        Assert.Equal((0L, 0, 0, 0.0), (tally.Count, tally.Percentile(50), tally.Max, tally.Mean));
+    }
+
+    /// <summary>
+    /// A long session must not pile up in the report: it keeps a record per run (what --json prints) and counts,
+    /// never an entry per fight or per step, which grew by some 400 a run.
+    /// </summary>
+    [Fact]
+    public void What_the_report_holds_grows_with_its_runs_not_with_the_fights_played()
+    {
+        try
+        {
+            var report = Simulator.Run(new SimulationOptions { Runs = 3, Seed = 1, AssetRoot = AppContext.BaseDirectory });
+
+            Assert.True(report.BlowsPerFight.Count > 300, $"{report.BlowsPerFight.Count} fights in 3 runs");
+            var held = ElementsReachableFrom(report);
+            Assert.True(held <= 200, $"the report holds {held} array elements after 3 runs and {report.BlowsPerFight.Count} fights");
+        }
+        finally
+        {
+            HeadlessGameServices.ForgetSingletons();
+        }
+    }
+
+    [Fact]
+    public void The_text_report_reads_the_same_in_every_locale()
+    {
+        var report = new SimulationReport { Level = "Lv1", Seed = 1, Skill = 0.5, Ads = false, Seconds = 1.5, Steps = 3000 };
+        report.Runs.Add(new SimulationReport.RunRecord(true, 199, null, 1234, 5678, 600, 0, 0));
+        report.Runs.Add(new SimulationReport.RunRecord(false, 39, EBlockType.BossFight, 91, 500, 40, 1, 2));
+        report.AddGroupEntry(1, 0.96f);
+        report.OrdinaryBlows.Add(2);
+        report.ChallengesPlayed = 3;
+        report.ChallengesPerfect = 2;
+
+        var invariant = report.ToText();
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            // Turkish writes percents as "%50", German decimals as "1,5".
+            foreach (var name in new[] { "tr-TR", "de-DE" })
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+                Assert.Equal(invariant, report.ToText());
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+
+        Assert.Contains("HP entering groups:  96 %", invariant, StringComparison.Ordinal);
+        Assert.Contains("(50.0 %)", invariant, StringComparison.Ordinal);
+        Assert.Contains("steps in 1.50 s)", invariant, StringComparison.Ordinal);
+    }
+
+    /// <summary>Elements of every array reachable from <paramref name="root"/> through its fields (strings aside).</summary>
+    private static long ElementsReachableFrom(object root)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<object>([root]);
+        long elements = 0;
+        while (pending.TryPop(out var item))
+        {
+            if (item is string || item.GetType().IsPrimitive || item.GetType().IsEnum || !seen.Add(item))
+            {
+                continue;
+            }
+
+            if (item is Array array)
+            {
+                elements += array.LongLength;
+                if (!array.GetType().GetElementType()!.IsPrimitive)
+                {
+                    foreach (var element in array)
+                    {
+                        if (element != null)
+                        {
+                            pending.Push(element);
+                        }
+                    }
+                }
+
+                continue;
+            }
+
+            for (var type = item.GetType(); type != null; type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (field.GetValue(item) is { } value)
+                    {
+                        pending.Push(value);
+                    }
+                }
+            }
+        }
+
+        return elements;
+    }
+}
