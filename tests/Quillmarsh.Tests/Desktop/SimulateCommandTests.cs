@@ -14,6 +14,8 @@ public sealed class SimulateCommandTests
     [InlineData("--level: 'hard' is not Lv1, Lv2 or Lv3.", "--level", "hard")]
     [InlineData("--skill: '1.5' is not a number from 0 to 1.", "--skill", "1.5")]
     [InlineData("--seed: 'x' is not a whole number.", "--seed", "x")]
+    [InlineData("--markdown plays its own set in memory; it does not take --level.", "--markdown", "--level", "Lv2")]
+    [InlineData("--memory-every must be at least 1", "--memory-every", "0")]
     public void A_bad_argument_prints_the_usage_and_touches_no_save(string error, params string[] args)
     {
         using var data = new TempFolder();

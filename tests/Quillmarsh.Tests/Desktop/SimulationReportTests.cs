@@ -89,6 +89,41 @@ public sealed class SimulationReportTests
         Assert.Contains("steps in 1.50 s)", invariant, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_balance_table_shows_what_simulate_reports_for_each_level()
+    {
+        try
+        {
+            var markdown = new BalanceTable { AssetRoot = AppContext.BaseDirectory, Runs = 3, Seed = 2, SweepSeeds = 2, SweepRuns = 2 }.Build();
+            var rows = markdown.Split('\n')
+                .Where(l => l.StartsWith("| ", StringComparison.Ordinal))
+                .Select(l => l.Trim('|').Split(" | ").Select(c => c.Trim()).ToArray())
+                .ToDictionary(cells => cells[0], cells => cells[1..]);
+
+            Assert.Equal(["Lv1", "Lv2", "Lv3"], rows[string.Empty]);
+            Assert.All(rows.Values, cells => Assert.Equal(3, cells.Length));
+            foreach (var (level, column) in new[] { (EGameLevel.Lv1, 0), (EGameLevel.Lv3, 2) })
+            {
+                var report = Simulator.Run(new SimulationOptions { Level = level, Runs = 3, Seed = 2, AssetRoot = AppContext.BaseDirectory });
+                HeadlessGameServices.ForgetSingletons();
+                string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+                Assert.Equal(Invariant($"{report.PassRate:P1}"), rows["passes in 3 runs"][column]);
+                Assert.Equal(string.Join(' ', report.DeathsByGroup), rows["deaths by group (fields 0-19 ... 180-199)"][column]);
+                Assert.Equal(Invariant($"{report.FieldsReached.P50} / {report.FieldsReached.P90}"), rows["fields reached p50 / p90"][column]);
+                Assert.Equal(Invariant($"{report.BlowsPerBossFight.P50} / {report.BlowsPerBossFight.P99} / {report.BlowsPerBossFight.Max}"), rows["blows per boss fight p50 / p99 / max"][column]);
+                Assert.Equal(Invariant($"{report.SavesPerRun.Mean:0}"), rows["saves per run (mean)"][column]);
+                Assert.StartsWith(report.Runs[0].Passed ? "pass" : Invariant($"death at field {report.Runs[0].Field}"), rows["first run ends"][column], StringComparison.Ordinal);
+            }
+
+            Assert.Contains("(seeds 1-2: ", rows["first pass"][0], StringComparison.Ordinal);
+            Assert.Contains("On Lv1, skill 0.2 passes ", markdown, StringComparison.Ordinal);
+        }
+        finally
+        {
+            HeadlessGameServices.ForgetSingletons();
+        }
+    }
+
     /// <summary>Elements of every array reachable from <paramref name="root"/> through its fields (strings aside).</summary>
     private static long ElementsReachableFrom(object root)
     {
