@@ -129,6 +129,7 @@ public static class SimulateCommand
             Seed = parse.GetValue(Seed) ?? 1,
             Skill = parse.GetValue(Skill) ?? 0.5,
             Ads = parse.GetValue(Ads),
+            KeepRuns = parse.GetValue(Json),
             AssetRoot = assetRoot,
             DataFolder = dataFolder,
         };

@@ -62,7 +62,7 @@ internal sealed class BalanceTable
         Line($"{Row("blows per boss fight p50 / p99 / max", l => Blows(main[l].BlowsPerBossFight))}");
         Line($"{Row("saves per run (mean)", l => Invariant($"{main[l].SavesPerRun.Mean:0}"))}");
         Line($"");
-        Line($"On Lv1, skill 0.2 passes {low.PassRate:P1} (first on run {RunOrNone(low.FirstPassRun)}) and skill 0.8 passes {high.PassRate:P1} (first on run {RunOrNone(high.FirstPassRun)}); with `--ads` ({ads.Runs.Sum(r => r.Resurrections)} resurrections in {Runs} runs, {ads.Runs.Average(r => r.TicketsUsed):0.0} tickets a run) skill 0.5 passes {ads.PassRate:P1}, first on run {RunOrNone(ads.FirstPassRun)}.");
+        Line($"On Lv1, skill 0.2 passes {low.PassRate:P1} (first on run {RunOrNone(low.FirstPassRun)}) and skill 0.8 passes {high.PassRate:P1} (first on run {RunOrNone(high.FirstPassRun)}); with `--ads` ({ads.Resurrections} resurrections in {ads.RunCount} runs, {(double)ads.TicketsUsed / ads.RunCount:0.0} tickets a run) skill 0.5 passes {ads.PassRate:P1}, first on run {RunOrNone(ads.FirstPassRun)}.");
         Line($"Speed, which depends on the machine and its load: {main[EGameLevel.Lv1].RunsPerSecond:0} Lv1 runs per second, {main[EGameLevel.Lv1].MicrosecondsPerStep:0.0} µs per step (settings in memory, the saved tree converted to JSON at every save).");
         return s.ToString();
     }
@@ -71,7 +71,7 @@ internal sealed class BalanceTable
     {
         try
         {
-            return Simulator.Run(new SimulationOptions { Level = level, Runs = runs, Seed = seed, Skill = skill, Ads = ads, AssetRoot = AssetRoot });
+            return Simulator.Run(new SimulationOptions { Level = level, Runs = runs, Seed = seed, Skill = skill, Ads = ads, KeepRuns = false, AssetRoot = AssetRoot });
         }
         finally
         {
@@ -82,7 +82,7 @@ internal sealed class BalanceTable
 
     private static string FirstRunEnds(SimulationReport report)
     {
-        var first = report.Runs[0];
+        var first = report.FirstRun!.Value;
         if (first.Passed)
         {
             return "pass";

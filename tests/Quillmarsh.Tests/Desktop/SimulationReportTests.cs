@@ -37,19 +37,22 @@ public sealed class SimulationReportTests
     }
 
     /// <summary>
-    /// A long session must not pile up in the report: it keeps a record per run (what --json prints) and counts,
-    /// never an entry per fight or per step, which grew by some 400 a run.
+    /// A long session must not pile up in the report: without the per-run records (kept only for --json) it holds
+    /// counts, never an entry per fight or per step, which grew by some 420 a run.
     /// </summary>
     [Fact]
-    public void What_the_report_holds_grows_with_its_runs_not_with_the_fights_played()
+    public void What_the_report_holds_does_not_grow_with_the_fights_played()
     {
         try
         {
-            var report = Simulator.Run(new SimulationOptions { Runs = 3, Seed = 1, AssetRoot = AppContext.BaseDirectory });
+            var report = Simulator.Run(new SimulationOptions { Runs = 30, Seed = 1, KeepRuns = false, AssetRoot = AppContext.BaseDirectory });
 
-            Assert.True(report.BlowsPerFight.Count > 300, $"{report.BlowsPerFight.Count} fights in 3 runs");
+            var fights = report.BlowsPerFight.Count + report.BlowsPerBossFight.Count;
+            Assert.True(fights > 10_000, $"{fights} fights in 30 runs");
             var held = ElementsReachableFrom(report);
-            Assert.True(held <= 200, $"the report holds {held} array elements after 3 runs and {report.BlowsPerFight.Count} fights");
+            Assert.True(held < fights / 4, $"the report holds {held} array elements after 30 runs and {fights} fights");
+            Assert.Empty(report.Runs);
+            Assert.Equal(30, report.RunCount);
         }
         finally
         {
@@ -61,8 +64,8 @@ public sealed class SimulationReportTests
     public void The_text_report_reads_the_same_in_every_locale()
     {
         var report = new SimulationReport { Level = "Lv1", Seed = 1, Skill = 0.5, Ads = false, Seconds = 1.5, Steps = 3000 };
-        report.Runs.Add(new SimulationReport.RunRecord(true, 199, null, 1234, 5678, 600, 0, 0));
-        report.Runs.Add(new SimulationReport.RunRecord(false, 39, EBlockType.BossFight, 91, 500, 40, 1, 2));
+        report.Add(new SimulationReport.RunRecord(true, 199, null, 1234, 5678, 600, 0, 0));
+        report.Add(new SimulationReport.RunRecord(false, 39, EBlockType.BossFight, 91, 500, 40, 1, 2));
         report.AddGroupEntry(1, 0.96f);
         report.OrdinaryBlows.Add(2);
         report.ChallengesPlayed = 3;
