@@ -182,21 +182,9 @@ internal sealed class SimulationReport
     public readonly record struct RunRecord(bool Passed, int Field, EBlockType? DeathBlock, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
 
     /// <summary>A few order statistics of a sample.</summary>
-    public sealed record Distribution(int Count, int P50, int P90, int P99, int Max, double Mean)
+    public sealed record Distribution(long Count, int P50, int P90, int P99, int Max, double Mean)
     {
-        public static Distribution Of(Tally tally) => new(
-            checked((int)tally.Count), tally.Percentile(50), tally.Percentile(90), tally.Percentile(99), tally.Max, tally.Mean);
-
-        public static Distribution Of(IEnumerable<int> values)
-        {
-            var sorted = values.Order().ToList();
-            return new Distribution(
-                sorted.Count,
-                Percentiles.Of(sorted, 50),
-                Percentiles.Of(sorted, 90),
-                Percentiles.Of(sorted, 99),
-                sorted.Count > 0 ? sorted[^1] : 0,
-                sorted.Count > 0 ? sorted.Average() : 0);
-        }
+        public static Distribution Of(Tally tally) =>
+            new(tally.Count, tally.Percentile(50), tally.Percentile(90), tally.Percentile(99), tally.Max, tally.Mean);
     }
 }
