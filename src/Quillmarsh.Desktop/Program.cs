@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Quillmarsh.Desktop.Commands;
 using Quillmarsh.Framework;
@@ -8,6 +9,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // What this program prints is read by scripts (reports, JSON, journal lines, bench figures, versions) and
+        // must read the same in every locale, the lines a later edit forgets to format explicitly too; the game's
+        // own texts are formatted invariantly anyway, and its language follows the UI culture, which stays the user's.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
         // QUILLMARSH_LOG=debug adds the debug lines (forms opened and closed...), which the window tests read.
         var debug = string.Equals(Environment.GetEnvironmentVariable("QUILLMARSH_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
         Log.AddSink(new ConsoleLogSink(debug ? LogLevel.Debug : LogLevel.Info));

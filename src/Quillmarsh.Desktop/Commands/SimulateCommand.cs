@@ -56,6 +56,18 @@ public static class SimulateCommand
         Description = "Print the record as resumed and a line after every save, for crash tests.",
     };
 
+    private static readonly Option<bool> Markdown = new("--markdown")
+    {
+        Description = "Play the balance set of the README and print its table as Markdown (--runs and --seed apply).",
+    };
+
+    private static readonly Option<int?> MemoryEvery = new("--memory-every")
+    {
+        Description = "Print the managed heap and the resident memory to stderr after every N runs.",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+    };
+
     public static Command Create()
     {
         var command = new Command("simulate", "Play whole runs headless with a simulated player and report how they went.")
@@ -67,7 +79,16 @@ public static class SimulateCommand
             Ads,
             Json,
             Journal,
+            MemoryEvery,
+            Markdown,
         };
+        command.Validators.Add(result =>
+        {
+            if (result.GetValue(Markdown) && new Option[] { Level, Skill, Ads, Json, Journal, CommonOptions.DataDir }.FirstOrDefault(o => result.GetResult(o) is { Implicit: false }) is { } other)
+            {
+                result.AddError($"--markdown plays its own set in memory; it does not take {other.Name}.");
+            }
+        });
         command.SetAction(Run);
         return command;
     }
@@ -96,6 +117,11 @@ public static class SimulateCommand
             return ExitCodes.Error;
         }
 
+        if (parse.GetValue(Markdown))
+        {
+            return PrintBalanceTable(parse, assetRoot);
+        }
+
         var options = new SimulationOptions
         {
             Level = parse.GetValue(Level) ?? EGameLevel.Lv1,
@@ -103,6 +129,7 @@ public static class SimulateCommand
             Seed = parse.GetValue(Seed) ?? 1,
             Skill = parse.GetValue(Skill) ?? 0.5,
             Ads = parse.GetValue(Ads),
+            KeepRuns = parse.GetValue(Json),
             AssetRoot = assetRoot,
             DataFolder = dataFolder,
         };
@@ -114,10 +141,16 @@ public static class SimulateCommand
         try
         {
             var progress = Stopwatch.StartNew();
+            var memoryEvery = parse.GetValue(MemoryEvery);
             report = Simulator.Run(
                 options,
                 done =>
                 {
+                    if (done % memoryEvery is 0)
+                    {
+                        Console.Error.WriteLine(MemoryLine(done));
+                    }
+
                     if (progress.Elapsed.TotalSeconds >= 1 && done < options.Runs)
                     {
                         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulate: {done}/{options.Runs} runs"));
@@ -143,6 +176,43 @@ public static class SimulateCommand
 
         stdout.Write(parse.GetValue(Json) ? report.ToJson() + Environment.NewLine : report.ToText());
         return ExitCodes.Ok;
+    }
+
+    private static int PrintBalanceTable(ParseResult parse, string assetRoot)
+    {
+        var table = new BalanceTable { AssetRoot = assetRoot, Runs = parse.GetValue(Runs) ?? 200, Seed = parse.GetValue(Seed) ?? 1 };
+        var stdout = Console.Out;
+        Console.SetOut(Console.Error);
+        string markdown;
+        try
+        {
+            markdown = table.Build(what => Console.Error.WriteLine("simulate --markdown: " + what));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine("simulate: " + ex.Message);
+            return ExitCodes.Error;
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+        }
+
+        stdout.Write(markdown);
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// The managed heap after a full collection (what the game and the report keep) beside the resident memory
+    /// (that plus the runtime's own heaps, code and the GC's free space), for soaks.
+    /// </summary>
+    private static string MemoryLine(int runs)
+    {
+        var managed = GC.GetTotalMemory(forceFullCollection: true);
+        var info = GC.GetGCMemoryInfo();
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"simulate: memory after {runs} runs: managed {managed / 1048576.0:0.00} MiB, GC committed {info.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
     }
 
     private static EGameLevel? ParseLevel(ArgumentResult result)

@@ -20,6 +20,12 @@ internal sealed record SimulationOptions
     /// <summary>Watch rewarded videos: resurrections and unchallenge tickets.</summary>
     public bool Ads { get; init; }
 
+    /// <summary>
+    /// Keep every run's record in the report (what --json prints); otherwise the report keeps only counts, whose
+    /// memory stays the same however many runs are played.
+    /// </summary>
+    public bool KeepRuns { get; init; } = true;
+
     /// <summary>Folder that holds Assets/.</summary>
     public required string AssetRoot { get; init; }
 

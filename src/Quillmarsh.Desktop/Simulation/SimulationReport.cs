@@ -24,15 +24,45 @@ internal sealed class SimulationReport
 
     public required bool Ads { get; init; }
 
-    /// <summary>One entry per run, in play order.</summary>
+    /// <summary>
+    /// One entry per run, in play order, when the simulation keeps them (<see cref="SimulationOptions.KeepRuns"/>,
+    /// for --json, which prints them); empty otherwise. Everything else the report tells comes from counts that
+    /// <see cref="Add"/> keeps, whose memory does not grow with the runs.
+    /// </summary>
     public List<RunRecord> Runs { get; } = [];
+
+    /// <summary>Whether <see cref="Add"/> keeps each run's record in <see cref="Runs"/>.</summary>
+    [JsonIgnore]
+    public bool KeepsRuns { get; init; } = true;
+
+    /// <summary>Runs played.</summary>
+    [JsonIgnore]
+    public int RunCount { get; private set; }
+
+    [JsonIgnore]
+    public RunRecord? FirstRun { get; private set; }
+
+    [JsonIgnore]
+    public RunRecord? LastRun { get; private set; }
+
+    /// <summary>Resurrections and tickets used over all the runs.</summary>
+    [JsonIgnore]
+    public int Resurrections { get; private set; }
+
+    [JsonIgnore]
+    public int TicketsUsed { get; private set; }
+
+    private readonly Tally fields = new();
+    private readonly Tally saves = new();
+    private readonly int[] deathsByGroup = new int[Constant.Config.FieldGroupCount];
+    private readonly SortedDictionary<string, int> deathsByBlock = new(StringComparer.Ordinal);
 
     /// <summary>Role strikes per fight against ordinary enemies and against bosses.</summary>
     [JsonIgnore]
-    public List<int> OrdinaryBlows { get; } = [];
+    public Tally OrdinaryBlows { get; } = new();
 
     [JsonIgnore]
-    public List<int> BossBlows { get; } = [];
+    public Tally BossBlows { get; } = new();
 
     private readonly double[] hpShareSum = new double[Constant.Config.FieldGroupCount];
     private readonly int[] hpShareCount = new int[Constant.Config.FieldGroupCount];
@@ -43,9 +73,7 @@ internal sealed class SimulationReport
     public double[] HPShareOnEntry => hpShareSum.Select((sum, g) => hpShareCount[g] > 0 ? Math.Round(sum / hpShareCount[g], 3) : 0).ToArray();
 
     /// <summary>Run-ending deaths by the kind of block they came on.</summary>
-    public Dictionary<string, int> DeathsByBlock => Runs.Where(r => r.DeathBlock != null)
-        .GroupBy(r => r.DeathBlock is EBlockType.BossFight ? "boss" : r.DeathBlock is EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight ? "enemy" : "challenge")
-        .ToDictionary(g => g.Key, g => g.Count());
+    public Dictionary<string, int> DeathsByBlock => new(deathsByBlock, StringComparer.Ordinal);
 
     public int ChallengesPlayed { get; set; }
 
@@ -55,39 +83,60 @@ internal sealed class SimulationReport
 
     public double Seconds { get; set; }
 
-    public int Passes => Runs.Count(r => r.Passed);
+    public int Passes { get; private set; }
 
-    public double PassRate => Runs.Count == 0 ? 0 : (double)Passes / Runs.Count;
+    public double PassRate => RunCount == 0 ? 0 : (double)Passes / RunCount;
 
     /// <summary>1-based number of the first run that passed, or null.</summary>
-    public int? FirstPassRun => Runs.FindIndex(r => r.Passed) is var i and >= 0 ? i + 1 : null;
+    public int? FirstPassRun { get; private set; }
 
-    public Distribution FieldsReached => Distribution.Of(Runs.Select(r => r.Field));
+    public Distribution FieldsReached => Distribution.Of(fields);
 
     /// <summary>Run-ending deaths per group of 20 fields.</summary>
-    public int[] DeathsByGroup
-    {
-        get
-        {
-            var deaths = new int[Constant.Config.FieldGroupCount];
-            foreach (var run in Runs.Where(r => !r.Passed))
-            {
-                deaths[run.Field / Constant.Config.EachGroupFieldCount]++;
-            }
-
-            return deaths;
-        }
-    }
+    public int[] DeathsByGroup => (int[])deathsByGroup.Clone();
 
     public Distribution BlowsPerFight => Distribution.Of(OrdinaryBlows);
 
     public Distribution BlowsPerBossFight => Distribution.Of(BossBlows);
 
-    public Distribution SavesPerRun => Distribution.Of(Runs.Select(r => r.Saves));
+    public Distribution SavesPerRun => Distribution.Of(saves);
 
-    public double RunsPerSecond => Seconds > 0 ? Runs.Count / Seconds : 0;
+    public double RunsPerSecond => Seconds > 0 ? RunCount / Seconds : 0;
 
     public double MicrosecondsPerStep => Steps > 0 ? Seconds * 1e6 / Steps : 0;
+
+    /// <summary>Counts a run that has ended (and keeps its record when <see cref="KeepsRuns"/>).</summary>
+    public void Add(RunRecord run)
+    {
+        if (KeepsRuns)
+        {
+            Runs.Add(run);
+        }
+
+        RunCount++;
+        FirstRun ??= run;
+        LastRun = run;
+        if (run.Passed)
+        {
+            Passes++;
+            FirstPassRun ??= RunCount;
+        }
+        else
+        {
+            deathsByGroup[run.Field / Constant.Config.EachGroupFieldCount]++;
+        }
+
+        if (run.DeathBlock is { } block)
+        {
+            var kind = block is EBlockType.BossFight ? "boss" : block is EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight ? "enemy" : "challenge";
+            deathsByBlock[kind] = deathsByBlock.GetValueOrDefault(kind) + 1;
+        }
+
+        fields.Add(run.Field);
+        saves.Add(run.Saves);
+        Resurrections += run.Resurrections;
+        TicketsUsed += run.TicketsUsed;
+    }
 
     public void AddGroupEntry(int group, float hpShare)
     {
@@ -100,46 +149,42 @@ internal sealed class SimulationReport
     public string ToText()
     {
         var s = new StringBuilder();
-        void Line(FormattableString text) => s.AppendLine(text.ToString(CultureInfo.InvariantCulture));
+        void Line(FormattableString text) => s.AppendLine(Invariant(text));
 
-        Line($"Simulated {Runs.Count} runs of {Level} (seed {Seed}, skill {Skill:0.##}, {(Ads ? "watching ads" : "no ads")}).");
-        Line($"Passed:              {Passes} of {Runs.Count} ({PassRate:P1}); first pass on run {(FirstPassRun is { } f ? f.ToString(CultureInfo.InvariantCulture) : "none")}");
-        if (Runs.Count > 0)
+        Line($"Simulated {RunCount} runs of {Level} (seed {Seed}, skill {Skill:0.##}, {(Ads ? "watching ads" : "no ads")}).");
+        Line($"Passed:              {Passes} of {RunCount} ({PassRate:P1}); first pass on run {(FirstPassRun is { } f ? f.ToString(CultureInfo.InvariantCulture) : "none")}");
+        if (FirstRun is { } first)
         {
-            var first = Runs[0];
             Line($"First run:           {(first.Passed ? "passed" : "died")} at field {first.Field}, {first.Exp} experience");
         }
 
         Line($"Fields reached:      p50 {FieldsReached.P50}, p90 {FieldsReached.P90}, max {FieldsReached.Max}");
-        Line($"Deaths by group:     {string.Join("  ", DeathsByGroup.Select((n, g) => $"{g * 20}-{(g * 20) + 19}: {n}"))}");
-        Line($"Deaths by block:     {string.Join(", ", DeathsByBlock.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"))}");
-        Line($"HP entering groups:  {string.Join(" ", HPShareOnEntry.Skip(1).Select(h => $"{h:P0}"))}");
+        Line($"Deaths by group:     {string.Join("  ", DeathsByGroup.Select((n, g) => Invariant($"{g * 20}-{(g * 20) + 19}: {n}")))}");
+        Line($"Deaths by block:     {string.Join(", ", deathsByBlock.Select(d => Invariant($"{d.Key} {d.Value}")))}");
+        Line($"HP entering groups:  {string.Join(" ", HPShareOnEntry.Skip(1).Select(h => Invariant($"{h:P0}")))}");
         Line($"Blows per fight:     p50 {BlowsPerFight.P50}, p99 {BlowsPerFight.P99}, max {BlowsPerFight.Max} ({BlowsPerFight.Count} fights)");
         Line($"Blows per boss:      p50 {BlowsPerBossFight.P50}, p99 {BlowsPerBossFight.P99}, max {BlowsPerBossFight.Max} ({BlowsPerBossFight.Count} fights)");
         Line($"Challenges:          {ChallengesPlayed} played, {(ChallengesPlayed > 0 ? (double)ChallengesPerfect / ChallengesPlayed : 0):P0} perfect or hit; {RewardsTaken} rewards taken");
         Line($"Saves per run:       mean {SavesPerRun.Mean:0}, max {SavesPerRun.Max}");
-        Line($"Resurrections:       {Runs.Sum(r => r.Resurrections)}; tickets used {Runs.Sum(r => r.TicketsUsed)}");
-        Line($"Experience pool:     {(Runs.Count > 0 ? Runs[^1].ExpPool : 0)} after the last run");
+        Line($"Resurrections:       {Resurrections}; tickets used {TicketsUsed}");
+        Line($"Experience pool:     {LastRun?.ExpPool ?? 0} after the last run");
         Line($"Speed:               {RunsPerSecond:0.0} runs/s, {MicrosecondsPerStep:0.0} µs per step ({Steps} steps in {Seconds:0.00} s)");
         return s.ToString();
     }
 
+    /// <summary>
+    /// Every number of the report reads the same in every locale, nested texts too: a FormattableString's own
+    /// culture does not reach the interpolated strings inside its arguments.
+    /// </summary>
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>How one run went.</summary>
-    public sealed record RunRecord(bool Passed, int Field, EBlockType? DeathBlock, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
+    public readonly record struct RunRecord(bool Passed, int Field, EBlockType? DeathBlock, int Exp, int ExpPool, int Saves, int Resurrections, int TicketsUsed);
 
     /// <summary>A few order statistics of a sample.</summary>
-    public sealed record Distribution(int Count, int P50, int P90, int P99, int Max, double Mean)
+    public sealed record Distribution(long Count, int P50, int P90, int P99, int Max, double Mean)
     {
-        public static Distribution Of(IEnumerable<int> values)
-        {
-            var sorted = values.Order().ToList();
-            return new Distribution(
-                sorted.Count,
-                Percentiles.Of(sorted, 50),
-                Percentiles.Of(sorted, 90),
-                Percentiles.Of(sorted, 99),
-                sorted.Count > 0 ? sorted[^1] : 0,
-                sorted.Count > 0 ? sorted.Average() : 0);
-        }
+        public static Distribution Of(Tally tally) =>
+            new(tally.Count, tally.Percentile(50), tally.Percentile(90), tally.Percentile(99), tally.Max, tally.Mean);
     }
 }

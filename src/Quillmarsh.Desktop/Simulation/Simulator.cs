@@ -36,6 +36,7 @@ internal static class Simulator
 
         var report = new SimulationReport
         {
+            KeepsRuns = options.KeepRuns,
             Level = options.Level.ToString(),
             Seed = options.Seed,
             Skill = options.Skill,
@@ -79,7 +80,7 @@ internal static class Simulator
             runEnded = true;
             report.Steps++;
             var cause = passed ? null : gamePlay.CurField.GetBlock(record.CurPlayProgress.InternalBlockIdx)?.BlockType;
-            report.Runs.Add(new SimulationReport.RunRecord(
+            report.Add(new SimulationReport.RunRecord(
                 passed,
                 field,
                 cause,
@@ -94,7 +95,7 @@ internal static class Simulator
         gamePlay.Create();
         try
         {
-            while (report.Runs.Count < options.Runs)
+            while (report.RunCount < options.Runs)
             {
                 runEnded = false;
                 runStartSaves = services.Setting.SaveCount;
@@ -105,7 +106,7 @@ internal static class Simulator
                 }
 
                 PlayRun(services, player, gamePlay, options.ActProbe, () => runEnded);
-                onRunEnded?.Invoke(report.Runs.Count);
+                onRunEnded?.Invoke(report.RunCount);
             }
         }
         finally

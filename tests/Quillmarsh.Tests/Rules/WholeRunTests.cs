@@ -21,7 +21,7 @@ public sealed class WholeRunTests
             var report = Simulator.Run(Options(3, 7));
 
             Assert.Equal(3, report.Runs.Count);
-            Assert.NotEmpty(report.OrdinaryBlows);
+            Assert.True(report.OrdinaryBlows.Count > 0);
             Assert.True(report.ChallengesPlayed + report.RewardsTaken > 0);
             Assert.All(report.Runs, r => Assert.True(r.Exp > 0 && r.Saves > r.Exp));
 
@@ -46,7 +46,7 @@ public sealed class WholeRunTests
             var a = Simulator.Run(Options(2, 11, ads: true));
             var b = Simulator.Run(Options(2, 11, ads: true));
             Assert.Equal(a.Runs, b.Runs);
-            Assert.Equal(a.OrdinaryBlows, b.OrdinaryBlows);
+            Assert.Equal(a.OrdinaryBlows.Counts, b.OrdinaryBlows.Counts);
             Assert.True(a.Runs[0].Resurrections + a.Runs[0].TicketsUsed > 0);
         }
         finally
