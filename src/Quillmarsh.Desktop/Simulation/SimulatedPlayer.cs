@@ -300,18 +300,15 @@ internal sealed class SimulatedPlayer : IDisposable
 
         Record.SetLastReward(LastReward.Create(property, outcome));
 
-        // The confirm or ticket button: one save for the whole answer, as the challenge panel makes it.
-        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        // The ticket button on a miss while a ticket is left, else the confirm button: what the challenge panel calls.
+        if (outcome != perfect && GamePlay.SkipChallengeWithTicket(property, perfect))
         {
-            if (outcome != perfect && Record.UseUnchallengeTimes())
-            {
-                TicketsUsed++;
-                outcome = perfect;
-            }
-
-            GamePlay.SelectReward(property, outcome);
-            Record.SetLastReward(null);
-        });
+            TicketsUsed++;
+        }
+        else
+        {
+            GamePlay.SettleChallenge(property, outcome);
+        }
     }
 
     private (double Block, double Area) BarSpeeds(EBlockType blockType, EChallengeDiffculty diffculty)

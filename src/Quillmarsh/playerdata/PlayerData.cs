@@ -108,7 +108,7 @@ public sealed class PlayerData
         // One save for all of it: a crash can not leave the reward applied on disk but still pending.
         PlayerDataManager.Instance.SaveOnceAfter(() =>
         {
-            RunControllerLink.InternalSelectReward(pending.RoleProperty, pending.RewardRatio);
+            PlayerDataManager.Instance.LiveRun.InternalSelectReward(pending.RoleProperty, pending.RewardRatio);
             CurPlayProgress.AddPlayProgress();
             SetLastReward(null);
         });

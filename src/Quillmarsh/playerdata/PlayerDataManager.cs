@@ -10,6 +10,7 @@ public sealed class PlayerDataManager : Singleton<PlayerDataManager>
 {
     private int heldSaves;
     private bool savePending;
+    private ILiveRun? liveRun;
 
     /// <summary>Loads the tree: needs <see cref="GameEntry.Setting"/> and the JSON helper.</summary>
     public PlayerDataManager()
@@ -53,6 +54,26 @@ public sealed class PlayerDataManager : Singleton<PlayerDataManager>
 
     /// <summary>Starts a new run on the current record.</summary>
     public void Reset() => Current.Reset();
+
+    /// <summary>The run the records reach for a pending challenge outcome and the live HP; fails while none is connected.</summary>
+    internal ILiveRun LiveRun => liveRun
+        ?? throw new InvalidOperationException("No run is open: the run controller connects one with PlayerDataManager.ConnectRun when it creates a run.");
+
+    /// <summary>Called by the run controller when it opens a run; the run stays connected until it disconnects itself.</summary>
+    internal void ConnectRun(ILiveRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        liveRun = run;
+    }
+
+    /// <summary>Forgets <paramref name="run"/> if it is the connected one (a run that ends leaves another alone).</summary>
+    internal void DisconnectRun(ILiveRun run)
+    {
+        if (ReferenceEquals(liveRun, run))
+        {
+            liveRun = null;
+        }
+    }
 
     /// <summary>Erases all player data and saves. The current record stays as it was until the next <see cref="Init"/>.</summary>
     public void Clear()

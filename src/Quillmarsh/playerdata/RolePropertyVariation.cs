@@ -43,17 +43,15 @@ public sealed class RolePropertyVariation
     /// </summary>
     public void SetPropertyConfigLv(ERoleProperty roleProperty, int variationLv)
     {
-        var isMaxHP = roleProperty == ERoleProperty.MaxHP;
-        if (isMaxHP)
-        {
-            RunControllerLink.RequireLiveCurHP();
-        }
-
+        // Fails before anything changes when there is no live HP to move.
+        var run = roleProperty == ERoleProperty.MaxHP ? PlayerDataManager.Instance.LiveRun : null;
         Add(configLv, roleProperty, variationLv);
-        if (isMaxHP)
+        if (run != null)
         {
-            // The live HP clamps to the new maximum and saves it.
-            RunControllerLink.MoveLiveCurHP(GetReward(ERoleProperty.MaxHP) * variationLv);
+            // The live HP, raised to 0 first if below, moves by what the levels are worth; it clamps to the new
+            // maximum and saves it.
+            var change = GetReward(ERoleProperty.MaxHP) * variationLv;
+            run.LiveCurHP = Math.Max(run.LiveCurHP, 0f) + change;
         }
 
         PlayerDataManager.Instance.Save();

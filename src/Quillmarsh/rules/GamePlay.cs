@@ -6,8 +6,9 @@ namespace Quillmarsh;
 /// The run controller: creates or resumes the run of the current record, resolves the block under the role,
 /// applies the rewards the forms choose, and after every block decides whether the role died, passed the track
 /// or moves on. It owns the role's live properties and tells the screens about changes only through events.
+/// Each of its operations that changes the run is one save, made when the whole change is done.
 /// </summary>
-public sealed class GamePlay : Singleton<GamePlay>
+public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
 {
     private PlayerData playerData = null!;
 
@@ -47,10 +48,10 @@ public sealed class GamePlay : Singleton<GamePlay>
             GameEntry.Event.Subscribe(ADRewardEventArgs.EventId, OnADReward);
         }
 
-        ConnectPlayerData();
         IsForward = false;
         isForwarding = false;
         runSerial++;
+        ConnectPlayerData();
         playerData = PlayerDataManager.Instance.PlayerData
             ?? throw new InvalidOperationException("A run needs the current player data: call PlayerDataManager.Init first.");
         if (playerData.RoleData.CurHP <= 0 || playerData.CurIsPass)
@@ -187,12 +188,13 @@ public sealed class GamePlay : Singleton<GamePlay>
         }
     }
 
-    /// <summary>Forgets the calls the player data makes into a run (a new process has no run).</summary>
-    internal static void DisconnectPlayerData()
+    /// <summary>The player data no longer reaches this run (stopping creates no store when there is none).</summary>
+    private void DisconnectPlayerData()
     {
-        RunControllerLink.InternalSelectRewardHandler = null;
-        RunControllerLink.GetLiveCurHP = null;
-        RunControllerLink.SetLiveCurHP = null;
+        if (Singleton<PlayerDataManager>.IsCreated)
+        {
+            PlayerDataManager.Instance.DisconnectRun(this);
+        }
     }
 
     /// <summary>Applies the reward a form chose and finishes the step, with one save for the whole step.</summary>
@@ -202,6 +204,39 @@ public sealed class GamePlay : Singleton<GamePlay>
             InternalSelectReward(roleProperty, rewardRatio);
             Check();
         });
+
+    /// <summary>
+    /// A challenge confirmed: applies <paramref name="outcome"/>, finishes the step and forgets the outcome its stop
+    /// remembered, in one save. Saved apart, a kill between the two would leave the outcome applied and still
+    /// remembered, and the next start would apply it again.
+    /// </summary>
+    public void SettleChallenge(ERoleProperty roleProperty, ERewardRatio outcome) =>
+        PlayerDataManager.Instance.SaveOnceAfter(() => ApplyChallengeOutcome(roleProperty, outcome));
+
+    /// <summary>
+    /// A challenge skipped with a ticket: spends one and settles the challenge with the Perfect outcome
+    /// <paramref name="perfectRewardRatio"/>, in one save (a kill can not spend the ticket and keep a miss). With no
+    /// ticket left it changes and saves nothing and returns false.
+    /// </summary>
+    public bool SkipChallengeWithTicket(ERoleProperty roleProperty, ERewardRatio perfectRewardRatio)
+    {
+        var used = false;
+        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        {
+            used = playerData.UseUnchallengeTimes();
+            if (used)
+            {
+                ApplyChallengeOutcome(roleProperty, perfectRewardRatio);
+            }
+        });
+        return used;
+    }
+
+    private void ApplyChallengeOutcome(ERoleProperty roleProperty, ERewardRatio outcome)
+    {
+        SelectReward(roleProperty, outcome);
+        playerData.SetLastReward(null);
+    }
 
     /// <summary>Applies a reward without finishing a step (also used for an outcome left pending by a restart).</summary>
     public void InternalSelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio)
@@ -234,11 +269,13 @@ public sealed class GamePlay : Singleton<GamePlay>
     /// While a run is open, the player data reaches it for a pending challenge outcome and for the HP that
     /// follows a configured maximum.
     /// </summary>
-    private void ConnectPlayerData()
+    private void ConnectPlayerData() => PlayerDataManager.Instance.ConnectRun(this);
+
+    /// <inheritdoc/>
+    float ILiveRun.LiveCurHP
     {
-        RunControllerLink.InternalSelectRewardHandler = InternalSelectReward;
-        RunControllerLink.GetLiveCurHP = () => RoleProperty.Get(ERoleProperty.CurHP);
-        RunControllerLink.SetLiveCurHP = hp => RoleProperty.Set(ERoleProperty.CurHP, hp);
+        get => RoleProperty.Get(ERoleProperty.CurHP);
+        set => RoleProperty.Set(ERoleProperty.CurHP, value);
     }
 
     private static void Fire(GameEventArgs e) => GameEntry.Event.Fire(null, e);

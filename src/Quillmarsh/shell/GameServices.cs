@@ -103,7 +103,7 @@ public sealed class GameServices
         return services;
     }
 
-    /// <summary>Forgets what a new process would not have: the game's managers, the run's links and the main font.</summary>
+    /// <summary>Forgets what a new process would not have: the game's managers (the store with the run it reached) and the main font.</summary>
     public static void ForgetProcessState()
     {
         Singleton<GamePlay>.ResetForNewProcess();
@@ -111,7 +111,6 @@ public sealed class GameServices
         Singleton<PlayerDataManager>.ResetForNewProcess();
         Singleton<ADManager>.ResetForNewProcess();
         Singleton<MusicDirector>.ResetForNewProcess();
-        GamePlay.DisconnectPlayerData();
         UGuiForm.ResetMainFontForNewProcess();
         ApplicationLifetime.ResetForNewProcess();
     }

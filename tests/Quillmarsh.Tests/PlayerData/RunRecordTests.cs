@@ -256,13 +256,16 @@ public sealed class RunRecordTests : IDisposable
     [Fact]
     public void A_pending_reward_with_no_run_controller_to_apply_it_stays_pending()
     {
-        // The link is process-wide: a run left over by an earlier test would apply the reward.
-        RunControllerLink.InternalSelectRewardHandler = null;
+        // A new store has no run connected; one that was connected and went is forgotten too.
+        using (new FakeRunController())
+        {
+        }
+
         var record = game.StartLevel(EGameLevel.Lv1);
         record.SetLastReward(LastReward.Create(ERoleProperty.Atk, ERewardRatio.Percent100));
 
         var error = Assert.Throws<InvalidOperationException>(record.CheckLastReward);
-        Assert.Contains("RunControllerLink", error.Message);
+        Assert.Contains("No run is open", error.Message);
         Assert.NotNull(record.LastReward);
         Assert.Equal((0, 0), (record.CurPlayProgress.FieldIdx, record.CurPlayProgress.InternalBlockIdx));
     }

@@ -29,7 +29,7 @@ public sealed class ChallengeFormTests : IDisposable
     }
 
     /// <summary>Puts the form's bar where it gives <paramref name="grade"/> ("hit", "miss", or a ring grade).</summary>
-    private static void Aim(ChallengeForm form, string grade)
+    internal static void Aim(ChallengeForm form, string grade)
     {
         switch (form)
         {

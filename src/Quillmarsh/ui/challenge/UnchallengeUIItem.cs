@@ -146,32 +146,17 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
 
     public void ShowPerfectChallenge() => perfectChallenge.SetActive(true);
 
-    /// <summary>
-    /// The confirm button: apply the stopped outcome and forget it, in one save. Saved apart, a crash between the
-    /// two would leave the outcome applied and still remembered, and the next start would apply it again.
-    /// </summary>
+    /// <summary>The confirm button: the stopped outcome goes to the run controller, which applies it and forgets it.</summary>
     public void Confirm()
     {
-        PlayerDataManager.Instance.SaveOnceAfter(() => Settle(rewardRatio));
+        GamePlay.Instance.SettleChallenge(roleProperty, rewardRatio);
         Done?.Invoke();
     }
 
-    /// <summary>
-    /// The ticket button: spend a ticket and take the Perfect outcome, in one save (a crash can not spend the ticket
-    /// and keep the miss); nothing when none is left.
-    /// </summary>
+    /// <summary>The ticket button: spend a ticket and take the Perfect outcome instead; nothing when none is left.</summary>
     public void Unchallenge()
     {
-        var used = false;
-        PlayerDataManager.Instance.SaveOnceAfter(() =>
-        {
-            used = PlayerData.UseUnchallengeTimes();
-            if (used)
-            {
-                Settle(perfectRewardRatio);
-            }
-        });
-        if (!used)
+        if (!GamePlay.Instance.SkipChallengeWithTicket(roleProperty, perfectRewardRatio))
         {
             return;
         }
@@ -180,17 +165,11 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
         Done?.Invoke();
     }
 
-    /// <summary>Applies the Perfect outcome and forgets any stopped one, in one save.</summary>
+    /// <summary>Takes the Perfect outcome, forgetting any stopped one.</summary>
     public void GetPerfectReward()
     {
-        PlayerDataManager.Instance.SaveOnceAfter(() => Settle(perfectRewardRatio));
+        GamePlay.Instance.SettleChallenge(roleProperty, perfectRewardRatio);
         Done?.Invoke();
-    }
-
-    private void Settle(ERewardRatio outcome)
-    {
-        GamePlay.Instance.SelectReward(roleProperty, outcome);
-        PlayerData.SetLastReward(null);
     }
 
     /// <summary>The video button: the reward arrives later as tickets, and the panel refreshes then.</summary>
