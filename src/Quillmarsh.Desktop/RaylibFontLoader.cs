@@ -16,9 +16,10 @@ public sealed class RaylibFontLoader : IFontLoader
     public Font LoadFont(string fontName, string filePath, byte[] bytes)
     {
         var renderer = Renderer ?? throw new InvalidDataException("There is no window to draw the font in yet.");
-        if (!renderer.LoadFont(filePath, bytes, []))
+        if (!renderer.LoadFont(filePath, bytes, [], out var problem))
         {
-            throw new InvalidDataException($"The font file '{filePath}' could not be rasterised.");
+            // A damaged file gets the loading screen's failure, with the check's reason.
+            throw new InvalidDataException(problem);
         }
 
         return new Font(fontName);
