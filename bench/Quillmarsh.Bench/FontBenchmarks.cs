@@ -5,7 +5,8 @@ namespace Quillmarsh.Bench;
 
 /// <summary>
 /// The check of the shipped main font before it goes to the rasteriser, beside the reading of its advances that
-/// every load already did: what the check adds to the start-up.
+/// every load already did; and the check of the same bytes again, which is what the load on the main thread pays
+/// once the worker has checked the file while the window opened.
 /// </summary>
 [MemoryDiagnoser]
 public class FontBenchmarks
@@ -22,8 +23,16 @@ public class FontBenchmarks
     [Benchmark(Baseline = true, Description = "TrueTypeCmap.ReadAdvances(MainFont.ttf)")]
     public int ReadAdvances() => TrueTypeCmap.ReadAdvances(font).Count;
 
-    [Benchmark(Description = "TrueTypeValidator.Validate(MainFont.ttf)")]
+    [Benchmark(Description = "TrueTypeValidator.ValidateAll(MainFont.ttf)")]
     public int Validate()
+    {
+        TrueTypeValidator.ValidateAll(font);
+        return font.Length;
+    }
+
+    /// <summary>The load after the check on the worker: the same bytes again.</summary>
+    [Benchmark(Description = "TrueTypeValidator.Validate(MainFont.ttf), checked before")]
+    public int ValidateAgain()
     {
         TrueTypeValidator.Validate(font);
         return font.Length;

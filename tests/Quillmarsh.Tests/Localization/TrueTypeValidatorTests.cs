@@ -93,6 +93,19 @@ public sealed class TrueTypeValidatorTests
         Assert.StartsWith("The font", error.Message, StringComparison.Ordinal);
     }
 
+    // The bytes that passed are remembered by content: the same array damaged after it passed is checked afresh.
+    [Fact]
+    public void A_font_that_passed_and_was_then_changed_is_checked_again()
+    {
+        var font = FontBytes.CopyOfShipped();
+        TrueTypeValidator.Validate(font.Data);
+        TrueTypeValidator.Validate(font.Data);
+
+        font.SetU16(font.Table("maxp").Offset + 4, 0);
+        var error = Assert.Throws<InvalidDataException>(() => TrueTypeValidator.Validate(font.Data));
+        Assert.Equal("The font has no glyphs.", error.Message);
+    }
+
     public static TheoryData<string> SoundAdditions => new() { "kern", "GPOS", "composite" };
 
     // The checks refuse damage, not features: sound kerning tables and composite glyphs pass.

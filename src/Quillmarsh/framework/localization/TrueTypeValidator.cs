@@ -29,8 +29,24 @@ public static class TrueTypeValidator
     private const uint OpenTypeCff = 0x4F54544F; // 'OTTO'
     private const uint Collection = 0x74746366; // 'ttcf'
 
+    // A copy of the last font that passed. The check is a function of the bytes alone, so the same bytes again (the
+    // main font, checked on a worker while the window opens, then loaded) pass by a comparison.
+    private static byte[]? lastPassed;
+
     /// <summary>Throws <see cref="InvalidDataException"/>, saying what is wrong, unless the font is safe to rasterise.</summary>
     public static void Validate(ReadOnlySpan<byte> font)
+    {
+        if (Volatile.Read(ref lastPassed) is { } passed && font.SequenceEqual(passed))
+        {
+            return;
+        }
+
+        ValidateAll(font);
+        Volatile.Write(ref lastPassed, font.ToArray());
+    }
+
+    /// <summary>The whole check, whatever passed before (what the benchmark times).</summary>
+    internal static void ValidateAll(ReadOnlySpan<byte> font)
     {
         var version = font.Length >= 4 ? BinaryPrimitives.ReadUInt32BigEndian(font) : 0;
         switch (version)
