@@ -95,18 +95,18 @@ public static class TrueTypeValidator
         CheckMetrics(hhea, hmtx, glyphCount, lineHeight);
         CheckGlyphs(glyf, offsets, glyphCount, lineHeight);
         CheckCharacterMaps(cmap, glyphCount);
-        if (tables.Find(font, "kern") is { } kern)
+        if (tables.Find("kern") is { } kern)
         {
             CheckKern(font.Slice(kern.Offset, kern.Length));
         }
 
-        if (tables.Find(font, "GPOS") is { } gpos)
+        if (tables.Find("GPOS") is { } gpos)
         {
             CheckGpos(font.Slice(gpos.Offset, gpos.Length));
         }
     }
 
-    private static Directory ReadDirectory(ReadOnlySpan<byte> font)
+    private static TableDirectory ReadDirectory(ReadOnlySpan<byte> font)
     {
         Need(font, 12, "table directory");
         int count = U16(font, 4);
@@ -133,7 +133,7 @@ public static class TrueTypeValidator
             records[i] = (tag, (int)offset, (int)length);
         }
 
-        return new Directory(records);
+        return new TableDirectory(records);
     }
 
     // Every glyph's advance and side bearing, as many as the rasteriser may look up for a glyph that exists.
@@ -763,9 +763,9 @@ public static class TrueTypeValidator
     private static uint U32(ReadOnlySpan<byte> data, int offset) => BinaryPrimitives.ReadUInt32BigEndian(data[offset..]);
 
     /// <summary>The table records, looked up as the rasteriser looks them up: the first of a tag wins.</summary>
-    private sealed class Directory((uint Tag, int Offset, int Length)[] records)
+    private sealed class TableDirectory((uint Tag, int Offset, int Length)[] records)
     {
-        public (int Offset, int Length)? Find(ReadOnlySpan<byte> font, string tag)
+        public (int Offset, int Length)? Find(string tag)
         {
             var wanted = BinaryPrimitives.ReadUInt32BigEndian([(byte)tag[0], (byte)tag[1], (byte)tag[2], (byte)tag[3]]);
             foreach (var record in records)
@@ -780,6 +780,6 @@ public static class TrueTypeValidator
         }
 
         public ReadOnlySpan<byte> Get(ReadOnlySpan<byte> font, string tag) =>
-            Find(font, tag) is { } table ? font.Slice(table.Offset, table.Length) : throw Bad($"has no '{tag}' table");
+            Find(tag) is { } table ? font.Slice(table.Offset, table.Length) : throw Bad($"has no '{tag}' table");
     }
 }
