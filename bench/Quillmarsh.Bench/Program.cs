@@ -7,7 +7,7 @@ namespace Quillmarsh.Bench;
 
 /// <summary>
 /// The game's benchmarks. Run them by hand, in Release, from the repository root:
-/// <c>dotnet run -c Release --project bench/Quillmarsh.Bench -- save</c> (or json, steps, throughput).
+/// <c>dotnet run -c Release --project bench/Quillmarsh.Bench -- save</c> (or json, font, steps, throughput).
 /// They are never part of the tests: nothing here passes or fails on a time.
 /// </summary>
 public static class Program
@@ -23,6 +23,7 @@ public static class Program
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveBenchmarks>("save", "PlayerDataManager.Save against the floor of a durable write of the same bytes."));
         root.Subcommands.Add(BenchmarkDotNetCommand<JsonBenchmarks>("json", "JSON conversion of the full four-level tree."));
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveWorkBenchmarks>("save-work", "What a save costs besides the disk."));
+        root.Subcommands.Add(BenchmarkDotNetCommand<FontBenchmarks>("font", "The main font's check before the rasteriser, against reading its advances."));
 
         var pairs = new Option<int>("--pairs") { Description = "Pairs of a save and a floor write.", DefaultValueFactory = _ => 2000 };
         var changed = new Option<bool>("--changed") { Description = "Save a new HP of the current record each time, as a blow in a fight does." };

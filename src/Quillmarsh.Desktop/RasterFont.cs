@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Log = Quillmarsh.Framework.Log;
 using TrueTypeCmap = Quillmarsh.Framework.TrueTypeCmap;
+using TrueTypeValidator = Quillmarsh.Framework.TrueTypeValidator;
 
 namespace Quillmarsh.Desktop;
 
@@ -46,19 +47,22 @@ public sealed class RasterFont : IDisposable
 
     /// <summary>
     /// The font in <paramref name="fileData"/> with a first page of <paramref name="first"/> and printable ASCII,
-    /// its smallest size rasterised at once to show the file can be; null, after a warning, when it can not. Needs
-    /// the window.
+    /// its smallest size rasterised at once to show the file can be; null, after a warning, when it can not, with
+    /// the reason in <paramref name="problem"/>. The file is checked first (<see cref="TrueTypeValidator"/>): raylib
+    /// reads whatever the file points it to, so a damaged one never reaches it. Needs the window.
     /// </summary>
-    public static RasterFont? Load(string path, byte[] fileData, IEnumerable<int> first, int largestRaster)
+    public static RasterFont? Load(string path, byte[] fileData, IEnumerable<int> first, int largestRaster, out string problem)
     {
         Dictionary<int, float> advances;
         try
         {
+            TrueTypeValidator.Validate(fileData);
             advances = TrueTypeCmap.ReadAdvances(fileData);
         }
         catch (InvalidDataException ex)
         {
-            Log.Warning("Font '{0}' has no readable character map or metrics: {1}", path, ex.Message);
+            Log.Warning("Font '{0}' can not be drawn from: {1}", path, ex.Message);
+            problem = ex.Message;
             return null;
         }
 
@@ -70,9 +74,11 @@ public sealed class RasterFont : IDisposable
         if (page.Raster(page.Sizes.Length - 1) is null)
         {
             font.Dispose();
+            problem = $"The font could not be rasterised at {page.Sizes[^1]} px.";
             return null;
         }
 
+        problem = string.Empty;
         return font;
     }
 

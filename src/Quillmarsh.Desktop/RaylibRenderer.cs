@@ -88,10 +88,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
-    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, int? rasterSize = null)
+    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, int? rasterSize = null) =>
+        LoadFont(path, data, codepoints, out _, rasterSize);
+
+    /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
+    /// <param name="problem">Why the file could not be used (a damaged file is refused before raylib reads it).</param>
+    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, out string problem, int? rasterSize = null)
     {
         var size = rasterSize ?? FontCodepoints.LargestRasterFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), CanvasSize.Y);
-        if (RasterFont.Load(path, data, codepoints.Concat(LikelyCodepoints()), size) is not { } loaded)
+        if (RasterFont.Load(path, data, codepoints.Concat(LikelyCodepoints()), size, out problem) is not { } loaded)
         {
             Log.Warning("Font '{0}' could not be read; text keeps the font it had.", path);
             return false;

@@ -188,7 +188,7 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     // The dotnet host that runs these tests runs the game too, so both use the same runtime.
-    private static string DotnetHost =>
+    internal static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
             ? host
             : Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)

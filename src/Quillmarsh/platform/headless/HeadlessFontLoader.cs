@@ -3,14 +3,15 @@ using Quillmarsh.Framework;
 namespace Quillmarsh.Platform;
 
 /// <summary>
-/// The headless platform draws no glyphs, so a font only has to be a font: a TrueType or OpenType file whose
-/// character map can be read.
+/// The headless platform draws no glyphs, but it takes a font only where the window would: a TrueType file that
+/// passes the check made before rasterising (<see cref="TrueTypeValidator"/>) and maps some characters.
 /// </summary>
 public sealed class HeadlessFontLoader : IFontLoader
 {
     public Font LoadFont(string fontName, string filePath, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        TrueTypeValidator.Validate(bytes);
         var codepoints = TrueTypeCmap.ReadCodepoints(bytes);
         if (codepoints.Length == 0)
         {

@@ -1,0 +1,100 @@
+using System.CommandLine;
+using Quillmarsh.Framework;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Commands;
+
+/// <summary>
+/// "font-check FILE...": each font file goes through the check the game makes before raylib reads a font and, when
+/// it passes, through raylib's rasteriser and atlas the way the game's first page of glyphs does (every character
+/// the file maps, at the smallest and the largest raster size), without a window. One line per file says which:
+/// "FILE: refused: why" or "FILE: drawn: N glyphs". A line "FILE: reading" comes first, so that when the rasteriser
+/// crashes the last line names the file. <c>--unchecked</c> skips the check, to show what it keeps raylib from.
+/// Hidden from the help: it is for the font fuzz tests and for trying a damaged font by hand.
+/// </summary>
+public static class FontCheckCommand
+{
+    /// <summary>The raster sizes tried: the smallest and the largest a page gets.</summary>
+    public static readonly int[] Sizes = [12, 96];
+
+    public static Command Create()
+    {
+        var files = new Argument<string[]>("FILE") { Description = "Font files.", Arity = ArgumentArity.OneOrMore };
+        var skipCheck = new Option<bool>("--unchecked") { Description = "Hand every file to raylib without the check (it may crash)." };
+        var command = new Command("font-check", "Check font files as the game does and rasterise those that pass.") { files, skipCheck, };
+        command.Hidden = true;
+        command.SetAction(parse =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            foreach (var file in parse.GetValue(files)!)
+            {
+                Console.WriteLine($"{file}: {Check(file, parse.GetValue(skipCheck))}");
+            }
+
+            return ExitCodes.Ok;
+        });
+        return command;
+    }
+
+    private static string Check(string file, bool skipCheck)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+            if (!skipCheck)
+            {
+                TrueTypeValidator.Validate(data);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return "refused: " + ex.Message;
+        }
+
+        int[] codepoints;
+        try
+        {
+            codepoints = [.. TrueTypeCmap.ReadCodepoints(data).Concat(FontCodepoints.Ascii).Distinct().Order()];
+        }
+        catch (InvalidDataException)
+        {
+            codepoints = [.. FontCodepoints.Ascii];
+        }
+
+        Console.WriteLine($"{file}: reading");
+        Console.Out.Flush();
+        var drawn = 0;
+        foreach (var size in Sizes)
+        {
+            drawn = Rasterize(data, codepoints, size);
+        }
+
+        return $"drawn: {drawn} glyphs";
+    }
+
+    // What RasterFont makes of one page at one size, short of the texture (which needs a window).
+    private static unsafe int Rasterize(byte[] data, int[] codepoints, int size)
+    {
+        const int glyphPadding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return 0;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, glyphPadding, 0);
+        Raylib.ImageMipmaps(&atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.MemFree(recs);
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return codepoints.Length;
+    }
+}
