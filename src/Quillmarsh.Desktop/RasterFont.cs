@@ -205,8 +205,7 @@ public sealed class RasterFont : IDisposable
             return null;
         }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, glyphPadding, 0);
+        var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, glyphPadding, out var recs);
 
         // The atlas holds every glyph now; the single glyph pictures are not drawn from.
         for (var i = 0; i < codepoints.Length; i++)

@@ -89,8 +89,7 @@ public static class FontCheckCommand
             return 0;
         }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, glyphPadding, 0);
+        var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, glyphPadding, out var recs);
         Raylib.ImageMipmaps(&atlas);
         Raylib.UnloadImage(atlas);
         Raylib.MemFree(recs);
