@@ -13,7 +13,7 @@ internal static class GlyphAtlas
 {
     /// <summary>
     /// Where each glyph of the given sizes goes (its top left, inside its padding) and the atlas size: a power of two
-    /// each way, as wide as the square the glyphs would fill and never narrower or shorter than what it holds.
+    /// each way, about as wide as the square the glyphs would fill and never narrower or shorter than what it holds.
     /// </summary>
     public static (int Width, int Height) Pack(ReadOnlySpan<(int Width, int Height)> glyphs, int padding, Span<(int X, int Y)> placed)
     {
@@ -33,7 +33,9 @@ internal static class GlyphAtlas
             widest = Math.Max(widest, w + 2 * padding);
         }
 
-        var width = PowerOfTwoAtLeast(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        // A fifth more than the glyphs' area, as raylib allows, leaves room for the ends of the shelves: the atlas
+        // comes out as wide as raylib's, and no taller, for the pages the raster sizes are chosen by.
+        var width = PowerOfTwoAtLeast(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.2))));
         int x = 0, y = 0, shelf = 0;
         for (var i = 0; i < glyphs.Length; i++)
         {
