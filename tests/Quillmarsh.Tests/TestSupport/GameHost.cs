@@ -82,8 +82,9 @@ public sealed record GameHostOptions
 /// <code>
 /// using var game = new GameHost(new GameHostOptions { First = FirstScreen.StartScreen, Language = Language.Korean });
 /// game.Click("Lv1Button");
-/// game.RunSeconds(0.5f);
-/// Assert.Equal("...", game.TextOf("FieldView/Blocks/Block0/Name"));
+/// Assert.True(game.RunUntil(() => game.UI.HasUIForm(UIFormId.GamePlayForm), 10));
+/// game.PressKey(Key.Space);   // walk
+/// game.RunSeconds(0.5f);      // half a second of game time, whatever the clock says
 /// </code>
 /// The game's services and managers are process-wide (<see cref="GameEntry"/>, the singletons), so hosts run one
 /// at a time: the test classes that build one share the sequential collection (see AssemblyInfo.cs). Each host
