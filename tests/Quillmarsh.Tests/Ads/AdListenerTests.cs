@@ -11,13 +11,11 @@ public sealed class AdListenerTests : IDisposable
     private readonly ADComponent component = new(new IdleSdk());
     private readonly ADEntity entity;
     private readonly LogCapture log;
+    private IDisposable services;
 
     public AdListenerTests()
     {
-        Singleton<ADManager>.ResetForNewProcess();
-        var registry = new ServiceRegistry();
-        registry.Register(events);
-        GameEntry.InitComponents(registry);
+        services = GameHost.Only(registry => registry.Register(events));
         events.Subscribe(ADRewardEventArgs.EventId, (_, e) =>
         {
             var r = (ADRewardEventArgs)e;
@@ -31,7 +29,7 @@ public sealed class AdListenerTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Singleton<ADManager>.ResetForNewProcess();
+        services.Dispose();
     }
 
     public static TheoryData<string, LogLevel, string, string?> Callbacks() => new()
@@ -157,7 +155,8 @@ public sealed class AdListenerTests : IDisposable
     [Fact]
     public void Nothing_a_callback_runs_into_escapes_to_the_sdk()
     {
-        GameEntry.InitComponents(new ServiceRegistry()); // no event service
+        services.Dispose();
+        services = GameHost.Only(_ => { }); // no event service
         component.Information = new BrokenStatusLine();
         var listener = new RewardAdInteractionListener(entity);
 

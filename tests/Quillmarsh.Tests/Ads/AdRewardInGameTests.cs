@@ -1,5 +1,6 @@
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Ads;
 
@@ -10,29 +11,26 @@ namespace Quillmarsh.Tests.Ads;
 /// </summary>
 public sealed class AdRewardInGameTests : IDisposable
 {
-    private readonly HeadlessGameServices services;
-    private readonly HeadlessDriver driver;
+    private readonly GameHost host = new(new GameHostOptions { First = FirstScreen.Services, InMemory = true });
     private readonly ManualAdWorker worker = new();
     private readonly List<UIFormOpenedEventArgs> forms = [];
     private readonly List<string> events = [];
 
     public AdRewardInGameTests()
     {
-        services = HeadlessGameServices.Create();
-        driver = new HeadlessDriver(new HeadlessPlatform(), services.Frame, services.UI);
-        services.UI.UIFormOpened += (_, e) => forms.Add(e);
-        services.Event.Subscribe(UnchallengeEventArgs.EventId, (_, _) => events.Add(nameof(UnchallengeEventArgs)));
+        Services.UI.UIFormOpened += (_, e) => forms.Add(e);
+        Services.Event.Subscribe(UnchallengeEventArgs.EventId, (_, _) => events.Add(nameof(UnchallengeEventArgs)));
     }
 
     private GamePlay Game => GamePlay.Instance;
 
     private PlayerData Record => PlayerDataManager.Instance.PlayerData!;
 
-    public void Dispose()
-    {
-        HeadlessGameServices.ForgetSingletons();
-        GameEntry.InitComponents(new ServiceRegistry());
-    }
+    private HeadlessGameServices Services => host.Headless!;
+
+    private HeadlessDriver Driver => host.Driver;
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_death_offers_the_video_and_watching_it_revives_the_role_once_per_run()
@@ -43,11 +41,11 @@ public sealed class AdRewardInGameTests : IDisposable
         Assert.Equal(2, offer.Mode);
         Assert.Equal(GameEntry.Localization.GetString(Constant.Localization.Dialog_Title_ADResurrection), offer.Title);
 
-        driver.Click("ConfirmButton");
-        Assert.Equal(SponsorScreen.AssetPath, driver.TopForm!.UIFormAssetName);
-        driver.RunSeconds(2.1f);
-        driver.Click("CloseButton");
-        driver.RunFrames(2);
+        Driver.Click("ConfirmButton");
+        Assert.Equal(SponsorScreen.AssetPath, Driver.TopForm!.UIFormAssetName);
+        Driver.RunSeconds(2.1f);
+        Driver.Click("CloseButton");
+        Driver.RunFrames(2);
 
         Assert.Equal(1, Record.RoleData.ResurrectionTimes);
         Assert.Equal(Game.RoleProperty.GetLimit(ERoleProperty.MaxHP), Game.RoleProperty.GetLimit(ERoleProperty.CurHP));
@@ -55,7 +53,7 @@ public sealed class AdRewardInGameTests : IDisposable
 
         // The slot has loaded its next video, but the run has used its resurrection.
         worker.RunPending();
-        driver.RunFrame();
+        Driver.RunFrame();
         Assert.True(ADManager.Instance.ExistRewardAD(EADReward.Resurrection));
         DieOnNextFight();
         Assert.Equal(GameEntry.Localization.GetString(Constant.Localization.Dialog_Title_EndGame), LastDialog().Title);
@@ -66,10 +64,10 @@ public sealed class AdRewardInGameTests : IDisposable
     {
         StartGame();
         DieOnNextFight();
-        driver.Click("ConfirmButton");
-        driver.PressKey(Key.Escape);
-        driver.Click("LeaveButton");
-        driver.RunFrames(2);
+        Driver.Click("ConfirmButton");
+        Driver.PressKey(Key.Escape);
+        Driver.Click("LeaveButton");
+        Driver.RunFrames(2);
 
         Assert.Equal(0, Record.RoleData.ResurrectionTimes);
         Assert.Equal(0f, Game.RoleProperty.GetLimit(ERoleProperty.CurHP));
@@ -92,15 +90,15 @@ public sealed class AdRewardInGameTests : IDisposable
         var tickets = Record.UnchallengeTimes;
 
         ADManager.Instance.ShowRewardAD(EADReward.Unchallenge);
-        driver.RunSeconds(2.1f);
-        driver.Click("WatchAgainButton");
-        driver.RunFrames(2);
+        Driver.RunSeconds(2.1f);
+        Driver.Click("WatchAgainButton");
+        Driver.RunFrames(2);
         Assert.Equal(tickets + Constant.AD.AddUnchallengeTimes, Record.UnchallengeTimes);
         Assert.Equal(1, Record.GetUnchallengeTimes);
 
-        driver.RunSeconds(2.1f);
-        driver.Click("CloseButton");
-        driver.RunFrames(2);
+        Driver.RunSeconds(2.1f);
+        Driver.Click("CloseButton");
+        Driver.RunFrames(2);
 
         Assert.Equal(tickets + (2 * Constant.AD.AddUnchallengeTimes), Record.UnchallengeTimes);
         Assert.Equal(2, Record.GetUnchallengeTimes);
@@ -111,7 +109,7 @@ public sealed class AdRewardInGameTests : IDisposable
     private void StartGame(Func<HouseAdSettings, HouseAdSettings>? configure = null)
     {
         var dispatcher = new MainThreadDispatcher();
-        services.Frame.Register(dispatcher);
+        Services.Frame.Register(dispatcher);
         var settings = new HouseAdSettings
         {
             InitDelaySeconds = 0,
@@ -119,17 +117,17 @@ public sealed class AdRewardInGameTests : IDisposable
             CountdownSeconds = 2,
             Slots = [new HouseAdSlot(Constant.AD.UnchallengeID, "Unchallenge", 6, true), new HouseAdSlot(Constant.AD.ResurrectionID, "Resurrection", 1, false)],
         };
-        var sdk = new HouseAdSdk(configure?.Invoke(settings) ?? settings, worker, dispatcher, new SponsorScreen(services.UI, services.Base));
+        var sdk = new HouseAdSdk(configure?.Invoke(settings) ?? settings, worker, dispatcher, new SponsorScreen(Services.UI, Services.Base));
         new ADComponent(sdk).Start();
         for (var i = 0; i < 3; i++)
         {
             worker.RunPending();
-            driver.RunFrame();
+            Driver.RunFrame();
         }
 
         PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv1);
         Game.Create();
-        driver.RunFrame();
+        Driver.RunFrame();
     }
 
     // Moves the role onto the next ordinary enemy with 1 HP left and lets it fight.
@@ -145,7 +143,7 @@ public sealed class AdRewardInGameTests : IDisposable
 
         Game.RoleProperty.Set(ERoleProperty.CurHP, 1f);
         Game.Forward();
-        driver.RunFrames(2);
+        Driver.RunFrames(2);
         Assert.Equal(0f, Game.RoleProperty.GetLimit(ERoleProperty.CurHP));
     }
 

@@ -10,14 +10,12 @@ namespace Quillmarsh.Tests.Ads;
 public sealed class AdTestHost : IDisposable
 {
     private readonly EventHandler<GameEventArgs> onReward;
+    private readonly IDisposable current;
 
     public AdTestHost(Func<HouseAdSettings, HouseAdSettings>? configure = null)
     {
-        Singleton<ADManager>.ResetForNewProcess();
-        var registry = new ServiceRegistry();
         Events = new EventComponent();
-        registry.Register(Events);
-        GameEntry.InitComponents(registry);
+        current = GameHost.Only(registry => registry.Register(Events));
 
         var settings = new HouseAdSettings
         {
@@ -92,6 +90,6 @@ public sealed class AdTestHost : IDisposable
     {
         Log.Dispose();
         Events.Unsubscribe(ADRewardEventArgs.EventId, onReward);
-        Singleton<ADManager>.ResetForNewProcess();
+        current.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Ads;
 
@@ -10,18 +11,19 @@ public sealed class HouseAdRuntimeTests : IDisposable
 
     private readonly EventComponent events = new();
     private readonly FrameLoop frame = new(new BaseComponent());
+    private readonly IDisposable services;
 
     public HouseAdRuntimeTests()
     {
-        Singleton<ADManager>.ResetForNewProcess();
-        var registry = new ServiceRegistry();
-        registry.Register(events);
-        registry.Register(frame);
-        GameEntry.InitComponents(registry);
+        services = GameHost.Only(registry =>
+        {
+            registry.Register(events);
+            registry.Register(frame);
+        });
         frame.Register(events);
     }
 
-    public void Dispose() => Singleton<ADManager>.ResetForNewProcess();
+    public void Dispose() => services.Dispose();
 
     [Fact]
     public void Frames_bring_the_slots_in_from_the_worker_and_a_watched_video_pays_on_a_later_frame()

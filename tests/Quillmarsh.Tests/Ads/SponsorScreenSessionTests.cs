@@ -1,5 +1,6 @@
 namespace Quillmarsh.Tests.Ads;
 
+[Collection(nameof(SponsorScreenSessionTests))]
 public sealed class SponsorScreenSessionTests
 {
     private readonly List<SponsorScreenOutcome> outcomes = [];

@@ -13,7 +13,6 @@ public sealed class SponsoredVideoTests : IDisposable
 
     public SponsoredVideoTests()
     {
-        Singleton<ADManager>.ResetForNewProcess();
         var dispatcher = new MainThreadDispatcher();
         host.Frame.Register(dispatcher);
         var settings = new HouseAdSettings
@@ -33,7 +32,7 @@ public sealed class SponsoredVideoTests : IDisposable
         }
     }
 
-    public void Dispose() => Singleton<ADManager>.ResetForNewProcess();
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Watching_to_the_end_and_once_more_pays_twice_and_the_slot_loads_again()

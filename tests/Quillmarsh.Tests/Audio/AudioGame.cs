@@ -1,33 +1,37 @@
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Audio;
 
 /// <summary>
-/// A headless game over the shipped tables and assets whose sound service plays into a
-/// <see cref="RecordingAudioBackend"/> (or into none), with the game's audio installed as every host has it, and
-/// a driver to click through the forms. Build one per test: it replaces what GameEntry held.
+/// A <see cref="GameHost"/> of the services only over the shipped tables and assets whose sound service plays
+/// into a <see cref="RecordingAudioBackend"/> (or into none), with the game's audio installed as every host has it,
+/// and a driver to click through the forms. Build one per test.
 /// </summary>
-internal sealed class AudioGame
+internal sealed class AudioGame : IDisposable
 {
     public AudioGame(bool withBackend = true, bool loadTables = true)
     {
         Audio = new RecordingAudioBackend();
-        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options
+        Host = new GameHost(new GameHostOptions
         {
+            First = FirstScreen.Services,
+            InMemory = true,
             LoadDataTables = loadTables,
-            AudioBackend = withBackend ? Audio : null,
+            Audio = withBackend ? Audio : null,
         });
-        Driver = new HeadlessDriver(new HeadlessPlatform(), Services.Frame, Services.UI);
     }
 
-    public HeadlessGameServices Services { get; }
+    public GameHost Host { get; }
+
+    public HeadlessGameServices Services => Host.Headless!;
 
     public RecordingAudioBackend Audio { get; }
 
     public SoundComponent Sound => Services.Sound;
 
-    public HeadlessDriver Driver { get; }
+    public HeadlessDriver Driver => Host.Driver;
 
     public MusicDirector Music => MusicDirector.Instance;
 
@@ -44,6 +48,8 @@ internal sealed class AudioGame
 
     /// <summary>File names of the sounds played so far, in order.</summary>
     public string[] Played => Audio.Plays.Select(p => p.Name).ToArray();
+
+    public void Dispose() => Host.Dispose();
 
     private sealed class TestForm : UIFormLogic
     {

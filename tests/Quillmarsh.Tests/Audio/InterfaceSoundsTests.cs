@@ -25,7 +25,7 @@ public class InterfaceSoundsTests
     [Fact]
     public void Each_press_of_a_button_or_toggle_clicks_once_at_the_rows_volume_within_the_group()
     {
-        var game = MenuGame();
+        using var game = MenuGame();
         game.Sound.GetSoundGroup("UISound")!.Volume = 0.5f;
         var presses = 0;
         game.Driver.Get<Button>("Play").OnClick.AddListener(() => presses++);
@@ -42,7 +42,7 @@ public class InterfaceSoundsTests
     [Fact]
     public void A_disabled_button_and_one_that_makes_its_own_sound_stay_quiet()
     {
-        var game = MenuGame();
+        using var game = MenuGame();
         var stopped = 0;
         game.Driver.Get<Button>("Stop").OnClick.AddListener(() => stopped++);
 
@@ -56,7 +56,7 @@ public class InterfaceSoundsTests
     [Fact]
     public void A_dialog_or_popup_form_pops_as_it_opens_and_a_main_screen_does_not()
     {
-        var game = MenuGame();
+        using var game = MenuGame();
 
         game.Open("TestDialog", "Dialog");
         game.Driver.Click("Ok");
@@ -69,7 +69,7 @@ public class InterfaceSoundsTests
     [Fact]
     public void Attaching_twice_still_plays_each_press_once()
     {
-        var game = MenuGame();
+        using var game = MenuGame();
 
         InterfaceSounds.Attach(game.Services.UI);
         game.Driver.Click("Play");
@@ -81,7 +81,7 @@ public class InterfaceSoundsTests
     public void Without_an_audio_back_end_pressing_and_opening_are_silent_and_look_nothing_up()
     {
         using var log = new LogCapture();
-        var game = MenuGame(withBackend: false);
+        using var game = MenuGame(withBackend: false);
 
         game.Driver.Click("Play");
         game.Open("TestDialog", "Dialog");

@@ -40,7 +40,7 @@ public class MusicDirectorTests
     [Fact]
     public void Silent_while_launching_then_the_marsh_theme_fades_in_with_the_menu_and_plays_on_into_the_run()
     {
-        var game = Launched();
+        using var game = Launched();
         game.Driver.RunFrames(30);
         Assert.Empty(game.Audio.Plays);
         Assert.Null(game.Music.CurrentTheme);
@@ -67,7 +67,7 @@ public class MusicDirectorTests
     [Fact]
     public void The_boss_theme_cross_fades_in_at_equal_power_and_back_out_when_the_fight_is_over()
     {
-        var game = InRun();
+        using var game = InRun();
         var marsh = Theme(game, "MarshTheme.mp3");
 
         game.Music.PlayBossTheme();
@@ -90,7 +90,7 @@ public class MusicDirectorTests
     [Fact]
     public void Quitting_the_run_ends_the_boss_theme_and_leaving_the_theme_procedures_fades_to_silence()
     {
-        var game = InRun();
+        using var game = InRun();
         game.Music.PlayBossTheme();
         game.Driver.RunSeconds(1.3f);
 
@@ -113,7 +113,7 @@ public class MusicDirectorTests
     [Fact]
     public void A_theme_asked_for_again_while_it_fades_out_comes_back_without_starting_over()
     {
-        var game = InRun();
+        using var game = InRun();
         var marsh = Theme(game, "MarshTheme.mp3");
 
         game.Music.PlayBossTheme();
@@ -132,7 +132,7 @@ public class MusicDirectorTests
     [Fact]
     public void Muting_the_music_silences_a_fade_at_once_and_unmuting_picks_it_up_where_it_is()
     {
-        var game = Launched();
+        using var game = Launched();
         game.Services.Procedure.ChangeState<ProcedureMenu>();
         game.Driver.RunSeconds(0.6f);
         var marsh = Theme(game, "MarshTheme.mp3");
@@ -149,7 +149,7 @@ public class MusicDirectorTests
     [Fact]
     public void A_long_frame_moves_a_fade_by_one_short_frames_worth_instead_of_jumping_to_full()
     {
-        var game = Launched();
+        using var game = Launched();
         game.Services.Procedure.ChangeState<ProcedureMenu>();
         game.Driver.Platform.FixedStep = 1f;
 
@@ -161,7 +161,7 @@ public class MusicDirectorTests
     [Fact]
     public void A_theme_that_cannot_play_is_said_once_and_not_tried_every_frame()
     {
-        var game = Launched(loadTables: false);
+        using var game = Launched(loadTables: false);
         using var log = new LogCapture();
 
         game.Services.Procedure.ChangeState<ProcedureMenu>();
@@ -176,7 +176,7 @@ public class MusicDirectorTests
     public void Without_an_audio_back_end_it_follows_the_game_and_plays_nothing()
     {
         using var log = new LogCapture();
-        var game = Launched(withBackend: false);
+        using var game = Launched(withBackend: false);
 
         game.Services.Procedure.ChangeState<ProcedureMenu>();
         game.Driver.RunFrames(10);

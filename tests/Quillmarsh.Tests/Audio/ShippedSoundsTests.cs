@@ -1,5 +1,6 @@
 using Quillmarsh.Desktop;
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 using Raylib_cs;
 
 namespace Quillmarsh.Tests.Audio;
@@ -9,7 +10,7 @@ public class ShippedSoundsTests
 {
     public static TheoryData<string, string, bool> Rows()
     {
-        HeadlessGameServices.Create();
+        using var game = new GameHost(new GameHostOptions { First = FirstScreen.Services, InMemory = true });
         var data = new TheoryData<string, string, bool>();
         foreach (var row in GameEntry.DataTable.GetDataTable<DRSound>()!.GetAllDataRows())
         {

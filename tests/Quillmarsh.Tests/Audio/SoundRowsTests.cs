@@ -9,7 +9,7 @@ public class SoundRowsTests
     [Fact]
     public void Each_row_plays_its_file_with_the_group_volume_times_its_own_and_loops_where_it_says()
     {
-        var game = new AudioGame();
+        using var game = new AudioGame();
         game.Sound.GetSoundGroup("Sound")!.Volume = 0.5f;
         game.Sound.GetSoundGroup("UISound")!.Volume = 0.25f;
         game.Sound.GetSoundGroup("Music")!.Volume = 0.6f;
@@ -34,7 +34,7 @@ public class SoundRowsTests
     [Fact]
     public void A_looping_effect_follows_its_groups_mute_until_it_is_stopped()
     {
-        var game = new AudioGame();
+        using var game = new AudioGame();
         var steps = game.Sound.PlayEffect(ESound.Footsteps);
         var played = game.Audio.Plays.Single();
 
@@ -50,7 +50,7 @@ public class SoundRowsTests
     [Fact]
     public void A_row_that_is_not_there_is_named_in_a_warning_and_nothing_plays()
     {
-        var game = new AudioGame(loadTables: false);
+        using var game = new AudioGame(loadTables: false);
         using var log = new LogCapture();
 
         Assert.Equal(0, game.Sound.PlayEffect(ESound.Hit));
@@ -65,7 +65,7 @@ public class SoundRowsTests
     [Fact]
     public void The_sound_service_feeds_the_back_end_once_a_frame_and_preloads_through_it()
     {
-        var game = new AudioGame();
+        using var game = new AudioGame();
 
         game.Driver.RunFrames(3);
         var before = game.Audio.Preloads.Count;

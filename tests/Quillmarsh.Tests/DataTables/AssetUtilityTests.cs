@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.DataTables;
 
@@ -28,10 +29,8 @@ public class AssetUtilityTests
     [Fact]
     public void The_dictionary_path_follows_the_current_language()
     {
-        var registry = new ServiceRegistry();
         var localization = new LocalizationComponent { Language = Language.Korean };
-        registry.Register(localization);
-        GameEntry.InitComponents(registry);
+        using var only = GameHost.Only(registry => registry.Register(localization));
 
         Assert.Equal("Assets/GameMain/Localization/Korean/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default", false));
         localization.Language = Language.ChineseSimplified;

@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.DataTables;
 
+[Collection(nameof(BinaryRowTests))]
 public class BinaryRowTests
 {
     [Theory]

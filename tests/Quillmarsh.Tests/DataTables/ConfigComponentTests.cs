@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.DataTables;
 
+[Collection(nameof(ConfigComponentTests))]
 public sealed class ConfigComponentTests : IDisposable
 {
     private readonly TempAssetRoot assets = new();

@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.DataTables;
 
+[Collection(nameof(DifficultyRowTests))]
 public class DifficultyRowTests
 {
     private static DRChallengeDiffcultyPercent Row(string line) =>

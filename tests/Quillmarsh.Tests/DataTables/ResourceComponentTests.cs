@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.DataTables;
 
+[Collection(nameof(ResourceComponentTests))]
 public sealed class ResourceComponentTests : IDisposable
 {
     private readonly TempAssetRoot assets = new();

@@ -2,6 +2,7 @@ using Quillmarsh.TableTool;
 
 namespace Quillmarsh.Tests.DataTables;
 
+[Collection(nameof(TableToolTests))]
 public sealed class TableToolTests : IDisposable
 {
     private readonly TempAssetRoot source = new();

@@ -3,6 +3,7 @@ using Quillmarsh.Desktop.Simulation;
 
 namespace Quillmarsh.Tests.Desktop;
 
+[Collection(nameof(BenchToolsTests))]
 public class BenchToolsTests
 {
     [Theory]

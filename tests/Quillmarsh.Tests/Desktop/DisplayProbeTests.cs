@@ -3,6 +3,7 @@ using Quillmarsh.Tests.Window;
 
 namespace Quillmarsh.Tests.Desktop;
 
+[Collection(nameof(DisplayProbeTests))]
 public sealed class DisplayProbeTests
 {
     [LinuxTheory]

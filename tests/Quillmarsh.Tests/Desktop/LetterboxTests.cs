@@ -4,6 +4,7 @@ using Quillmarsh.Platform;
 
 namespace Quillmarsh.Tests.Desktop;
 
+[Collection(nameof(LetterboxTests))]
 public sealed class LetterboxTests
 {
     private static readonly Vector2 Canvas = new(720, 1280);

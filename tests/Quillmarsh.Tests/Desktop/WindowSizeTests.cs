@@ -2,6 +2,7 @@ using Quillmarsh.Desktop;
 
 namespace Quillmarsh.Tests.Desktop;
 
+[Collection(nameof(WindowSizeTests))]
 public sealed class WindowSizeTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using HostSystem = Quillmarsh.Framework.DataFolder.HostSystem;
 
 namespace Quillmarsh.Tests.Framework;
 
+[Collection(nameof(DataFolderTests))]
 public class DataFolderTests
 {
     private static readonly Dictionary<string, string> FullEnvironment = new()

@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.Framework;
 
+[Collection(nameof(ProcedureComponentTests))]
 public class ProcedureComponentTests
 {
     private static readonly List<string> Journal = [];

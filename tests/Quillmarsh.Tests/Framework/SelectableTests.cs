@@ -3,6 +3,7 @@ using Quillmarsh.Platform;
 
 namespace Quillmarsh.Tests.Framework;
 
+[Collection(nameof(SelectableTests))]
 public class SelectableTests
 {
     [Fact]

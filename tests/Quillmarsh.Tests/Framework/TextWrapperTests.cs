@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.Framework;
 
+[Collection(nameof(TextWrapperTests))]
 public class TextWrapperTests
 {
     // Every character is one unit wide: the tests read as character counts.

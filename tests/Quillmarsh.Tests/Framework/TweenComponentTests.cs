@@ -2,6 +2,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.Framework;
 
+[Collection(nameof(TweenComponentTests))]
 public class TweenComponentTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Quillmarsh.Platform;
 
 namespace Quillmarsh.Tests.Framework;
 
+[Collection(nameof(WidgetTests))]
 public class WidgetTests
 {
     private sealed class Tracked : Widget

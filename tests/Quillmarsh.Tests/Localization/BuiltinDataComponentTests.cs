@@ -58,7 +58,7 @@ public class BuiltinDataComponentTests
     [InlineData(Language.Korean, "불러오는 중…")]
     public void The_embedded_default_dictionary_speaks_the_current_language(Language language, string loading)
     {
-        var host = new LocalizationHost(language);
+        using var host = new LocalizationHost(language);
         using var log = new LogCapture();
 
         GameEntry.BuiltinData.InitDefaultDictionary();

@@ -8,7 +8,7 @@ public class LanguageSwitchTests
     [Fact]
     public void The_console_buttons_set_the_language_and_store_its_name()
     {
-        var host = new LocalizationHost(Language.English);
+        using var host = new LocalizationHost(Language.English);
 
         Assert.Equal(["Chinese Simplified", "Chinese Traditional", "English"], LanguageConsole.Buttons.Select(b => b.Caption));
         LanguageConsole.Select(LanguageConsole.Buttons[1].Language);
@@ -21,7 +21,7 @@ public class LanguageSwitchTests
     [Fact]
     public void Changing_the_language_refills_the_dictionary_with_its_strings_and_stores_the_choice()
     {
-        var host = new LocalizationHost(Language.English);
+        using var host = new LocalizationHost(Language.English);
         GameEntry.BuiltinData.InitDefaultDictionary();
         host.Localization.ReadData(LocalizationExtension.DefaultDictionaryAsset(Language.English));
 
@@ -41,7 +41,7 @@ public class LanguageSwitchTests
         var english = Path.Combine(folder.Path, LocalizationExtension.DefaultDictionaryAsset(Language.English));
         Directory.CreateDirectory(Path.GetDirectoryName(english)!);
         File.WriteAllText(english, """<Dictionaries><Dictionary Language="English"><String Key="Menu.Confirm" Value="OK"/></Dictionary></Dictionaries>""");
-        var host = new LocalizationHost(Language.English, folder.Path);
+        using var host = new LocalizationHost(Language.English, folder.Path);
         host.Localization.ReadData(LocalizationExtension.DefaultDictionaryAsset(Language.English));
 
         Assert.False(host.Localization.ChangeLanguage(Language.Korean));

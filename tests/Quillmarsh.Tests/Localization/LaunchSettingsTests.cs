@@ -21,7 +21,7 @@ public class LaunchSettingsTests
     public void The_language_comes_from_the_store_or_the_current_one_and_falls_back_to_English(
         string? stored, Language current, Language expected, string? storedAfter, int saves)
     {
-        var host = new LocalizationHost(current);
+        using var host = new LocalizationHost(current);
         if (stored != null)
         {
             host.Setting.SetString("Setting.Language", stored);
@@ -39,7 +39,7 @@ public class LaunchSettingsTests
     [Fact]
     public void In_editor_resource_mode_the_editor_language_is_kept_without_storing_or_logging()
     {
-        var host = new LocalizationHost(Language.English);
+        using var host = new LocalizationHost(Language.English);
         host.Base.EditorResourceMode = true;
         host.Base.EditorLanguage = Language.Japanese;
         host.Setting.SetString("Setting.Language", "Korean");
@@ -61,7 +61,7 @@ public class LaunchSettingsTests
     [InlineData(Language.French, "zh-cn")]
     public void The_resource_variant_follows_the_language(Language language, string variant)
     {
-        var host = new LocalizationHost(language);
+        using var host = new LocalizationHost(language);
         using var log = new LogCapture();
 
         LaunchSettings.InitCurrentVariant();
@@ -73,7 +73,7 @@ public class LaunchSettingsTests
     [Fact]
     public void The_resource_variant_is_left_alone_in_editor_resource_mode()
     {
-        var host = new LocalizationHost(Language.Korean);
+        using var host = new LocalizationHost(Language.Korean);
         host.Base.EditorResourceMode = true;
 
         LaunchSettings.InitCurrentVariant();
@@ -84,7 +84,7 @@ public class LaunchSettingsTests
     [Fact]
     public void Sound_settings_are_applied_with_their_defaults_and_written_back()
     {
-        var host = new LocalizationHost();
+        using var host = new LocalizationHost();
         host.Setting.SetBool("Setting.MusicMuted", true);
         host.Setting.SetFloat("Setting.SoundVolume", 0.25f);
         using var log = new LogCapture();
@@ -109,7 +109,7 @@ public class LaunchSettingsTests
     [Fact]
     public void A_missing_sound_group_is_reported_once_and_skipped()
     {
-        var host = new LocalizationHost(addSoundGroups: false);
+        using var host = new LocalizationHost(addSoundGroups: false);
         host.Sound.AddSoundGroup("Music");
         host.Sound.AddSoundGroup("UISound");
         using var log = new LogCapture();

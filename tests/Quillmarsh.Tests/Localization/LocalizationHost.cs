@@ -1,14 +1,18 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Localization;
 
 /// <summary>
 /// The services the localization and sound code reach through <see cref="GameEntry"/>: an in-memory settings
 /// store, the game's sound groups, and a localization service reading assets from <paramref name="assetRoot"/>
-/// (by default the test output folder, which holds the shipped Assets/).
+/// (by default the test output folder, which holds the shipped Assets/), made current through
+/// <see cref="GameHost.Only"/>; disposing it leaves GameEntry empty.
 /// </summary>
-internal sealed class LocalizationHost
+internal sealed class LocalizationHost : IDisposable
 {
+    private readonly IDisposable current;
+
     public LocalizationHost(Language language = Language.English, string? assetRoot = null, bool addSoundGroups = true)
     {
         Resource = new ResourceComponent(assetRoot ?? AppContext.BaseDirectory);
@@ -22,15 +26,16 @@ internal sealed class LocalizationHost
             Sound.AddGameSoundGroups();
         }
 
-        var registry = new ServiceRegistry();
-        registry.Register(Base);
-        registry.Register(Resource);
-        registry.Register(Events);
-        registry.Register(Localization);
-        registry.Register(Setting);
-        registry.Register(Sound);
-        registry.Register(BuiltinData);
-        GameEntry.InitComponents(registry);
+        current = GameHost.Only(registry =>
+        {
+            registry.Register(Base);
+            registry.Register(Resource);
+            registry.Register(Events);
+            registry.Register(Localization);
+            registry.Register(Setting);
+            registry.Register(Sound);
+            registry.Register(BuiltinData);
+        });
     }
 
     public BaseComponent Base { get; } = new();
@@ -46,4 +51,6 @@ internal sealed class LocalizationHost
     public SoundComponent Sound { get; }
 
     public BuiltinDataComponent BuiltinData { get; } = new();
+
+    public void Dispose() => current.Dispose();
 }

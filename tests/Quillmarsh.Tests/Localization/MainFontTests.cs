@@ -3,6 +3,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.Localization;
 
+[Collection(nameof(MainFontTests))]
 public class MainFontTests
 {
     private static readonly HashSet<int> FontCharacters =

@@ -28,7 +28,7 @@ public partial class ShippedDictionaryTests
     [MemberData(nameof(Languages))]
     public void The_dictionary_of_each_language_parses_through_the_asset_path_and_holds_every_key_the_code_uses(Language language)
     {
-        var host = new LocalizationHost(language);
+        using var host = new LocalizationHost(language);
         var failures = new List<string>();
         host.Events.Subscribe(LoadDictionaryFailureEventArgs.EventId, (_, e) => failures.Add(((LoadDictionaryFailureEventArgs)e).ErrorMessage));
 
@@ -107,7 +107,7 @@ public partial class ShippedDictionaryTests
     {
         foreach (var language in ShippedDictionaries.Languages)
         {
-            var host = new LocalizationHost(language);
+            using var host = new LocalizationHost(language);
             using var log = new TestSupport.LogCapture();
 
             host.BuiltinData.InitDefaultDictionary(host.Localization);

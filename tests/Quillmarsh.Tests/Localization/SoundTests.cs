@@ -33,7 +33,7 @@ public class SoundTests
     [Fact]
     public void Muting_a_group_stores_the_flag_and_saves_at_once()
     {
-        var host = new LocalizationHost();
+        using var host = new LocalizationHost();
 
         host.Sound.Mute("Music", true);
 
@@ -45,7 +45,7 @@ public class SoundTests
     [Fact]
     public void A_volume_is_stored_as_the_group_keeps_it()
     {
-        var host = new LocalizationHost();
+        using var host = new LocalizationHost();
 
         host.Sound.SetVolume("UISound", 0.4f);
         host.Sound.SetVolume("Sound", 7f);
@@ -62,7 +62,7 @@ public class SoundTests
     [InlineData("music", "Sound group 'music' is invalid.")]
     public void An_invalid_group_writes_nothing_and_says_so(string group, string warning)
     {
-        var host = new LocalizationHost();
+        using var host = new LocalizationHost();
         using var log = new LogCapture();
 
         host.Sound.Mute(group, true);

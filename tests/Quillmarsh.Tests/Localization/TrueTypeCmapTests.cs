@@ -3,6 +3,7 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh.Tests.Localization;
 
+[Collection(nameof(TrueTypeCmapTests))]
 public class TrueTypeCmapTests
 {
     /// <summary>

@@ -4,6 +4,7 @@ using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Saves;
 
+[Collection(nameof(GameJsonConverterTests))]
 public class GameJsonConverterTests
 {
     // The save's conventions, over types of the tests' own that hold every kind of value they cover.

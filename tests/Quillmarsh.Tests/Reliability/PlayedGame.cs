@@ -1,10 +1,11 @@
 using Quillmarsh.Desktop.Simulation;
 using Quillmarsh.Framework;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Reliability;
 
 /// <summary>
-/// A freshly started headless game over a given save, with the shipped tables (read from disk once per test run
+/// A freshly started <see cref="GameHost"/> of the services only over a given save, with the shipped tables (read from disk once per test run
 /// and parsed again for each game, so a game costs no file reads), played by the simulator's player: it walks,
 /// answers every form and passes game time. Disposing forgets the game's singletons again.
 /// </summary>
@@ -18,18 +19,19 @@ internal sealed class PlayedGame : IDisposable
                 File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "DataTables", name + ".txt"))))
             .ToArray());
 
-    private readonly IJsonHelper? previousJsonHelper = JsonUtility.JsonHelper;
     private SimulatedPlayer? player;
 
     private PlayedGame(string? dataFolder, int playerSeed)
     {
         // Run seeds too come out the same every time.
         UnseededRandom.SetSeed(playerSeed);
-        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options
+        Host = new GameHost(new GameHostOptions
         {
+            First = FirstScreen.Services,
             DataFolder = dataFolder,
+            InMemory = dataFolder is null,
             LoadDataTables = false,
-            BlankMissingForms = false,
+            BlankForms = false,
         });
         foreach (var (type, name, text) in ShippedTables.Value)
         {
@@ -41,7 +43,9 @@ internal sealed class PlayedGame : IDisposable
         PlayerSeed = playerSeed;
     }
 
-    public HeadlessGameServices Services { get; }
+    public GameHost Host { get; }
+
+    public HeadlessGameServices Services => Host.Headless!;
 
     /// <summary>A game whose settings are in memory and hold <paramref name="savedDocument"/> (if any) as the player data.</summary>
     public static PlayedGame WithDocument(string? savedDocument, int playerSeed = 1)
@@ -141,8 +145,6 @@ internal sealed class PlayedGame : IDisposable
         }
 
         player?.Dispose();
-        HeadlessGameServices.ForgetSingletons();
-        JsonUtility.SetJsonHelper(previousJsonHelper);
-        GameEntry.InitComponents(new ServiceRegistry());
+        Host.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 namespace Quillmarsh.Tests.Rules;
 
+[Collection(nameof(FieldGroupContentTests))]
 public class FieldGroupContentTests
 {
     private static int[] Under(FieldGroupContent content, int count) =>

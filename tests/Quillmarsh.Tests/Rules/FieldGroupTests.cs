@@ -1,5 +1,6 @@
 namespace Quillmarsh.Tests.Rules;
 
+[Collection(nameof(FieldGroupTests))]
 public class FieldGroupTests
 {
     private static readonly Dictionary<string, EBlockType> Codes = new()

@@ -1,5 +1,6 @@
 namespace Quillmarsh.Tests.Rules;
 
+[Collection(nameof(RandomTests))]
 public class RandomTests
 {
     [Fact]

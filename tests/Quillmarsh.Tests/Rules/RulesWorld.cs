@@ -5,9 +5,10 @@ using Quillmarsh.Tests.TestSupport;
 namespace Quillmarsh.Tests.Rules;
 
 /// <summary>
-/// A headless game for rule tests: the shipped tables (any of which a test may replace with rows of its own),
-/// the settings in memory or in a temporary folder, the local player's record of a level made current, and a log
-/// of every game event delivered and every form opened. <see cref="Restart"/> is a new process over the same save.
+/// A <see cref="GameHost"/> of the services only, for rule tests: the shipped tables (any of which a test may
+/// replace with rows of its own), the settings in memory or in the host's folder, the local player's record of a
+/// level made current, and a log of every game event delivered. <see cref="Restart"/> is a new process over the
+/// same save.
 /// </summary>
 internal sealed class RulesWorld : IDisposable
 {
@@ -18,24 +19,23 @@ internal sealed class RulesWorld : IDisposable
         typeof(UnchallengeEventArgs), typeof(ADRewardEventArgs),
     ];
 
-    private readonly TempFolder? folder;
-    private readonly IJsonHelper? previousJsonHelper = JsonUtility.JsonHelper;
-
     public RulesWorld(EGameLevel level = EGameLevel.Lv1, bool onDisk = false)
     {
-        folder = onDisk ? new TempFolder() : null;
         Level = level;
-        Start();
+        Host = new GameHost(new GameHostOptions { First = FirstScreen.Services, InMemory = !onDisk });
+        Watch();
     }
 
     public EGameLevel Level { get; }
 
-    public HeadlessGameServices Services { get; private set; } = null!;
+    public GameHost Host { get; }
+
+    public HeadlessGameServices Services => Host.Headless!;
 
     /// <summary>Game events in delivery order, with their payloads rendered ("RefreshFieldEventArgs(20, 0)").</summary>
     public List<string> Events { get; } = [];
 
-    public List<UIFormOpenedEventArgs> Forms { get; } = [];
+    public List<UIFormOpenedEventArgs> Forms => Host.Opened;
 
     public PlayerData Record => PlayerDataManager.Instance.PlayerData!;
 
@@ -48,7 +48,7 @@ internal sealed class RulesWorld : IDisposable
     public DataTableComponent Tables => Services.DataTable;
 
     /// <summary>Dialogs opened so far, oldest first.</summary>
-    public IEnumerable<DialogParams> Dialogs => Forms.Select(f => f.UserData).OfType<DialogParams>();
+    public IEnumerable<DialogParams> Dialogs => Host.Dialogs;
 
     /// <summary>Replaces a table with rows of text (tab-separated, cell 0 empty, cell 2 a remark).</summary>
     public void SetTable<T>(params string[] rows) where T : DataRowBase, new() => Tables.CreateDataTableFromLines<T>(rows);
@@ -90,38 +90,30 @@ internal sealed class RulesWorld : IDisposable
     /// <summary>Quits and starts again over the same save: new services, new singletons, the same record current.</summary>
     public void Restart()
     {
-        if (Singleton<GamePlay>.IsCreated)
-        {
-            GamePlay.Stop();
-        }
-
-        Start();
+        Host.Restart();
+        Watch();
     }
 
     /// <summary>
     /// The process is killed: nothing more runs or saves (no stop, no quit), and a new process starts over the
     /// same save with new services and singletons, the same record current.
     /// </summary>
-    public void Kill() => Start();
-
-    public void Dispose()
+    public void Kill()
     {
-        HeadlessGameServices.ForgetSingletons();
-        JsonUtility.SetJsonHelper(previousJsonHelper);
-        GameEntry.InitComponents(new ServiceRegistry());
-        folder?.Dispose();
+        Host.Kill();
+        Watch();
     }
 
-    private void Start()
+    public void Dispose() => Host.Dispose();
+
+    private void Watch()
     {
-        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options { DataFolder = folder?.Path });
         foreach (var type in GameEvents)
         {
             var id = (int)type.GetField("EventId", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.FlattenHierarchy)!.GetValue(null)!;
             Services.Event.Subscribe(id, (_, e) => Events.Add(Describe(e)));
         }
 
-        Services.UI.UIFormOpened += (_, e) => Forms.Add(e);
         PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, Level);
     }
 

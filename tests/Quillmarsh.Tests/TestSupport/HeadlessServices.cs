@@ -6,8 +6,8 @@ namespace Quillmarsh.Tests.TestSupport;
 /// <summary>
 /// The few framework services the player data and the rules need, with no window: an event service, a settings
 /// store over a temporary data folder (or in memory), a data-table store with the RoleProperty table in memory,
-/// and the game's JSON helper. <see cref="RestartProcess"/> simulates quitting and starting again over the same
-/// folder. Dispose forgets the player-data singleton again.
+/// and the game's JSON helper, made current through <see cref="GameHost.Only"/>. <see cref="RestartProcess"/>
+/// simulates quitting and starting again over the same folder. Dispose forgets the game's singletons again.
 /// <code>
 /// using var game = new HeadlessServices();
 /// var record = game.StartLevel(EGameLevel.Lv1);
@@ -20,6 +20,7 @@ public sealed class HeadlessServices : IDisposable
 
     private readonly IJsonHelper? previousJsonHelper;
     private readonly TempFolder? folder;
+    private IDisposable? current;
 
     public HeadlessServices(bool onDisk = true, IReadOnlyList<float>? rewards = null)
     {
@@ -68,7 +69,6 @@ public sealed class HeadlessServices : IDisposable
     /// </summary>
     public void RestartProcess()
     {
-        Singleton<PlayerDataManager>.ResetForNewProcess();
         Event = new EventComponent();
         if (folder != null)
         {
@@ -87,9 +87,8 @@ public sealed class HeadlessServices : IDisposable
 
     public void Dispose()
     {
-        Singleton<PlayerDataManager>.ResetForNewProcess();
+        current?.Dispose();
         JsonUtility.SetJsonHelper(previousJsonHelper);
-        GameEntry.InitComponents(new ServiceRegistry());
         folder?.Dispose();
     }
 
@@ -97,10 +96,12 @@ public sealed class HeadlessServices : IDisposable
 
     private void Register()
     {
-        var registry = new ServiceRegistry();
-        registry.Register(Event);
-        registry.Register(Setting);
-        registry.Register(DataTable);
-        GameEntry.InitComponents(registry);
+        current?.Dispose();
+        current = GameHost.Only(registry =>
+        {
+            registry.Register(Event);
+            registry.Register(Setting);
+            registry.Register(DataTable);
+        });
     }
 }

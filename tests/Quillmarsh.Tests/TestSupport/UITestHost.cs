@@ -6,10 +6,13 @@ namespace Quillmarsh.Tests.TestSupport;
 /// <summary>
 /// A headless game shell for UI tests: the framework services the forms use, registered in GameEntry in the frame
 /// order of the game (Event, Tween, Procedure, UI), the UIForm table in memory, the game's groups and templates,
-/// and a driver. Build a fresh one per test; it replaces whatever GameEntry held.
+/// and a driver, made current through <see cref="GameHost.Only"/>. Build a fresh one per test; it replaces
+/// whatever GameEntry held, and disposing it leaves GameEntry empty.
 /// </summary>
-public sealed class UITestHost
+public sealed class UITestHost : IDisposable
 {
+    private readonly IDisposable current;
+
     /// <summary>The shipped UIForm table's lines, so the forms open with the game's own groups and flags.</summary>
     public static readonly string[] UIFormRows =
         File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "DataTables", "UIForm.txt"));
@@ -26,16 +29,17 @@ public sealed class UITestHost
         DataTable = new DataTableComponent();
         DataTable.CreateDataTableFromLines<DRUIForm>(uiFormRows ?? UIFormRows);
 
-        var registry = new ServiceRegistry();
-        registry.Register(Base);
-        registry.Register(Frame);
-        registry.Register(Event);
-        registry.Register(Tween);
-        registry.Register(Procedure);
-        registry.Register(UI);
-        registry.Register(Localization);
-        registry.Register(DataTable);
-        GameEntry.InitComponents(registry);
+        current = GameHost.Only(registry =>
+        {
+            registry.Register(Base);
+            registry.Register(Frame);
+            registry.Register(Event);
+            registry.Register(Tween);
+            registry.Register(Procedure);
+            registry.Register(UI);
+            registry.Register(Localization);
+            registry.Register(DataTable);
+        });
 
         Frame.Register(Event);
         Frame.Register(Tween);
@@ -66,6 +70,8 @@ public sealed class UITestHost
     public HeadlessPlatform Platform { get; }
 
     public HeadlessDriver Driver { get; }
+
+    public void Dispose() => current.Dispose();
 
     /// <summary>Registers a test form under a form asset name of the UIForm table.</summary>
     public void RegisterForm(string assetName, UIFormFactory factory) => UIFormTemplates.Register(UI, assetName, factory);

@@ -29,7 +29,7 @@ public class DialogFormTests
     [InlineData(3, new[] { "OtherButton=More", "CancelButton=Back", "ConfirmButton=OK" })]
     public void Each_mode_shows_only_its_button_set_with_the_localized_default_captions(int mode, string[] captions)
     {
-        var host = NewHost();
+        using var host = NewHost();
 
         var form = Open(host, new DialogParams { Mode = mode, Title = "Tips", Message = "Pass level 1 first." });
 
@@ -43,7 +43,7 @@ public class DialogFormTests
     [Fact]
     public void Given_captions_replace_the_defaults_in_every_button_set()
     {
-        var host = NewHost();
+        using var host = NewHost();
 
         var form = Open(host, new DialogParams { Mode = 3, ConfirmText = "Revive", CancelText = "Give up", OtherText = "Later" });
 
@@ -57,7 +57,7 @@ public class DialogFormTests
     [InlineData("OtherButton", "other")]
     public void A_button_runs_its_action_with_the_user_data_while_the_dialog_is_still_open_then_closes_it(string button, string expected)
     {
-        var host = NewHost();
+        using var host = NewHost();
         var runs = new List<(string Which, object? Data, bool DialogOpen)>();
         bool Open() => host.UI.HasUIForm(UIFormId.DialogForm);
         var form = DialogFormTests.Open(host, new DialogParams
@@ -78,7 +78,7 @@ public class DialogFormTests
     [Fact]
     public void A_button_without_an_action_just_closes_the_dialog()
     {
-        var host = NewHost();
+        using var host = NewHost();
         var form = Open(host, new DialogParams { Mode = 2 });
 
         host.Driver.Click("CancelButton", form);
@@ -89,7 +89,7 @@ public class DialogFormTests
     [Fact]
     public void An_action_may_open_the_next_dialog()
     {
-        var host = NewHost();
+        using var host = NewHost();
         var form = Open(host, new DialogParams
         {
             Mode = 1,
@@ -109,7 +109,7 @@ public class DialogFormTests
     [InlineData(null)]
     public void A_pausing_dialog_pauses_the_game_until_it_closes_whatever_closes_it(string? button)
     {
-        var host = NewHost();
+        using var host = NewHost();
         var form = Open(host, new DialogParams { Mode = 3, PauseGame = true });
         host.Driver.RunFrames(2);
         Assert.True(host.Base.IsGamePaused);
@@ -130,7 +130,7 @@ public class DialogFormTests
     [Fact]
     public void A_dialog_that_does_not_pause_never_resumes_a_game_paused_by_another_dialog()
     {
-        var host = NewHost();
+        using var host = NewHost();
         var pausing = Open(host, new DialogParams { Mode = 1, PauseGame = true });
         var plain = Open(host, new DialogParams { Mode = 1 });
         var alsoPausing = Open(host, new DialogParams { Mode = 1, PauseGame = true });
@@ -146,7 +146,7 @@ public class DialogFormTests
     [Fact]
     public void Closing_resets_the_dialog_so_an_opening_without_params_shows_mode_one_with_default_captions()
     {
-        var host = NewHost();
+        using var host = NewHost();
         var form = Open(host, new DialogParams { Mode = 3, Title = "T", Message = "M", ConfirmText = "Yes", UserData = "d" });
         host.UI.CloseUIForm(form);
         host.Driver.RunFrame();
@@ -165,7 +165,7 @@ public class DialogFormTests
     [Fact]
     public void Enter_confirms_and_Esc_cancels_where_a_cancel_exists()
     {
-        var host = NewHost();
+        using var host = NewHost();
         var runs = new List<string>();
         Open(host, new DialogParams { Mode = 1, OnClickConfirm = _ => runs.Add("one") });
 
@@ -183,7 +183,7 @@ public class DialogFormTests
     [Fact]
     public void A_long_message_grows_the_card_and_every_line_stays_inside_it()
     {
-        var host = NewHost();
+        using var host = NewHost();
         var message = string.Concat(Enumerable.Repeat("부활하면 이번 달리기를 이어서 할 수 있습니다. ", 8));
         var form = Open(host, new DialogParams { Mode = 2, Title = "부활", Message = message });
         var card = form.Root.Find("Card")!;

@@ -2,6 +2,7 @@ using Quillmarsh.Tests.Window;
 
 namespace Quillmarsh.Tests.UI;
 
+[Collection(nameof(GamePicturesTests))]
 public class GamePicturesTests
 {
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "Pictures");

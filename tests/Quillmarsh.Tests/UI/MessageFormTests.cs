@@ -7,7 +7,7 @@ public class MessageFormTests
     [Fact]
     public void The_message_rises_from_start_to_end_in_one_and_a_half_seconds_then_closes_itself()
     {
-        var host = new UITestHost(step: 0.0625f); // exact in binary, so 24 frames are exactly 1.5 s
+        using var host = new UITestHost(step: 0.0625f); // exact in binary, so 24 frames are exactly 1.5 s
         var serial = host.UI.OpenUIForm(UIFormId.MessageForm, "ATK +50%")!.Value;
         var form = (MessageForm)host.UI.GetUIForm(serial)!.Logic;
         var start = form.Root.Find("start")!.Position;
@@ -31,7 +31,7 @@ public class MessageFormTests
     [Fact]
     public void A_message_that_is_not_text_shows_nothing_and_several_messages_may_float_at_once()
     {
-        var host = new UITestHost();
+        using var host = new UITestHost();
 
         var a = host.UI.OpenUIForm(UIFormId.MessageForm, 42);
         var b = host.UI.OpenUIForm(UIFormId.MessageForm, "second");
@@ -43,7 +43,7 @@ public class MessageFormTests
     [Fact]
     public void A_message_closed_early_does_not_close_the_next_message_shown_by_the_same_form()
     {
-        var host = new UITestHost(step: 0.1f);
+        using var host = new UITestHost(step: 0.1f);
         var first = host.UI.OpenUIForm(UIFormId.MessageForm, "first")!.Value;
         host.Driver.RunFrames(5);
         host.UI.CloseUIForm(first);
@@ -59,7 +59,7 @@ public class MessageFormTests
     [Fact]
     public void The_message_takes_no_touches()
     {
-        var host = new UITestHost();
+        using var host = new UITestHost();
         var serial = host.UI.OpenUIForm(UIFormId.MessageForm, "hi")!.Value;
         var pill = host.UI.GetUIForm(serial)!.Root.Find("messageGO")!;
 

@@ -1,13 +1,14 @@
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
 using Quillmarsh.Tests.Ads;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.UI;
 
 /// <summary>
-/// A run in progress for the popup screens: the shipped tables, an in-memory save with the local player's level 1
-/// record current, the run controller started, a headless window to click in, and the dictionary strings the
-/// screens show (in a test wording, so that a format is checked, not the translation).
+/// A run in progress for the popup screens, on a <see cref="GameHost"/> of the services only: the shipped tables,
+/// an in-memory save with the local player's level 1 record current, the run controller started, and the
+/// dictionary strings the screens show (in a test wording, so that a format is checked, not the translation).
 /// </summary>
 internal sealed class PopupWorld : IDisposable
 {
@@ -38,24 +39,23 @@ internal sealed class PopupWorld : IDisposable
 
     public PopupWorld()
     {
-        Services = HeadlessGameServices.Create(new HeadlessGameServices.Options { Language = Language.English });
+        Host = new GameHost(new GameHostOptions { First = FirstScreen.Services, InMemory = true, Language = Language.English });
         foreach (var (key, value) in Strings)
         {
             Services.Localization.AddRawString(key, value);
         }
 
-        Platform = new HeadlessPlatform();
-        Driver = new HeadlessDriver(Platform, Services.Frame, Services.UI) { ClearColor = UIStyle.Night };
         PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, EGameLevel.Lv1);
         GamePlay.Instance.Create();
-        Services.UI.UIFormOpened += (_, e) => Opened.Add(e);
     }
 
-    public HeadlessGameServices Services { get; }
+    public GameHost Host { get; }
 
-    public HeadlessPlatform Platform { get; }
+    public HeadlessGameServices Services => Host.Headless!;
 
-    public HeadlessDriver Driver { get; }
+    public HeadlessPlatform Platform => Host.Platform;
+
+    public HeadlessDriver Driver => Host.Driver;
 
     public UIComponent UI => Services.UI;
 
@@ -63,7 +63,7 @@ internal sealed class PopupWorld : IDisposable
 
     public RoleProperty Role => GamePlay.Instance.RoleProperty;
 
-    public List<UIFormOpenedEventArgs> Opened { get; } = [];
+    public List<UIFormOpenedEventArgs> Opened => Host.Opened;
 
     /// <summary>The property's level in the record (fought-for plus configured).</summary>
     public int Level(ERoleProperty roleProperty) => Record.RolePropertyVariation.GetPropertyLv(roleProperty);
@@ -152,9 +152,5 @@ internal sealed class PopupWorld : IDisposable
 
     public string TextOf(string name) => Driver.TextOf(name);
 
-    public void Dispose()
-    {
-        HeadlessGameServices.ForgetSingletons();
-        GameEntry.InitComponents(new ServiceRegistry());
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -38,7 +38,7 @@ public class UGuiFormTests
     [Fact]
     public void Tagged_texts_take_their_localized_string_with_backslash_n_as_a_line_break_and_every_text_the_main_font()
     {
-        var host = new UITestHost();
+        using var host = new UITestHost();
         host.AddStrings(("Tips.Desc.Fight", @"Fights are automatic.\nHP carries over."), ("Menu.Confirm", "OK"));
         var font = new Font("MainFont.ttf");
         UGuiForm.SetMainFont(font);
@@ -63,7 +63,7 @@ public class UGuiFormTests
     public void A_missing_main_font_is_an_error_that_keeps_the_old_font_and_forms_before_any_font_keep_their_own()
     {
         UGuiForm.ResetMainFontForNewProcess();
-        var host = new UITestHost();
+        using var host = new UITestHost();
         host.RegisterForm("TipsForm", root => new Labels(root));
         var own = new Font("Authored.ttf");
         host.UI.OpenUIForm(UIFormId.TipsForm);
@@ -88,7 +88,7 @@ public class UGuiFormTests
     [Fact]
     public void A_form_sits_at_10000_per_group_level_plus_100_per_place_and_nested_canvases_keep_their_offsets()
     {
-        var host = new UITestHost();
+        using var host = new UITestHost();
         host.UI.AddUIGroup("Deep", 2);
         host.UI.RegisterUIFormTemplate("layered", root => new Layered(root));
         var serials = Enumerable.Range(0, 3).Select(_ => host.UI.OpenUIForm("layered", "Deep")).ToArray();
@@ -105,7 +105,7 @@ public class UGuiFormTests
     [Fact]
     public void Close_closes_the_form_through_the_manager()
     {
-        var host = new UITestHost();
+        using var host = new UITestHost();
         host.RegisterForm("TipsForm", root => new Labels(root));
         host.UI.OpenUIForm(UIFormId.TipsForm);
 

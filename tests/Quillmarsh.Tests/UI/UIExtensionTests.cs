@@ -34,7 +34,7 @@ public class UIExtensionTests
     [InlineData(111)]
     public void An_id_without_a_table_row_logs_a_warning_and_opens_nothing(int id)
     {
-        var host = HostWithPlainForms();
+        using var host = HostWithPlainForms();
         using var log = new LogCapture();
 
         Assert.Null(host.UI.OpenUIForm(id));
@@ -46,7 +46,7 @@ public class UIExtensionTests
     [Fact]
     public void A_form_opens_in_its_tables_group_at_its_asset_path_and_returns_the_serial_id()
     {
-        var host = HostWithPlainForms();
+        using var host = HostWithPlainForms();
         var opened = new List<UIFormOpenedEventArgs>();
         host.UI.UIFormOpened += (_, e) => opened.Add(e);
 
@@ -60,7 +60,7 @@ public class UIExtensionTests
     [Fact]
     public void A_single_instance_form_is_refused_while_open_and_a_multi_instance_form_is_not()
     {
-        var host = HostWithPlainForms();
+        using var host = HostWithPlainForms();
         using var log = new LogCapture();
 
         var first = host.UI.OpenUIForm(UIFormId.StartForm);
@@ -87,7 +87,7 @@ public class UIExtensionTests
     [InlineData(UIFormId.Undefined, null, false)]
     public void HasUIForm_and_GetUIForm_look_by_asset_then_in_the_named_group(UIFormId id, string? group, bool expected)
     {
-        var host = HostWithPlainForms();
+        using var host = HostWithPlainForms();
         host.UI.OpenUIForm(UIFormId.GamePlayForm);
 
         Assert.Equal(expected, host.UI.HasUIForm(id, group));
@@ -97,7 +97,7 @@ public class UIExtensionTests
     [Fact]
     public void CloseUIForm_closes_the_form_through_the_manager()
     {
-        var host = HostWithPlainForms();
+        using var host = HostWithPlainForms();
         host.UI.OpenUIForm(UIFormId.GamePlayForm);
 
         host.UI.CloseUIForm(host.UI.GetUIForm(UIFormId.GamePlayForm)!);
@@ -108,7 +108,7 @@ public class UIExtensionTests
     [Fact]
     public void Under_a_native_dialog_procedure_a_dialog_runs_its_confirm_action_at_once_and_shows_nothing()
     {
-        var host = HostWithPlainForms();
+        using var host = HostWithPlainForms();
         host.Procedure.Initialize(new NativeDialogs(), new FormDialogs());
         host.Procedure.StartProcedure<NativeDialogs>();
         var confirmed = new List<object?>();

@@ -1,66 +1,50 @@
-using PondraFcm.StandIn;
 using Quillmarsh.Framework;
 using Quillmarsh.Platform;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.UI.Play;
 
 /// <summary>
-/// The whole application on the headless platform, taken to the play screen the way a player gets there: launch,
-/// the start screen, a level's card. The shipped assets and texts (English unless told), the settings in memory (or in a
-/// temporary folder), no ads, a seeded track, and a driver that clicks and reads the real forms. Dispose ends the
-/// application and forgets the game's singletons.
+/// A <see cref="GameHost"/> taken to a level's play screen the way a player gets there (launch, the start screen,
+/// the level's card), with the moves of a run on top: walk a step, settle, answer the open choice, place the role.
+/// The settings in memory unless a folder is given, no ads, a seeded track. Dispose ends the game.
 /// </summary>
 public sealed class PlayScreenHost : IDisposable
 {
-
     /// <param name="prepare">Changes the level's record at the start screen, before its card is pressed.</param>
     /// <param name="open">Press the level's card; false stays at the start screen.</param>
     /// <param name="dataFolder">Where the settings file is kept; null keeps the settings in memory.</param>
     /// <param name="language">The language the game starts in.</param>
     public PlayScreenHost(EGameLevel level = EGameLevel.Lv1, float step = 1f / 60f, int? seed = 5, bool open = true, Action<PlayerData>? prepare = null, string? dataFolder = null, IAudioBackend? audio = null, Language language = Language.English)
     {
-        HeadlessGameServices.ForgetSingletons();
-        JavaBridge.Current = new LocalChannelBridge { SignInDelayMilliseconds = 0 };
-        App = new GameApplication(new GameApplicationOptions
+        Host = new GameHost(new GameHostOptions
         {
-            AssetRoot = AppContext.BaseDirectory,
             DataFolder = dataFolder,
+            InMemory = dataFolder is null,
             Language = language,
-            StartAds = false,
-            AudioBackend = audio,
+            Audio = audio,
+            Step = step,
+            First = open ? FirstScreen.Play : FirstScreen.StartScreen,
+            Level = level,
+            PrepareRecord = prepare,
+            RandomSeed = seed,
         });
-        App.Start();
-        Driver = new HeadlessDriver(new HeadlessPlatform(step), App.Services.Frame, App.Services.UI, App) { ClearColor = UIStyle.Night };
-        App.Services.UI.UIFormOpened += (_, e) => Opened.Add(e);
-        RunToMenu();
-        if (prepare is not null)
-        {
-            PlayerDataManager.Instance.Init(Constant.PlayerData.LocalPlayerID, level);
-            prepare(Record);
-        }
-
-        if (seed is { } s)
-        {
-            UnseededRandom.SetSeed(s);
-        }
-
-        if (open)
-        {
-            StartLevel(level);
-        }
     }
 
-    public GameApplication App { get; }
+    /// <summary>The game under the play screen.</summary>
+    public GameHost Host { get; }
 
-    public GameServices Services => App.Services;
+    public GameApplication App => Host.App;
 
-    public HeadlessDriver Driver { get; }
+    public GameServices Services => Host.Services;
+
+    public HeadlessDriver Driver => Host.Driver;
 
     /// <summary>The play procedure while a run is on.</summary>
     public ProcedureGamePlay? Procedure => App.CurrentProcedure as ProcedureGamePlay;
 
     /// <summary>Every form opened so far, oldest first.</summary>
-    public List<UIFormOpenedEventArgs> Opened { get; } = [];
+    public List<UIFormOpenedEventArgs> Opened => Host.Opened;
 
     public GamePlay Game => GamePlay.Instance;
 
@@ -77,21 +61,13 @@ public sealed class PlayScreenHost : IDisposable
     public RolePropertyUIPanel Panel => PlayForm.Root.Find<RolePropertyUIPanel>("RolePanel")!;
 
     /// <summary>The dialogs opened so far, oldest first.</summary>
-    public IEnumerable<DialogParams> Dialogs => Opened.Select(f => f.UserData).OfType<DialogParams>();
+    public IEnumerable<DialogParams> Dialogs => Host.Dialogs;
 
     /// <summary>Runs frames until the start screen is open; fails the test if it never is.</summary>
-    public void RunToMenu() =>
-        Assert.True(
-            Driver.RunUntil(() => App.CurrentProcedure is ProcedureMenu && Services.UI.HasUIForm(UIFormId.StartForm), 60),
-            $"The start screen did not open; the game is in {App.CurrentProcedure?.GetType().Name}.");
+    public void RunToMenu() => Host.RunToMenu(60);
 
     /// <summary>Presses a level's card on the start screen and waits for the play screen.</summary>
-    public void StartLevel(EGameLevel level)
-    {
-        Driver.Click($"{level}Button");
-        Assert.True(Driver.RunUntil(() => Services.UI.HasUIForm(UIFormId.GamePlayForm), 10), "the play screen did not open");
-        Driver.RunFrames(2);
-    }
+    public void StartLevel(EGameLevel level) => Host.OpenLevel(level);
 
     /// <summary>Quits to the start screen from the menu and starts the level again: the run resumes.</summary>
     public void QuitAndResume()
@@ -102,7 +78,7 @@ public sealed class PlayScreenHost : IDisposable
         StartLevel(Record.GameLevel);
     }
 
-    public static string Text(string key) => GameEntry.Localization.GetString(key);
+    public static string Text(string key) => GameHost.Text(key);
 
     /// <summary>The path of a widget of block view <paramref name="i"/>.</summary>
     public static string Block(int i, string path = "") => $"FieldView/Blocks/Block{i}" + (path.Length > 0 ? "/" + path : string.Empty);
@@ -207,10 +183,5 @@ public sealed class PlayScreenHost : IDisposable
 
     public static bool IsFight(EBlockType t) => (int)t < 4;
 
-    public void Dispose()
-    {
-        App.Dispose();
-        HeadlessGameServices.ForgetSingletons();
-        GameEntry.InitComponents(new ServiceRegistry());
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -12,6 +12,7 @@ namespace Quillmarsh.Tests.Reliability;
 /// answered, and the bonus paid with its dialog up. The process resumes the ended run, answers its dialogs, starts
 /// the next run and exits; the file it leaves holds the bonus exactly once.
 /// </summary>
+[Collection(ProcessLanes.Windowless)]
 public sealed class KilledAtRunEndTests
 {
     private const string Marker = "PlayerData.BonusPaid.0";

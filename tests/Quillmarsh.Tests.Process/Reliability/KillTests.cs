@@ -9,6 +9,7 @@ namespace Quillmarsh.Tests.Reliability;
 /// real executable plays on a save folder and is killed with SIGKILL again and again (see <see cref="KillHarness"/>).
 /// <see cref="KillsVariable"/> sets how many kills (100 by default; 1000 for the long run in RELIABILITY.md).
 /// </summary>
+[Collection(ProcessLanes.Kills)]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     public const string KillsVariable = "QUILLMARSH_KILLS";

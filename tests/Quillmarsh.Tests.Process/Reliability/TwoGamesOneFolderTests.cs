@@ -9,6 +9,7 @@ namespace Quillmarsh.Tests.Reliability;
 /// Two real game processes on one save folder: the one that came first keeps it; the second refuses with its own
 /// exit code, writes nothing and removes nothing; a holder killed with SIGKILL blocks no later launch.
 /// </summary>
+[Collection(ProcessLanes.Windowless)]
 public sealed class TwoGamesOneFolderTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

@@ -6,6 +6,7 @@ using Quillmarsh.Tests.Window;
 namespace Quillmarsh.Tests.Desktop;
 
 /// <summary>The "simulate" subcommand as a player or a tool runs it.</summary>
+[Collection(ProcessLanes.Windowless)]
 public sealed class SimulateCommandTests
 {
     [Theory]
