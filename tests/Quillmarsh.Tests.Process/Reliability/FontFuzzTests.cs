@@ -14,6 +14,7 @@ namespace Quillmarsh.Tests.Reliability;
 /// which must draw them all without dying. <see cref="FuzzRun.InputsVariable"/> sets the number of mutants (a
 /// fifth of it here), <see cref="KeepVariable"/> a folder that keeps every mutant for replaying by hand.
 /// </summary>
+[Collection(ProcessLanes.Windowless)]
 public sealed class FontFuzzTests(ITestOutputHelper output) : IDisposable
 {
     public const string KeepVariable = "QUILLMARSH_FONT_FUZZ_DIR";
