@@ -54,6 +54,16 @@ public abstract class UGuiForm : UIFormLogic
     /// <summary>Forgets the main font, as a new process would.</summary>
     internal static void ResetMainFontForNewProcess() => s_MainFont = null;
 
+    /// <summary>
+    /// Builds the form's widgets into <paramref name="root"/> (full-canvas, still inactive), keeping in fields the
+    /// ones the form works with. Called once, when the form table makes the form, before <see cref="OnInit"/>.
+    /// </summary>
+    protected virtual void Build(Widget root)
+    {
+    }
+
+    internal void BuildIn(Widget root) => Build(root);
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);

@@ -19,20 +19,36 @@ public static class UIFormTemplates
         ui.AddUIGroup(LoadingForm.UIGroupName, LoadingForm.UIGroupDepth, modal: true);
         ui.AddUIGroup(SaveNoticeForm.UIGroupName, SaveNoticeForm.UIGroupDepth);
         ui.AddUIGroup(LanguageConsoleForm.UIGroupName, LanguageConsoleForm.UIGroupDepth, modal: true);
-        Register(ui, "StartForm", StartFormTemplate.Build);
-        Register(ui, "DialogForm", DialogFormTemplate.Build);
-        Register(ui, "MessageForm", MessageFormTemplate.Build);
+        Register(ui, "StartForm", () => new StartForm());
+        Register(ui, "DialogForm", () => new DialogForm());
+        Register(ui, "MessageForm", () => new MessageForm());
         Register(ui, "GamePlayForm", GamePlayFormTemplate.Build);
-        Register(ui, "PropertyConfigForm", PropertyConfigFormTemplate.Build);
+        Register(ui, "PropertyConfigForm", () => new PropertyConfigForm());
         Register(ui, "RewardChallengeForm", ChallengeFormTemplate.BuildReward);
         Register(ui, "RewardAndPunishChallengeForm", ChallengeFormTemplate.BuildRewardAndPunish);
         Register(ui, "PunishChallengeForm", ChallengeFormTemplate.BuildPunish);
-        Register(ui, "RewardForm", RewardFormTemplate.Build);
-        Register(ui, "TipsForm", TipsFormTemplate.Build);
-        Register(ui, "SettingsForm", SettingsFormTemplate.Build);
-        Register(ui, LoadingForm.AssetName, LoadingFormTemplate.Build);
-        Register(ui, LanguageConsoleForm.AssetName, LanguageConsoleFormTemplate.Build);
-        Register(ui, SaveNoticeForm.AssetName, SaveNoticeFormTemplate.Build);
+        Register(ui, "RewardForm", () => new RewardForm());
+        Register(ui, "TipsForm", () => new TipsForm());
+        Register(ui, "SettingsForm", () => new SettingsForm());
+        Register(ui, LoadingForm.AssetName, () => new LoadingForm());
+        Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm());
+        Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm());
+    }
+
+    /// <summary>
+    /// Registers a form under the asset path of the form asset name: the manager makes it with
+    /// <paramref name="create"/> and has it build its own widgets.
+    /// </summary>
+    public static void Register<TForm>(UIComponent ui, string assetName, Func<TForm> create)
+        where TForm : UGuiForm
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        Register(ui, assetName, root =>
+        {
+            var form = create();
+            form.BuildIn(root);
+            return form;
+        });
     }
 
     /// <summary>Registers a template under the asset path of the form asset name.</summary>

@@ -29,7 +29,7 @@ public sealed class SponsorScreen : ISponsorScreenPresenter
         ui.AddUIGroup(UIGroupName, UIGroupDepth, modal: true);
         if (!ui.HasUIFormTemplate(AssetPath))
         {
-            UIFormTemplates.Register(ui, UIFormAssetName, SponsorScreenFormTemplate.Build);
+            UIFormTemplates.Register(ui, UIFormAssetName, () => new SponsorScreenForm());
         }
     }
 

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -13,12 +14,28 @@ public sealed class RewardUIItem : WidgetBehaviour
     private Text propertyLv = null!;
     private Image? icon;
 
-    internal void Bind(Text name, Text valueText, Text lvText, Image? iconImage)
+    /// <summary>
+    /// Builds offer <paramref name="index"/> in <paramref name="card"/>: a choice card with the icon, the name, the
+    /// value in gold and the levels, answering <paramref name="key"/>; placed by the caller.
+    /// </summary>
+    internal static Button Create(Widget card, int index, Key key, float height)
     {
-        propertyName = name;
-        propertyValue = valueText;
-        propertyLv = lvText;
-        icon = iconImage;
+        var item = new RewardUIItem();
+        var offer = ScreenParts.ChoiceCard(card, $"rewardUIItem{index}", key, item.Select, height);
+        item.propertyName = UIBuilder.CaptionOf(offer);
+        item.propertyName.Name = "propertyName";
+        item.propertyValue = offer.Find<Text>("Info")!;
+        item.propertyValue.Name = "propertyValue";
+        item.propertyValue.FontSize = UIStyle.TitleSize;
+        item.propertyValue.Color = UIStyle.Gold;
+        item.propertyValue.Wrap = false;
+        item.propertyValue.VerticalAlignment = VerticalTextAlignment.Middle;
+        item.propertyValue.OffsetMax = item.propertyValue.OffsetMax with { Y = -20f };
+        item.propertyLv = UIBuilder.Value(offer, "propertyLv", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Right)
+            .Place(Anchor.BottomRight, -22f, -26f, 260f, 36f);
+        item.icon = offer.Find<Image>("Icon");
+        offer.AddBehaviour(item);
+        return offer;
     }
 
     public ERoleProperty RoleProperty => roleProperty;

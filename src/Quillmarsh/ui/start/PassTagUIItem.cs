@@ -15,7 +15,17 @@ public sealed class PassTagUIItem : Widget
     /// <summary>The mark itself.</summary>
     public Widget PassFrame => passFrame;
 
-    internal void Bind(Widget passFrame) => this.passFrame = passFrame;
+    /// <summary>Builds the mark in <paramref name="card"/> (placed by the caller): a green disc with a check, and "cleared" under it.</summary>
+    internal static PassTagUIItem Create(Widget card)
+    {
+        var passTag = card.Add(new PassTagUIItem("PassTag"));
+        passTag.passFrame = passTag.Add(new Widget("passFrame")).Stretch();
+        UIBuilder.Fill(passTag.passFrame, "PassDisc", UIStyle.Green, radius: 24f).Place(Anchor.Top, 0f, 0f, 48f, 48f);
+        passTag.passFrame.Add(new ShapeIcon("PassCheck", ShapeIconKind.Check) { Color = UIStyle.OnAccent }).Place(Anchor.Top, 0f, 8f, 32f, 32f);
+        UIBuilder.Value(passTag.passFrame, "PassText", size: UIStyle.CaptionSize, color: UIStyle.Green, alignment: TextAlignment.Center, key: "UI.Common.Cleared")
+            .StretchBottom(0f, 34f);
+        return passTag;
+    }
 
     /// <summary>
     /// Shows the mark when the record of that player and level is passed. Asking for a level never played makes an

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -21,19 +22,68 @@ public sealed class StartForm : UGuiForm
 
     private static readonly string LocalPlayerID = Constant.PlayerData.LocalPlayerID;
 
+    // The look: the emblem, the name and the tag line at the top; the four levels as cards, each with a coloured
+    // edge, its number and name, and on the right its play mark, pass mark or padlock; settings, help and clear
+    // data along the bottom. Keys 1 to 4 choose a level, Esc asks whether to leave the game.
+    public const float CardTop = 470f;
+    public const float CardHeight = LevelCardUIItem.CardHeight;
+    public const float CardGap = 20f;
+
+    /// <summary>The edge colour of each level's card, in level order.</summary>
+    public static readonly IReadOnlyList<Color> LevelColors = [UIStyle.Teal, UIStyle.Violet, UIStyle.Gold, UIStyle.Red];
+
+    private static readonly Key[] LevelKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+
     private ProcedureMenu? procedureMenu;
-    private GameLevelItemDictionary gameLevelItemDict = [];
+    private readonly GameLevelItemDictionary gameLevelItemDict = [];
     private Widget testGO = null!;
-    private LevelCardUIItem[] levelCards = [];
+    private readonly LevelCardUIItem[] levelCards = new LevelCardUIItem[4];
 
     /// <summary>The level cards in level order.</summary>
     public IReadOnlyList<LevelCardUIItem> LevelCards => levelCards;
 
-    internal void Bind(GameLevelItemDictionary gameLevelItemDict, LevelCardUIItem[] levelCards, Widget testGO)
+    protected override void Build(Widget root)
     {
-        this.gameLevelItemDict = gameLevelItemDict;
-        this.levelCards = levelCards;
-        this.testGO = testGO;
+        UIBuilder.Fill(root, "Background", UIStyle.Night).Stretch();
+        root.Add(new MarshEmblem("Emblem")).Place(Anchor.Top, 0f, 96f, 176f, 176f);
+        var title = UIBuilder.Label(root, "Title", size: 64f, alignment: TextAlignment.Center, key: "UI.Start.Title")
+            .StretchTop(296f, 84f, UIStyle.Margin, UIStyle.Margin);
+        title.ShadowColor = UIStyle.TextShadow;
+        title.ShrinkToFit = true;
+        UIBuilder.Label(root, "Subtitle", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Start.Subtitle")
+            .StretchTop(386f, 40f, UIStyle.Margin, UIStyle.Margin).ShrinkToFit = true;
+
+        for (var i = 0; i < levelCards.Length; i++)
+        {
+            var level = (EGameLevel)i;
+            var card = LevelCardUIItem.Create(root, level, LevelColors[i], () => StartLevel(level));
+            card.StretchTop(CardTop + (i * (CardHeight + CardGap)), CardHeight, UIStyle.Margin, UIStyle.Margin);
+            levelCards[i] = card;
+            gameLevelItemDict[level] = card.PassTag;
+            BindKey(LevelKeys[i], () => StartLevel(level));
+        }
+
+        var bar = root.Add(new Widget("BottomBar")).StretchBottom(40f, UIStyle.ButtonHeight, UIStyle.Margin, UIStyle.Margin);
+        BottomButton(bar, "SettingsButton", ShapeIconKind.Gear, "UI.Start.Settings", UIStyle.TextColor, OpenSettings).InColumn(0, 3, UIStyle.Gap);
+        BottomButton(bar, "TipsButton", ShapeIconKind.Help, "UI.Start.Tips", UIStyle.TextColor, OpenTips).InColumn(1, 3, UIStyle.Gap);
+        BottomButton(bar, "ClearButton", ShapeIconKind.Bin, "UI.Start.ClearData", UIStyle.Red, AskClear).InColumn(2, 3, UIStyle.Gap);
+
+        // The test group: shown only when someone wants it; the form hides it when it opens.
+        testGO = root.Add(new Widget("testGO")).StretchTop(12f, 30f, UIStyle.Margin, UIStyle.Margin);
+        UIBuilder.Value(testGO, "BuildText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
+
+        BindKey(Key.Escape, AskQuit);
+    }
+
+    private static Button BottomButton(Widget parent, string name, ShapeIconKind icon, string key, Color color, Action onClick)
+    {
+        var button = UIBuilder.Button(parent, name, fill: UIStyle.Card, onClick: onClick, key: key, captionSize: UIStyle.CaptionSize);
+        var caption = UIBuilder.CaptionOf(button);
+        caption.Color = color;
+        caption.Stretch(58f, 4f, 12f, 4f);
+        caption.Alignment = TextAlignment.Left;
+        button.Add(new ShapeIcon("Icon", icon) { Color = color, Background = UIStyle.Card }).Place(Anchor.Left, 16f, 0f, 34f, 34f);
+        return button;
     }
 
     protected override void OnOpen(object? userData)
