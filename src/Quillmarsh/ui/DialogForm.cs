@@ -177,7 +177,7 @@ public sealed class DialogForm : UGuiForm
     }
 
     // A destructive confirmation: red, without the Enter shortcut; Enter presses cancel, which wears a ring as
-    // the default button. Otherwise the template's teal confirmation that answers Enter.
+    // the default button. Otherwise the teal confirmation that answers Enter, as built.
     private void RefreshDestructive()
     {
         var fill = m_Destructive ? UIStyle.Red : UIStyle.Teal;

@@ -2,12 +2,12 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh;
 
-/// <summary>Sets the form manager up for the game: the four groups and the template of every form.</summary>
+/// <summary>Sets the form manager up for the game: the groups, and how each form of the form table is made.</summary>
 public static class UIFormTemplates
 {
     /// <summary>
     /// Adds the groups (the popups and dialogs dim and block what lies below them; the loading screen and the
-    /// developer console sit above the game's four) and registers the templates.
+    /// developer console sit above the game's four) and registers every form; each builds its own widgets.
     /// </summary>
     public static void Setup(UIComponent ui)
     {
@@ -22,11 +22,11 @@ public static class UIFormTemplates
         Register(ui, "StartForm", () => new StartForm());
         Register(ui, "DialogForm", () => new DialogForm());
         Register(ui, "MessageForm", () => new MessageForm());
-        Register(ui, "GamePlayForm", GamePlayFormTemplate.Build);
+        Register(ui, "GamePlayForm", () => new GamePlayForm());
         Register(ui, "PropertyConfigForm", () => new PropertyConfigForm());
-        Register(ui, "RewardChallengeForm", ChallengeFormTemplate.BuildReward);
-        Register(ui, "RewardAndPunishChallengeForm", ChallengeFormTemplate.BuildRewardAndPunish);
-        Register(ui, "PunishChallengeForm", ChallengeFormTemplate.BuildPunish);
+        Register(ui, "RewardChallengeForm", () => new RewardChallengeForm());
+        Register(ui, "RewardAndPunishChallengeForm", () => new RewardAndPunishChallengeForm());
+        Register(ui, "PunishChallengeForm", () => new PunishChallengeForm());
         Register(ui, "RewardForm", () => new RewardForm());
         Register(ui, "TipsForm", () => new TipsForm());
         Register(ui, "SettingsForm", () => new SettingsForm());

@@ -1,3 +1,5 @@
+using Quillmarsh.Framework;
+
 namespace Quillmarsh;
 
 /// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
@@ -19,7 +21,14 @@ public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
 
     public CircleChallengeUIItem CircleChallengeUIItem => circleChallengeUIItem;
 
-    internal void BindBar(CircleChallengeUIItem bar) => circleChallengeUIItem = bar;
+    protected override void Build(Widget root)
+    {
+        var card = BuildCard(root, EBlockType.RewardAndPunishChallenge);
+        BuildChoices(card);
+        BuildResultPanel(card, atRisk: false, grades: 3);
+        circleChallengeUIItem = CircleChallengeUIItem.Create(card);
+        BuildLowerHalf(card, circleChallengeUIItem, Stop, ETipsType.Other, RingPerfectRect);
+    }
 
     protected override void OnOpen(object? userData)
     {

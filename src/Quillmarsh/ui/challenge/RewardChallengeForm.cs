@@ -1,3 +1,5 @@
+using Quillmarsh.Framework;
+
 namespace Quillmarsh;
 
 /// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
@@ -18,7 +20,14 @@ public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
 
     public LineChallengeUIItem LineChallengeUIItem => lineChallengeUIItem;
 
-    internal void BindBar(LineChallengeUIItem bar) => lineChallengeUIItem = bar;
+    protected override void Build(Widget root)
+    {
+        var card = BuildCard(root, EBlockType.RewardChallenge);
+        BuildChoices(card);
+        BuildResultPanel(card, atRisk: false, grades: 2);
+        lineChallengeUIItem = LineChallengeUIItem.Create(card, UIStyle.Gold);
+        BuildLowerHalf(card, lineChallengeUIItem, Stop, ETipsType.Other, LinePerfectRect);
+    }
 
     protected override void OnOpen(object? userData)
     {

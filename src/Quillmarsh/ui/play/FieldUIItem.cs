@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -27,17 +28,67 @@ public sealed class FieldUIItem : Widget
 
     public IReadOnlyList<BlockUIItem> BlockUIItems => blockUIItems;
 
+    public const float CardHeight = BlockUIItem.CardHeight;
+
+    // The top of the block cards in the view.
+    private const float BlocksTop = 156f;
+
     /// <summary>
-    /// Binds the template's widgets. <paramref name="trackProgressFill"/> (optional) is stretched to the share of the
-    /// track behind the role; <paramref name="bossAheadHint"/> (optional) shows while a boss waits for the player.
+    /// Builds the view into <paramref name="parent"/> (stretch it over its area): the fields left in big type over
+    /// a thin track bar (its fill the share of the track behind the role), three block cards, a hint while a boss
+    /// waits, and the big walk button, which turns into a red stop button while walking.
     /// </summary>
-    internal void Bind(BlockUIItem[] blocks, Text fieldIdxLabel, Widget stopObject, Image? trackProgressFill = null, Widget? bossAheadHint = null)
+    public static FieldUIItem Create(Widget parent, string name = "FieldView")
     {
-        blockUIItems = blocks;
-        fieldIdxText = fieldIdxLabel;
-        stopGO = stopObject;
-        progressFill = trackProgressFill;
-        bossHint = bossAheadHint;
+        var field = parent.Add(new FieldUIItem(name));
+
+        UIBuilder.Label(field, "FieldsLeftLabel", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Play.FieldsLeft")
+            .StretchTop(0f, 28f, 24f, 24f);
+        field.fieldIdxText = UIBuilder.Value(field, "fieldIdxText", "200", 56f, UIStyle.TextColor, TextAlignment.Center).StretchTop(26f, 66f, 200f, 200f);
+        field.fieldIdxText.ShadowColor = UIStyle.TextShadow;
+
+        var track = UIBuilder.Fill(field, "TrackBar", UIStyle.Raised, radius: 6f).StretchTop(96f, 12f, UIStyle.Margin, UIStyle.Margin);
+        field.progressFill = UIBuilder.Fill(track, "TrackFill", UIStyle.Teal, radius: 6f).Stretch();
+        field.progressFill.AnchorMax = new System.Numerics.Vector2(0f, 1f);
+
+        var row = field.Add(new Widget("Blocks")).StretchTop(BlocksTop, CardHeight, UIStyle.Margin, UIStyle.Margin);
+        var pictures = BlockUIItem.BlockPictures();
+        field.blockUIItems = new BlockUIItem[Constant.Config.EachFieldBlockCount];
+        for (var i = 0; i < field.blockUIItems.Length; i++)
+        {
+            field.blockUIItems[i] = BlockUIItem.Create(row, $"Block{i}", pictures).InColumn(i, field.blockUIItems.Length, UIStyle.Gap);
+        }
+
+        var hint = UIBuilder.Label(field, "BossHint", size: UIStyle.CaptionSize, color: UIStyle.Gold, alignment: TextAlignment.Center, key: "UI.Play.BossAhead")
+            .StretchTop(BlocksTop + CardHeight + 12f, 40f, UIStyle.Margin, UIStyle.Margin);
+        hint.ShrinkToFit = true;
+        hint.SetActive(false);
+        field.bossHint = hint;
+
+        var walk = UIBuilder.Button(field, "WalkButton", fill: UIStyle.Teal, shortcut: Key.Space, onClick: field.Forward)
+            .Place(Anchor.Top, 0f, BlocksTop + CardHeight + 60f, 420f, 112f);
+        walk.CornerRadius = 28f;
+        var walkCaption = UIBuilder.CaptionOf(walk);
+        walkCaption.Content = string.Empty;
+        Caption(walk, "WalkLabel", "▶", "UI.Play.Walk", UIStyle.OnAccent);
+
+        // Drawn over the walk caption while walking is on; it takes no touches, so the button still gets them.
+        field.stopGO = UIBuilder.Fill(walk, "stopGO", UIStyle.Red, radius: 28f).Stretch();
+        Caption(field.stopGO, "StopLabel", "■", "UI.Play.Stop", UIStyle.TextColor);
+        field.stopGO.SetActive(false);
+        return field;
+    }
+
+    // A big caption with a mark in front, and the Space key's badge at the right.
+    private static void Caption(Widget parent, string name, string mark, string key, Color color)
+    {
+        var caption = parent.Add(new Widget(name)).Stretch(16f, 8f, 16f, 8f);
+        var markText = UIBuilder.Label(caption, "Mark", mark, 30f, color, TextAlignment.Right).Stretch();
+        markText.AnchorMax = new System.Numerics.Vector2(0.38f, 1f);
+        var text = UIBuilder.Value(caption, "Text", string.Empty, 38f, color).Stretch();
+        text.AnchorMin = new System.Numerics.Vector2(0.44f, 0f);
+        text.AddBehaviour(new LocalizationTag(key));
+        ScreenParts.KeyHint(parent, "KeyHint", Key.Space, Anchor.Right, -20f, 0f);
     }
 
     private static GamePlay GamePlay => GamePlay.Instance;

@@ -17,13 +17,17 @@ public sealed class RolePropertyUIItem : Widget
 
     public ERoleProperty RoleProperty => roleProperty;
 
-    /// <summary>Binds the template's widgets and the property the row shows.</summary>
-    internal void Bind(ERoleProperty property, Text nameText, Text valueText, Text lvText)
+    /// <summary>Builds the row of <paramref name="property"/> into <paramref name="parent"/> (placed by the caller): name, value and level.</summary>
+    internal static RolePropertyUIItem Create(Widget parent, ERoleProperty property)
     {
-        roleProperty = property;
-        propertyName = nameText;
-        propertyValue = valueText;
-        propertyLv = lvText;
+        var row = parent.Add(new RolePropertyUIItem($"Property{property}"));
+        row.roleProperty = property;
+        row.propertyName = UIBuilder.Value(row, "propertyName", string.Empty, UIStyle.CaptionSize, UIStyle.Muted).Stretch(0f, 0f, 176f, 0f);
+        row.propertyValue = UIBuilder.Value(row, "propertyValue", string.Empty, UIStyle.BodySize, alignment: TextAlignment.Right).Stretch(100f, 0f, 80f, 0f);
+        row.propertyLv = UIBuilder.Value(row, "propertyLv", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, TextAlignment.Right).Stretch(0f, 0f, 0f, 0f);
+        row.propertyLv.AnchorMin = new System.Numerics.Vector2(1f, 0f);
+        row.propertyLv.OffsetMin = new System.Numerics.Vector2(-76f, 0f);
+        return row;
     }
 
     protected override void OnFirstActivation() => propertyName.SetContent(() => GamePlayUtility.GetPropertyName(roleProperty));

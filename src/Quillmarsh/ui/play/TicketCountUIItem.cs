@@ -17,10 +17,17 @@ public sealed class TicketCountUIItem : Widget
     {
     }
 
-    /// <summary>Binds the template's count text; the item hides while <paramref name="shownInstead"/> is shown.</summary>
-    internal void Bind(Text countText, Widget? shownInstead)
+    /// <summary>
+    /// Builds the ticket's picture, its label and the count; the item hides while <paramref name="shownInstead"/>
+    /// is shown. The item itself is placed by its parent.
+    /// </summary>
+    internal void Build(Widget? shownInstead)
     {
-        count = countText;
+        UIBuilder.Picture(this, "Icon", GamePictures.Ticket).Place(Anchor.Left, 0f, 0f, 52f, 52f);
+        UIBuilder.Value(this, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted)
+            .StretchTop(0f, 26f, 60f, 0f)
+            .AddBehaviour(new LocalizationTag("UI.Challenge.Tickets"));
+        count = UIBuilder.Value(this, "count", "0", 30f, UIStyle.Gold).StretchTop(26f, 38f, 60f, 0f);
         coveredBy = shownInstead;
         group = GetOrAddBehaviour<CanvasGroup>();
     }
