@@ -9,6 +9,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class DialogForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public DialogForm(FormServices services)
+        : base(services)
+    {
+    }
+
     private const string ConfirmKey = "Menu.Confirm";
     private const string CancelKey = "Menu.Cancel";
     private const string OtherKey = "Menu.Other";
@@ -147,7 +153,7 @@ public sealed class DialogForm : UGuiForm
         // Another open dialog that paused the game keeps it paused (this one is already out of its group).
         if (m_PauseGame && !UIForm.Owner.GetUIForms(UIForm.UIFormAssetName).Any(f => f.Logic is DialogForm { PauseGame: true }))
         {
-            GameEntry.Base.ResumeGame();
+            Services.Base.ResumeGame();
         }
 
         m_DialogMode = 1;
@@ -219,7 +225,7 @@ public sealed class DialogForm : UGuiForm
     {
         if (m_PauseGame)
         {
-            GameEntry.Base.PauseGame();
+            Services.Base.PauseGame();
         }
     }
 
@@ -251,9 +257,9 @@ public sealed class DialogForm : UGuiForm
         SetCaptions(m_OtherTexts, m_OtherText, OtherKey);
     }
 
-    private static void SetCaptions(Text[] texts, string text, string defaultKey)
+    private void SetCaptions(Text[] texts, string text, string defaultKey)
     {
-        var caption = string.IsNullOrEmpty(text) ? GameEntry.Localization.GetString(defaultKey) : text;
+        var caption = string.IsNullOrEmpty(text) ? Services.Localization.GetString(defaultKey) : text;
         foreach (var t in texts)
         {
             t.Content = caption;

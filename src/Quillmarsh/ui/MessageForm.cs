@@ -6,6 +6,12 @@ namespace Quillmarsh;
 /// <summary>The floating message: its text rises from the <c>start</c> marker to the <c>end</c> marker in 1.5 s, then the form closes itself.</summary>
 public sealed class MessageForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public MessageForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public const float RiseSeconds = 1.5f;
 
     // The message fades out over the last part of its rise.
@@ -40,7 +46,7 @@ public sealed class MessageForm : UGuiForm
         messageGO.Position = from;
         var group = messageGO.GetOrAddBehaviour<CanvasGroup>();
         group.Alpha = 1f;
-        rise = GameEntry.Tween.To(
+        rise = Services.Tween.To(
             RiseSeconds,
             t =>
             {

@@ -10,6 +10,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class SaveNoticeForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SaveNoticeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public const string AssetName = "SaveNoticeForm";
     public const string UIGroupName = "Notice";
     public const int UIGroupDepth = 6;
@@ -42,7 +48,7 @@ public sealed class SaveNoticeForm : UGuiForm
         base.OnOpen(userData);
         // The notice can stay up across a change of language, so it keeps its key rather than a text.
         var key = userData as string ?? SaveProblemNotice.FailedKey;
-        messageText.SetContent(() => GameEntry.Localization.GetString(key));
+        messageText.SetContent(() => Services.Localization.GetString(key));
         atBottom = null;
         Place();
     }

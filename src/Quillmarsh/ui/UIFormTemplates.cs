@@ -9,9 +9,16 @@ public static class UIFormTemplates
     /// Adds the groups (the popups and dialogs dim and block what lies below them; the loading screen and the
     /// developer console sit above the game's four) and registers every form; each builds its own widgets.
     /// </summary>
-    public static void Setup(UIComponent ui)
+    public static void Setup(UIComponent ui) => Setup(ui, FormServices.FromGameEntry());
+
+    /// <summary>
+    /// Adds the groups and registers every form, each made with <paramref name="services"/> (what the composition
+    /// root gives the game's forms).
+    /// </summary>
+    public static void Setup(UIComponent ui, FormServices services)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(services);
         ui.AddUIGroup("Main", 0);
         ui.AddUIGroup("Popup", 1, modal: true);
         ui.AddUIGroup("Dialog", 2, modal: true);
@@ -19,20 +26,20 @@ public static class UIFormTemplates
         ui.AddUIGroup(LoadingForm.UIGroupName, LoadingForm.UIGroupDepth, modal: true);
         ui.AddUIGroup(SaveNoticeForm.UIGroupName, SaveNoticeForm.UIGroupDepth);
         ui.AddUIGroup(LanguageConsoleForm.UIGroupName, LanguageConsoleForm.UIGroupDepth, modal: true);
-        Register(ui, "StartForm", () => new StartForm());
-        Register(ui, "DialogForm", () => new DialogForm());
-        Register(ui, "MessageForm", () => new MessageForm());
-        Register(ui, "GamePlayForm", () => new GamePlayForm());
-        Register(ui, "PropertyConfigForm", () => new PropertyConfigForm());
-        Register(ui, "RewardChallengeForm", () => new RewardChallengeForm());
-        Register(ui, "RewardAndPunishChallengeForm", () => new RewardAndPunishChallengeForm());
-        Register(ui, "PunishChallengeForm", () => new PunishChallengeForm());
-        Register(ui, "RewardForm", () => new RewardForm());
-        Register(ui, "TipsForm", () => new TipsForm());
-        Register(ui, "SettingsForm", () => new SettingsForm());
-        Register(ui, LoadingForm.AssetName, () => new LoadingForm());
-        Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm());
-        Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm());
+        Register(ui, "StartForm", () => new StartForm(services));
+        Register(ui, "DialogForm", () => new DialogForm(services));
+        Register(ui, "MessageForm", () => new MessageForm(services));
+        Register(ui, "GamePlayForm", () => new GamePlayForm(services));
+        Register(ui, "PropertyConfigForm", () => new PropertyConfigForm(services));
+        Register(ui, "RewardChallengeForm", () => new RewardChallengeForm(services));
+        Register(ui, "RewardAndPunishChallengeForm", () => new RewardAndPunishChallengeForm(services));
+        Register(ui, "PunishChallengeForm", () => new PunishChallengeForm(services));
+        Register(ui, "RewardForm", () => new RewardForm(services));
+        Register(ui, "TipsForm", () => new TipsForm(services));
+        Register(ui, "SettingsForm", () => new SettingsForm(services));
+        Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
+        Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
+        Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));
     }
 
     /// <summary>

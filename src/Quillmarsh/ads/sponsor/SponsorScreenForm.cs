@@ -10,6 +10,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class SponsorScreenForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SponsorScreenForm(FormServices services)
+        : base(services)
+    {
+    }
+
     private SponsorScreenSession? session;
     private Widget timer = null!;
     private RingSector timerRing = null!;

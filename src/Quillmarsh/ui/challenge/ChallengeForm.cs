@@ -11,6 +11,12 @@ namespace Quillmarsh;
 /// </summary>
 public abstract class ChallengeForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    protected ChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     // A key pressed this soon after the stop does not confirm yet, so a double tap still shows the outcome.
     private const float KeyConfirmDelay = 0.25f;
 
@@ -64,7 +70,7 @@ public abstract class ChallengeForm : UGuiForm
         var card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
         // The stars go right after the label, whatever its length in the language of the moment.
         var label = UIBuilder.Value(card, "DifficultyLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted);
-        label.SetContent(() => GameEntry.Localization.GetString("UI.Challenge.Difficulty"));
+        label.SetContent(() => Services.Localization.GetString("UI.Challenge.Difficulty"));
         difficultyStars = UIBuilder.Value(card, "DifficultyStars", size: UIStyle.BodySize, color: UIStyle.Gold).At(140f, 82f, 200f, 32f);
         label.AddBehaviour(new InlineLabel(140f, 84f, 30f, 12f, difficultyStars)).Fit();
         return card;
@@ -145,7 +151,7 @@ public abstract class ChallengeForm : UGuiForm
     protected void InitBar(ChallengeBarUIItem bar, EBlockType blockType, EChallengeDiffculty challengeDiffculty)
     {
         var velocity = GamePlayUtility.GetChallengeVelocity(blockType, challengeDiffculty);
-        var setting = GameEntry.DataTable.GetChallengeDiffcultySetting()
+        var setting = Services.DataTable.GetChallengeDiffcultySetting()
             ?? throw new InvalidOperationException("No challenge setting row applies to the current level and field.");
         bar.Init(velocity, setting.RandomBlock, setting.RandomPerfectArea, setting.BlockVelocityRatio, setting.PerfectAreaVelocityRatio);
         grade.SetActive(false);
@@ -168,11 +174,11 @@ public abstract class ChallengeForm : UGuiForm
         if (isPerfect)
         {
             unchallengeUIItem.ShowPerfectChallenge();
-            GameEntry.Sound?.PlayUISound(EUISound.Perfect);
+            Services.Sound?.PlayUISound(EUISound.Perfect);
         }
 
         var gradeKey = ScreenParts.ResultKey(shown);
-        grade.SetContent(() => GameEntry.Localization.GetString(gradeKey));
+        grade.SetContent(() => Services.Localization.GetString(gradeKey));
         grade.Color = ScreenParts.ResultColor(shown);
         // A Perfect stop shows the perfect mark in the grade's place.
         grade.SetActive(!isPerfect);

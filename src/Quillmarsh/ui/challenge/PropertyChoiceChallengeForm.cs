@@ -10,6 +10,12 @@ namespace Quillmarsh;
 /// </summary>
 public abstract class PropertyChoiceChallengeForm : ChallengeForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    protected PropertyChoiceChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     protected Widget selectRewardGO = null!;
     protected readonly List<RewardChallengeUIItem> rewardChallengeUIItems = [];
     protected int selectIdx;
@@ -69,7 +75,7 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
 
         if (ticketsOwned is not null)
         {
-            ticketsOwned.Content = PlayerDataManager.Instance.PlayerData!.UnchallengeTimes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ticketsOwned.Content = Services.PlayerData().PlayerData!.UnchallengeTimes.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

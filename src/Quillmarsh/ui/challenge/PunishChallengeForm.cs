@@ -5,6 +5,12 @@ namespace Quillmarsh;
 /// <summary>The trap challenge: the property is the block's and the line bar runs at once; a hit keeps it safe, a miss lowers it.</summary>
 public sealed class PunishChallengeForm : ChallengeForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public PunishChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Good, ERewardRatio.Percent0, ERewardRatio.Percent0),
@@ -51,7 +57,7 @@ public sealed class PunishChallengeForm : ChallengeForm
         InitBar(lineChallengeUIItem, block.BlockType, block.ChallengeDiffculty);
         unchallengeUIItem.SelectProperty(block.RoleProperty, ERewardRatio.Percent0);
         var nameKey = RuleTables.RoleProperty(block.RoleProperty).Name;
-        propertyText.SetContent(() => GameEntry.Localization.GetString(nameKey));
+        propertyText.SetContent(() => Services.Localization.GetString(nameKey));
         InitChallengeAreaDesc(block.RoleProperty);
     }
 

@@ -5,6 +5,12 @@ namespace Quillmarsh;
 /// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
 public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardAndPunishChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Perfect, ERewardRatio.Percent150, ERewardRatio.Percent100),

@@ -5,6 +5,12 @@ namespace Quillmarsh;
 /// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
 public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Perfect, ERewardRatio.Percent50, ERewardRatio.Percent70),

@@ -9,6 +9,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class PropertyConfigForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public PropertyConfigForm(FormServices services)
+        : base(services)
+    {
+    }
+
     /// <summary>The row template's name in the list.</summary>
     public const string RolePropertyConfigItemTemplate = "RolePropertyConfigUIItem";
 
@@ -81,9 +87,9 @@ public sealed class PropertyConfigForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
-        playerData = PlayerDataManager.Instance.PlayerData!;
-        useExpMessage.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Message_UseExp, Constant.Config.PropertyUseExp));
+        Services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        playerData = Services.PlayerData().PlayerData!;
+        useExpMessage.SetContent(() => Services.Localization.GetString(Constant.Localization.Message_UseExp, Constant.Config.PropertyUseExp));
         configType = ConfigType.Property;
         RefreshConfigType();
         Refresh();
@@ -91,7 +97,7 @@ public sealed class PropertyConfigForm : UGuiForm
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        Services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
         base.OnClose(isShutdown, userData);
     }
 
@@ -146,7 +152,7 @@ public sealed class PropertyConfigForm : UGuiForm
         {
             case ConfigType.Property:
                 playerData.RolePropertyVariation.ResetPropertyConfigLv();
-                var role = GamePlay.Instance.RoleProperty;
+                var role = Services.Game().RoleProperty;
                 role.Set(ERoleProperty.CurHP, Math.Max(0f, role.Get(ERoleProperty.MaxHP)));
                 break;
             case ConfigType.Skill:
@@ -155,6 +161,6 @@ public sealed class PropertyConfigForm : UGuiForm
                 throw new ArgumentOutOfRangeException(nameof(configType), configType, null);
         }
 
-        GameEntry.Event.Fire(this, RefreshRoleDataEventArgs.Create());
+        Services.Event.Fire(this, RefreshRoleDataEventArgs.Create());
     }
 }

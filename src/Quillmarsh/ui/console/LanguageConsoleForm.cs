@@ -10,6 +10,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class LanguageConsoleForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public LanguageConsoleForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public const string AssetName = "LanguageConsoleForm";
 
     /// <summary>Its own group, above every other (the sponsor screen's included).</summary>
@@ -46,7 +52,7 @@ public sealed class LanguageConsoleForm : UGuiForm
         var close = UIBuilder.Button(panel, "CloseButton", string.Empty, UIStyle.Card, shortcut: Key.Escape, onClick: Close, captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -20f, 18f, 170f, 48f);
         UIBuilder.CaptionOf(close).SetContent(() =>
-            GameEntry.Localization.GetString("UI.Common.Close") + " (" + ScreenParts.KeyName(ToggleKey) + ")");
+            Services.Localization.GetString("UI.Common.Close") + " (" + ScreenParts.KeyName(ToggleKey) + ")");
     }
 
     /// <summary>What a button does: the language now, then stored.</summary>
@@ -70,5 +76,5 @@ public sealed class LanguageConsoleForm : UGuiForm
 
     // "Current: English", the language named in its own words, in the words of the language now shown.
     private void Refresh() => currentText.SetContent(() =>
-        GameEntry.Localization.GetString(CurrentKey, GameEntry.Localization.GetString(LanguageSwitch.NameKey(GameEntry.Localization.Language))));
+        Services.Localization.GetString(CurrentKey, Services.Localization.GetString(LanguageSwitch.NameKey(Services.Localization.Language))));
 }

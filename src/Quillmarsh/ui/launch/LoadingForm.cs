@@ -12,6 +12,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class LoadingForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public LoadingForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public const string AssetName = "LoadingForm";
 
     /// <summary>Its own group: above the game's screens, below the sponsor screen and the console.</summary>
@@ -110,7 +116,7 @@ public sealed class LoadingForm : UGuiForm
         var failed = status is { Failed: true };
         loadingNode.SetActive(!failed && inUse == null);
         failureNode.SetActive(failed || inUse != null);
-        var localization = GameEntry.Localization;
+        var localization = Services.Localization;
         if (inUse != null && !failed)
         {
             failureTitle.Content = localization.GetString(InUseTitleKey);
@@ -124,7 +130,7 @@ public sealed class LoadingForm : UGuiForm
             failureTitle.Content = localization.GetString(FailedTitleKey);
             var failures = status!.Failures;
             var failedAssets = string.Join(", ", failures.Select(f => f.AssetName).Distinct());
-            failureMessage.SetContent(() => GameEntry.Localization.GetString(FailedMessageKey, failedAssets));
+            failureMessage.SetContent(() => Services.Localization.GetString(FailedMessageKey, failedAssets));
             failureDetail.Content = string.Join("\n", failures.Select(f => f.Message));
             return;
         }
@@ -132,6 +138,6 @@ public sealed class LoadingForm : UGuiForm
         var progress = status?.Progress ?? 0f;
         progressFill.AnchorMax = progressFill.AnchorMax with { X = progress };
         var percent = (int)MathF.Round(progress * 100f);
-        progressText.SetContent(() => GameEntry.Localization.GetString(ProgressKey, percent));
+        progressText.SetContent(() => Services.Localization.GetString(ProgressKey, percent));
     }
 }

@@ -9,6 +9,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class GamePlayForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public GamePlayForm(FormServices services)
+        : base(services)
+    {
+    }
+
     private Text gameLevelText = null!;
     private Widget passFrame = null!;
     private Widget moreNode = null!;
@@ -104,7 +110,7 @@ public sealed class GamePlayForm : UGuiForm
 
     public ProcedureGamePlay? ProcedureGamePlay => procedureGamePlay;
 
-    private static PlayerData PlayerData => PlayerDataManager.Instance.PlayerData!;
+    private PlayerData PlayerData => Services.PlayerData().PlayerData!;
 
     protected override void OnInit(object? userData)
     {
@@ -125,10 +131,10 @@ public sealed class GamePlayForm : UGuiForm
         }
 
         base.OnOpen(userData);
-        GameEntry.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
+        Services.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
         procedureGamePlay = procedure;
         var levelNameKey = Constant.Localization.GameLevelName[PlayerData.GameLevel];
-        gameLevelText.SetContent(() => "【" + GameEntry.Localization.GetString(levelNameKey) + "】");
+        gameLevelText.SetContent(() => "【" + Services.Localization.GetString(levelNameKey) + "】");
         moreNode.SetActive(false);
         RefreshPassTag();
     }
@@ -137,7 +143,7 @@ public sealed class GamePlayForm : UGuiForm
     {
         if (procedureGamePlay is not null)
         {
-            GameEntry.Event.Unsubscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
+            Services.Event.Unsubscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
             procedureGamePlay = null;
         }
 
@@ -156,14 +162,14 @@ public sealed class GamePlayForm : UGuiForm
     public void Reset()
     {
         moreNode.SetActive(false);
-        GamePlay.Instance.Reset();
+        Services.Game().Reset();
     }
 
     /// <summary>Ends the run's walk and returns to the level choice; the run is kept and resumes next time.</summary>
     public void Quit()
     {
         var procedure = procedureGamePlay;
-        GamePlay.Instance.Stop();
+        Services.Game().Stop();
         Close();
         procedure?.GotoMenu();
     }
@@ -171,6 +177,6 @@ public sealed class GamePlayForm : UGuiForm
     public void Tips()
     {
         moreNode.SetActive(false);
-        GameEntry.UI.OpenUIForm(UIFormId.TipsForm, TipsFormParams.Create(ETipsType.Fight));
+        Services.UI.OpenUIForm(UIFormId.TipsForm, TipsFormParams.Create(ETipsType.Fight));
     }
 }

@@ -10,6 +10,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RewardForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardForm(FormServices services)
+        : base(services)
+    {
+    }
+
     // The look: a card with the chest and "choose one reward", and three offer cards (keys 1-3), each with the
     // property's icon, its name, the value in gold and the level before and after.
     public const float OfferHeight = 196f;
@@ -80,8 +86,8 @@ public sealed class RewardForm : UGuiForm
         }
 
         rewardFormParams = null;
-        GamePlay.Instance.SelectReward(roleProperty, RatioOf(roleProperty));
-        GameEntry.Sound?.PlayEffect(ESound.Reward);
+        Services.Game().SelectReward(roleProperty, RatioOf(roleProperty));
+        Services.Sound?.PlayEffect(ESound.Reward);
         Close();
     }
 

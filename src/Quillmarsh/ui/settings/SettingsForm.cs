@@ -9,6 +9,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class SettingsForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SettingsForm(FormServices services)
+        : base(services)
+    {
+    }
+
     private readonly Dictionary<Language, Toggle> languageToggles = [];
     private readonly Dictionary<string, (Toggle Switch, VolumeSlider Slider)> soundRows = new(StringComparer.Ordinal);
     private Toggle fullscreenToggle = null!;
@@ -132,14 +138,14 @@ public sealed class SettingsForm : UGuiForm
     /// <summary>Turns a sound group on or off (stored at once).</summary>
     public void SetSoundOn(string soundGroupName, bool on)
     {
-        GameEntry.Sound.Mute(soundGroupName, !on);
+        Services.Sound.Mute(soundGroupName, !on);
         Refresh();
     }
 
     /// <summary>Sets a sound group's volume (stored at once).</summary>
     public void SetVolume(string soundGroupName, float volume)
     {
-        GameEntry.Sound.SetVolume(soundGroupName, volume);
+        Services.Sound.SetVolume(soundGroupName, volume);
         Refresh();
     }
 
@@ -180,7 +186,7 @@ public sealed class SettingsForm : UGuiForm
         refreshing = true;
         try
         {
-            var current = GameEntry.Localization.Language;
+            var current = Services.Localization.Language;
             foreach (var (language, toggle) in languageToggles)
             {
                 toggle.SetIsOnWithoutNotify(language == current);
@@ -188,7 +194,7 @@ public sealed class SettingsForm : UGuiForm
 
             foreach (var (name, row) in soundRows)
             {
-                var group = GameEntry.Sound.GetSoundGroup(name);
+                var group = Services.Sound.GetSoundGroup(name);
                 var on = group is { Mute: false };
                 row.Switch.SetIsOnWithoutNotify(on);
                 ShowSwitch(row.Switch);
@@ -207,10 +213,10 @@ public sealed class SettingsForm : UGuiForm
         }
     }
 
-    private static void ShowSwitch(Toggle toggle)
+    private void ShowSwitch(Toggle toggle)
     {
         var caption = toggle.Find<Text>("Label") ?? throw new InvalidOperationException($"{toggle} has no caption.");
-        caption.Content = GameEntry.Localization.GetString(toggle.IsOn ? "UI.Common.On" : "UI.Common.Off");
+        caption.Content = Services.Localization.GetString(toggle.IsOn ? "UI.Common.On" : "UI.Common.Off");
         caption.Color = UIBuilder.CaptionColorOn(toggle.IsOn ? UIStyle.Teal : UIStyle.Raised);
     }
 }

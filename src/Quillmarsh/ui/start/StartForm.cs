@@ -10,6 +10,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class StartForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public StartForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public const string LockedHintKey = "UI.Start.LockedHint";
     public const string ClearTitleKey = "UI.Start.ClearData.Title";
     public const string ClearMessageKey = "UI.Start.ClearData.Message";
@@ -111,7 +117,7 @@ public sealed class StartForm : UGuiForm
 
     public void StartLv1()
     {
-        PlayerDataManager.Instance.Init(LocalPlayerID, EGameLevel.Lv1);
+        Services.PlayerData().Init(LocalPlayerID, EGameLevel.Lv1);
         StartGame();
     }
 
@@ -149,7 +155,7 @@ public sealed class StartForm : UGuiForm
     /// <summary>Erases all player data and saves.</summary>
     public void Clear()
     {
-        PlayerDataManager.Instance.Clear();
+        Services.PlayerData().Clear();
 
         // The marks would otherwise claim levels that are no longer passed until the form opens again.
         if (Available)
@@ -162,7 +168,7 @@ public sealed class StartForm : UGuiForm
     public void AskClear() => Confirm(ClearTitleKey, ClearMessageKey, ClearConfirmKey, destructive: true, () =>
     {
         Clear();
-        GameEntry.UI.OpenUIForm(UIFormId.MessageForm, GameEntry.Localization.GetString(ClearDoneKey));
+        Services.UI.OpenUIForm(UIFormId.MessageForm, Services.Localization.GetString(ClearDoneKey));
     });
 
     public void OpenSettings() => ScreenAvailability.OpenOrExplain(UIFormId.SettingsForm);
@@ -174,10 +180,10 @@ public sealed class StartForm : UGuiForm
     public void AskQuit() => Confirm(QuitTitleKey, QuitMessageKey, QuitConfirmKey, destructive: false, ApplicationLifetime.Quit);
 
     // Two buttons: the confirmation (with its own caption) runs the action, cancel does nothing.
-    private static void Confirm(string titleKey, string messageKey, string confirmKey, bool destructive, Action onConfirm)
+    private void Confirm(string titleKey, string messageKey, string confirmKey, bool destructive, Action onConfirm)
     {
-        var localization = GameEntry.Localization;
-        GameEntry.UI.OpenDialog(new DialogParams
+        var localization = Services.Localization;
+        Services.UI.OpenDialog(new DialogParams
         {
             Mode = 2,
             Title = localization.GetString(titleKey),
@@ -190,15 +196,15 @@ public sealed class StartForm : UGuiForm
 
     private void StartAfter(EGameLevel mustBePassed, EGameLevel gameLevel, string lockedMessageKey)
     {
-        if (PlayerDataManager.Instance.GetPlayerData(LocalPlayerID, mustBePassed).IsPass)
+        if (Services.PlayerData().GetPlayerData(LocalPlayerID, mustBePassed).IsPass)
         {
-            PlayerDataManager.Instance.Init(LocalPlayerID, gameLevel);
+            Services.PlayerData().Init(LocalPlayerID, gameLevel);
             StartGame();
             return;
         }
 
-        var localization = GameEntry.Localization;
-        GameEntry.UI.OpenDialog(new DialogParams
+        var localization = Services.Localization;
+        Services.UI.OpenDialog(new DialogParams
         {
             Mode = 1,
             Title = localization.GetString(Constant.Localization.Dialog_Title_Tips),
@@ -220,14 +226,14 @@ public sealed class StartForm : UGuiForm
             passTag.Init(LocalPlayerID, level);
         }
 
-        var localization = GameEntry.Localization;
+        var localization = Services.Localization;
         foreach (var card in levelCards)
         {
             var locked = card.GameLevel switch
             {
                 EGameLevel.Lv1 => false,
                 EGameLevel.Lv4 => true,
-                _ => !PlayerDataManager.Instance.GetPlayerData(LocalPlayerID, card.GameLevel - 1).IsPass,
+                _ => !Services.PlayerData().GetPlayerData(LocalPlayerID, card.GameLevel - 1).IsPass,
             };
             var hint = card.GameLevel == EGameLevel.Lv4 ? localization.GetString(ScreenAvailability.ComingSoonKey) : localization.GetString(LockedHintKey);
             card.Refresh(localization.GetString(LevelIndexKey, (int)card.GameLevel + 1), locked, hint);

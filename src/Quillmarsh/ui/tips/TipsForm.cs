@@ -9,6 +9,12 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class TipsForm : UGuiForm
 {
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public TipsForm(FormServices services)
+        : base(services)
+    {
+    }
+
     private Text message = null!;
     private Widget content = null!;
     private ScrollView scrollRect = null!;
@@ -169,7 +175,7 @@ public sealed class TipsForm : UGuiForm
             return;
         }
 
-        message.SetContent(() => GameEntry.Localization.GetString(key));
+        message.SetContent(() => Services.Localization.GetString(key));
         WidgetLayout.ForceRebuildLayoutImmediate(content);
         scrollRect.VerticalNormalizedPosition = 1f;
     }
