@@ -63,7 +63,7 @@ public sealed class GameServices
         GameAudio.Install(Frame, Sound, UI);
 
         // What every form of the form table is made with.
-        Forms = new FormServices(UI, Localization, Sound, Event, Tween, Base, DataTable, () => GamePlay.Instance, () => PlayerDataManager.Instance);
+        Forms = new FormServices(UI, Localization, Sound, Event, Tween, Base, DataTable, Frame, () => GamePlay.Instance, () => PlayerDataManager.Instance, () => MusicDirector.Instance);
     }
 
     public ServiceRegistry Registry { get; }

@@ -3,7 +3,7 @@ using Quillmarsh.Framework;
 namespace Quillmarsh;
 
 /// <summary>
-/// What the game's forms work with: the framework services, and the run controller and the player records (the
+/// What the game's forms work with: the framework services, and the run controller, the player records and the music (the
 /// managers live for a process and are made anew for each game, so they are looked up when asked for). Made once
 /// by the composition root (<see cref="GameServices"/>) and handed to each form as the form table makes it.
 /// </summary>
@@ -15,8 +15,10 @@ public sealed record FormServices(
     TweenComponent Tween,
     BaseComponent Base,
     DataTableComponent DataTable,
+    FrameLoop Frame,
     Func<GamePlay> Game,
-    Func<PlayerDataManager> PlayerData)
+    Func<PlayerDataManager> PlayerData,
+    Func<MusicDirector> Music)
 {
     /// <summary>The services of <see cref="GameEntry"/>, for a form made outside the game's form table (a test's or a tool's).</summary>
     public static FormServices FromGameEntry() => new(
@@ -27,6 +29,8 @@ public sealed record FormServices(
         GameEntry.Tween,
         GameEntry.Base,
         GameEntry.DataTable,
+        GameEntry.Frame,
         () => GamePlay.Instance,
-        () => PlayerDataManager.Instance);
+        () => PlayerDataManager.Instance,
+        () => MusicDirector.Instance);
 }

@@ -34,7 +34,9 @@ public class FormServicesTests
         Assert.Same(services.Base, services.Forms.Base);
         Assert.Same(services.DataTable, services.Forms.DataTable);
         Assert.Same(GamePlay.Instance, services.Forms.Game());
+        Assert.Same(services.Frame, services.Forms.Frame);
         Assert.Same(PlayerDataManager.Instance, services.Forms.PlayerData());
+        Assert.Same(MusicDirector.Instance, services.Forms.Music());
     }
 
     [Theory]

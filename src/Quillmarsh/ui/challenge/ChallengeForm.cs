@@ -95,7 +95,7 @@ public abstract class ChallengeForm : UGuiForm
 
         var help = UIBuilder.Button(card, "HelpButton", "?", UIStyle.Raised, captionSize: UIStyle.HeadingSize).Place(Anchor.TopRight, -24f, 28f, 64f, 64f);
         help.CornerRadius = 32f;
-        var tipsItem = help.AddBehaviour(new TipsUIItem { TipsType = tips });
+        var tipsItem = help.AddBehaviour(new TipsUIItem(Services) { TipsType = tips });
         help.OnClick.AddListener(tipsItem.ShowTips);
         var f1 = UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
         f1.RaycastTarget = false;

@@ -44,7 +44,7 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
         Key[] keys = [Key.D1, Key.D2, Key.D3];
         for (var i = 0; i < keys.Length; i++)
         {
-            var item = RewardChallengeUIItem.Create(selectRewardGO, i, keys[i], ChoiceHeight);
+            var item = RewardChallengeUIItem.Create(Services, selectRewardGO, i, keys[i], ChoiceHeight);
             item.Widget.StretchTop(56f + (i * (ChoiceHeight + 20f)), ChoiceHeight, Inset, Inset);
             rewardChallengeUIItems.Add(item);
         }

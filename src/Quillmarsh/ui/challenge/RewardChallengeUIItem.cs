@@ -7,6 +7,8 @@ namespace Quillmarsh;
 /// <summary>One property a reward challenge offers to train: its name, a mark when it has reached its cap, and its level.</summary>
 public sealed class RewardChallengeUIItem : WidgetBehaviour
 {
+    private FormServices services = null!;
+
     private ERoleProperty roleProperty;
     private int idx;
     private Action<int>? selectAction;
@@ -19,9 +21,9 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
     /// Builds choice <paramref name="index"/> in <paramref name="group"/> (placed by the caller): a choice card
     /// answering <paramref name="key"/>, with a row along its bottom of what each grade brings.
     /// </summary>
-    internal static RewardChallengeUIItem Create(Widget group, int index, Key key, float height)
+    internal static RewardChallengeUIItem Create(FormServices services, Widget group, int index, Key key, float height)
     {
-        var item = new RewardChallengeUIItem();
+        var item = new RewardChallengeUIItem { services = services };
         var button = ScreenParts.ChoiceCard(group, $"Choice{index}", key, item.Select, height);
         var infoText = button.Find<Text>("Info")!;
         infoText.OffsetMax = infoText.OffsetMax with { Y = -62f };
@@ -57,7 +59,7 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
             }
 
             var resultKey = ScreenParts.ResultKey(result);
-            outcomes[i].SetContent(() => GameEntry.Localization.GetString(resultKey) + " " + change);
+            outcomes[i].SetContent(() => services.Localization.GetString(resultKey) + " " + change);
             outcomes[i].Color = ScreenParts.ResultColor(result);
             outcomes[i].SetActive(true);
             i++;
@@ -79,15 +81,15 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
         this.idx = idx;
         this.selectAction = selectAction;
         var row = RuleTables.RoleProperty(roleProperty);
-        var reachedMax = !GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty);
+        var reachedMax = !services.Game().RoleProperty.IsMaxValid(roleProperty);
         var level = roleProperty != ERoleProperty.CurHP ? "(" + GamePlayUtility.GetPropertyLvFormat(roleProperty) + ")" : string.Empty;
         desc.SetContent(() =>
-            GameEntry.Localization.GetString(row.Name)
-            + (reachedMax ? GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty)
+            services.Localization.GetString(row.Name)
+            + (reachedMax ? services.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty)
             + level);
 
         // The choice's extras: the property's icon and what it does.
-        info?.SetContent(() => GameEntry.Localization.GetString(row.Desc));
+        info?.SetContent(() => services.Localization.GetString(row.Desc));
 
         if (icon is not null)
         {

@@ -79,7 +79,7 @@ public sealed class PropertyConfigForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        configListView.RegisterItemTemplate(RolePropertyConfigItemTemplate, () => new RolePropertyConfigUIItem(RolePropertyConfigItemTemplate));
+        configListView.RegisterItemTemplate(RolePropertyConfigItemTemplate, () => new RolePropertyConfigUIItem(Services, RolePropertyConfigItemTemplate));
         configListView.InitGridView(0, OnGetItemByRowColumn);
         BindKey(Key.Escape, Close);
     }

@@ -9,6 +9,7 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
 {
+    private readonly FormServices services;
     private readonly Text propertyName;
     private readonly Text propertyLv;
     private readonly Text propertyValue;
@@ -24,9 +25,11 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
     /// Builds the row: the icon, the name, the level and the bonus in gold, the description, and − and +, wired
     /// to subtract and add. Rows are made after the form, so they take the main font here.
     /// </summary>
-    public RolePropertyConfigUIItem(string? name = null)
+    public RolePropertyConfigUIItem(FormServices services, string? name = null)
         : base(name)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        this.services = services;
         UIBuilder.Card(this, "Background", UIStyle.Raised, radius: 16f).Stretch().ShadowColor = null;
 
         propertyIcon = UIBuilder.Picture(this, "Icon", null, fallback: UIStyle.Card).At(14f, 14f, 48f, 48f);
@@ -63,18 +66,18 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
         return button;
     }
 
-    public void Init() => playerData = PlayerDataManager.Instance.PlayerData!;
+    public void Init() => playerData = services.PlayerData().PlayerData!;
 
     public void SetItemData(int itemType)
     {
         // Row objects outlive an opening of the form: one set up during a run of another level must not keep
         // changing that level's record.
-        playerData = PlayerDataManager.Instance.PlayerData!;
+        playerData = services.PlayerData().PlayerData!;
         roleProperty = (ERoleProperty)itemType;
-        dtRoleProperty = GameEntry.DataTable.GetRoleProperty(roleProperty);
+        dtRoleProperty = services.DataTable.GetRoleProperty(roleProperty);
         var row = dtRoleProperty;
-        propertyName.SetContent(() => row is null ? string.Empty : GameEntry.Localization.GetString(row.Name));
-        propertyDesc.SetContent(() => row is null ? string.Empty : GameEntry.Localization.GetString(row.Desc));
+        propertyName.SetContent(() => row is null ? string.Empty : services.Localization.GetString(row.Name));
+        propertyDesc.SetContent(() => row is null ? string.Empty : services.Localization.GetString(row.Desc));
         if (propertyIcon is not null)
         {
             propertyIcon.ImageName = GamePictures.Property(roleProperty);
@@ -83,9 +86,9 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
         Refresh();
     }
 
-    protected override void OnEnable() => GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+    protected override void OnEnable() => services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
 
-    protected override void OnDisable() => GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+    protected override void OnDisable() => services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
 
     private void OnRefreshRoleData(object? sender, GameEventArgs e) => Refresh();
 
@@ -110,13 +113,13 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
     public void AddPropertyValue()
     {
         playerData.RolePropertyVariation.SetPropertyConfigLv(roleProperty, 1);
-        GameEntry.Event.Fire(this, RefreshRoleDataEventArgs.Create());
+        services.Event.Fire(this, RefreshRoleDataEventArgs.Create());
     }
 
     /// <summary>The subtract button: one configured level less.</summary>
     public void SubPropertyValue()
     {
         playerData.RolePropertyVariation.SetPropertyConfigLv(roleProperty, -1);
-        GameEntry.Event.Fire(this, RefreshRoleDataEventArgs.Create());
+        services.Event.Fire(this, RefreshRoleDataEventArgs.Create());
     }
 }

@@ -10,6 +10,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class BlockUIItem : Widget
 {
+    private FormServices services = null!;
+
     private Text blockTypeText = null!;
     private Widget frame = null!;
     private Widget hpGO = null!;
@@ -65,9 +67,9 @@ public sealed class BlockUIItem : Widget
     /// (from <paramref name="pictures"/>), its name, HP and ATK for fights, a red flash for each blow replayed, and
     /// the teal frame with its pointer on the role's block.
     /// </summary>
-    internal static BlockUIItem Create(Widget parent, string name, BlockTypeSpriteDictionary pictures)
+    internal static BlockUIItem Create(FormServices services, Widget parent, string name, BlockTypeSpriteDictionary pictures)
     {
-        var block = parent.Add(new BlockUIItem(name));
+        var block = parent.Add(new BlockUIItem(name) { services = services });
         UIBuilder.Card(block, "Card").Stretch();
         var band = UIBuilder.Fill(block, "Band", UIStyle.Muted, radius: 3f).StretchTop(10f, 6f, 56f, 56f);
 
@@ -141,7 +143,7 @@ public sealed class BlockUIItem : Widget
 
         // The unused skill challenge has no name key; it is never placed on the track.
         var key = Constant.Localization.BlockTypeName.GetValueOrDefault(blockType);
-        blockTypeText.SetContent(() => key is null ? string.Empty : GameEntry.Localization.GetString(key));
+        blockTypeText.SetContent(() => key is null ? string.Empty : services.Localization.GetString(key));
         blockTypeText.Color = blockType == EBlockType.BossFight ? Constant.TextColor.Red : Constant.TextColor.White;
         blockTypeSprite.ImageName = blockTypeSpriteDictionary.GetValueOrDefault(blockType);
         kindChanged?.Invoke(blockType);
@@ -160,14 +162,14 @@ public sealed class BlockUIItem : Widget
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Subscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
+        services.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Subscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Unsubscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
+        services.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Unsubscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
     }
 
     private void OnForwardBlock(object? sender, GameEventArgs e) => RefreshForwardView(((ForwardBlockEventArgs)e).InternalBlockIdx);
@@ -211,15 +213,15 @@ public sealed class BlockUIItem : Widget
     /// replayed in 0.2 s, too fast for a sound per blow.</summary>
     private void PlayFightSounds(FightResult result)
     {
-        GameEntry.Sound?.PlayEffect(ESound.Hit);
+        services.Sound?.PlayEffect(ESound.Hit);
         if (result.PlayerDamageData.DamageList.Any(d => d < 0))
         {
-            GamePlayUtility.DelayExcute(0.08f, () => GameEntry.Sound?.PlayEffect(ESound.Hurt));
+            GamePlayUtility.DelayExcute(0.08f, () => services.Sound?.PlayEffect(ESound.Hurt));
         }
 
         if (blockType == EBlockType.BossFight)
         {
-            MusicDirector.Instance.PlayMarshTheme();
+            services.Music().PlayMarshTheme();
         }
     }
 }

@@ -9,6 +9,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class FieldUIItem : Widget
 {
+    private FormServices services = null!;
+
     private BlockUIItem[] blockUIItems = [];
     private Text fieldIdxText = null!;
     private Widget stopGO = null!;
@@ -38,9 +40,9 @@ public sealed class FieldUIItem : Widget
     /// a thin track bar (its fill the share of the track behind the role), three block cards, a hint while a boss
     /// waits, and the big walk button, which turns into a red stop button while walking.
     /// </summary>
-    public static FieldUIItem Create(Widget parent, string name = "FieldView")
+    public static FieldUIItem Create(FormServices services, Widget parent, string name = "FieldView")
     {
-        var field = parent.Add(new FieldUIItem(name));
+        var field = parent.Add(new FieldUIItem(name) { services = services });
 
         UIBuilder.Label(field, "FieldsLeftLabel", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Play.FieldsLeft")
             .StretchTop(0f, 28f, 24f, 24f);
@@ -56,7 +58,7 @@ public sealed class FieldUIItem : Widget
         field.blockUIItems = new BlockUIItem[Constant.Config.EachFieldBlockCount];
         for (var i = 0; i < field.blockUIItems.Length; i++)
         {
-            field.blockUIItems[i] = BlockUIItem.Create(row, $"Block{i}", pictures).InColumn(i, field.blockUIItems.Length, UIStyle.Gap);
+            field.blockUIItems[i] = BlockUIItem.Create(services, row, $"Block{i}", pictures).InColumn(i, field.blockUIItems.Length, UIStyle.Gap);
         }
 
         var hint = UIBuilder.Label(field, "BossHint", size: UIStyle.CaptionSize, color: UIStyle.Gold, alignment: TextAlignment.Center, key: "UI.Play.BossAhead")
@@ -91,26 +93,26 @@ public sealed class FieldUIItem : Widget
         ScreenParts.KeyHint(parent, "KeyHint", Key.Space, Anchor.Right, -20f, 0f);
     }
 
-    private static GamePlay GamePlay => GamePlay.Instance;
+    private GamePlay GamePlay => services.Game();
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
-        GameEntry.Event.Subscribe(ForwardStateEventArgs.EventId, OnForwardState);
+        services.Event.Subscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
+        services.Event.Subscribe(ForwardStateEventArgs.EventId, OnForwardState);
         RefreshStop();
         for (var i = 0; i < blockUIItems.Length; i++)
         {
             blockUIItems[i].Init(i);
         }
 
-        var progress = PlayerDataManager.Instance.PlayerData!.CurPlayProgress;
+        var progress = services.PlayerData().PlayerData!.CurPlayProgress;
         Refresh(progress.FieldIdx, progress.InternalBlockIdx);
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
-        GameEntry.Event.Unsubscribe(ForwardStateEventArgs.EventId, OnForwardState);
+        services.Event.Unsubscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
+        services.Event.Unsubscribe(ForwardStateEventArgs.EventId, OnForwardState);
         StopFootsteps();
     }
 
@@ -127,7 +129,7 @@ public sealed class FieldUIItem : Widget
         stopGO.SetActive(GamePlay.IsForward);
         if (GamePlay.IsForward && footsteps == 0)
         {
-            footsteps = GameEntry.Sound?.PlayEffect(ESound.Footsteps) ?? 0;
+            footsteps = services.Sound?.PlayEffect(ESound.Footsteps) ?? 0;
         }
         else if (!GamePlay.IsForward)
         {
@@ -139,7 +141,7 @@ public sealed class FieldUIItem : Widget
     {
         if (footsteps != 0)
         {
-            GameEntry.Sound?.StopSound(footsteps);
+            services.Sound?.StopSound(footsteps);
             footsteps = 0;
         }
     }
@@ -204,7 +206,7 @@ public sealed class FieldUIItem : Widget
         }
 
         // A boss stops the walk in front of it; say why, until the player walks on.
-        var progress = PlayerDataManager.Instance.PlayerData?.CurPlayProgress;
+        var progress = services.PlayerData().PlayerData?.CurPlayProgress;
         var waiting = progress is not null
             && !GamePlay.IsForward
             && progress.FieldIdx == fieldIdx
@@ -213,7 +215,7 @@ public sealed class FieldUIItem : Widget
         bossHint.SetActive(waiting);
         if (waiting && !bossWaiting)
         {
-            MusicDirector.Instance.PlayBossTheme();
+            services.Music().PlayBossTheme();
         }
 
         bossWaiting = waiting;

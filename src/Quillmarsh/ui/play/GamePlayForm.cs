@@ -31,8 +31,8 @@ public sealed class GamePlayForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        FieldUIItem.Create(root).Stretch(0f, FieldTop, 0f, 1280f - PanelTop);
-        RolePropertyUIPanel.Create(root).StretchTop(PanelTop, PanelHeight, UIStyle.Margin, UIStyle.Margin);
+        FieldUIItem.Create(Services, root).Stretch(0f, FieldTop, 0f, 1280f - PanelTop);
+        RolePropertyUIPanel.Create(Services, root).StretchTop(PanelTop, PanelHeight, UIStyle.Margin, UIStyle.Margin);
         BuildKeyLegend(root);
 
         moreNode = BuildMenu(root);

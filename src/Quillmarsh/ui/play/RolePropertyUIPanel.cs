@@ -10,6 +10,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RolePropertyUIPanel : Widget
 {
+    private FormServices services = null!;
+
     public const string ForcusConfigTrigger = "ForcusConfig";
     public const string UnforcusConfigTrigger = "UnforcusConfig";
 
@@ -47,9 +49,9 @@ public sealed class RolePropertyUIPanel : Widget
     /// experience, the gold "Levels" button (pulsing while a level is affordable; the tickets in its place once the
     /// run has moved), and the seven property rows in two columns.
     /// </summary>
-    public static RolePropertyUIPanel Create(Widget parent, string name = "RolePanel")
+    public static RolePropertyUIPanel Create(FormServices services, Widget parent, string name = "RolePanel")
     {
-        var panel = parent.Add(new RolePropertyUIPanel(name));
+        var panel = parent.Add(new RolePropertyUIPanel(name) { services = services });
         UIBuilder.Card(panel, "Card").Stretch();
 
         // HP: label, value and level, then the bar.
@@ -79,13 +81,13 @@ public sealed class RolePropertyUIPanel : Widget
 
         var tickets = expRow.Add(new TicketCountUIItem("Tickets")).InColumn(2, 3, UIStyle.Gap);
         panel.BuildConfigButton(expRow);
-        tickets.Build(panel.configGO);
+        tickets.Build(services, panel.configGO);
 
         UIBuilder.Fill(panel, "Divider", UIStyle.Raised).StretchTop(190f, 2f, 24f, 24f);
         var grid = panel.Add(new Widget("Properties")).StretchTop(202f, RowHeight * 4f, 24f, 24f);
         for (var i = 0; i < Rows.Count; i++)
         {
-            var cell = RolePropertyUIItem.Create(grid, Rows[i]);
+            var cell = RolePropertyUIItem.Create(services, grid, Rows[i]);
             var column = i % 2;
             cell.AnchorMin = new Vector2(column * 0.5f, 0f);
             cell.AnchorMax = new Vector2((column * 0.5f) + 0.5f, 0f);
@@ -114,27 +116,27 @@ public sealed class RolePropertyUIPanel : Widget
         button.AddBehaviour(new Pulse { ScaleAmplitude = 0.04f, PeriodSeconds = 1.1f, IsOn = Focused });
     }
 
-    private static RoleProperty Role => GamePlay.Instance.RoleProperty;
+    private RoleProperty Role => services.Game().RoleProperty;
 
-    private static PlayerData PlayerData => PlayerDataManager.Instance.PlayerData!;
+    private PlayerData PlayerData => services.PlayerData().PlayerData!;
 
     /// <summary>The configuration button: opens the level configuration.</summary>
-    public void Config() => GameEntry.UI.OpenUIForm(UIFormId.PropertyConfigForm);
+    public void Config() => services.UI.OpenUIForm(UIFormId.PropertyConfigForm);
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
-        GameEntry.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
+        services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        services.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
         RefreshConfig();
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
-        GameEntry.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Unsubscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
+        services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        services.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Unsubscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
     }
 
     private void OnRefreshRoleData(object? sender, GameEventArgs e)

@@ -33,7 +33,7 @@ public sealed class RewardForm : UGuiForm
         UIBuilder.Label(card, "ChooseHint", size: UIStyle.BodySize, color: UIStyle.Muted, key: "UI.Reward.Choose").At(140f, 84f, 440f, 34f);
         var help = UIBuilder.Button(card, "HelpButton", "?", UIStyle.Raised, captionSize: UIStyle.HeadingSize).Place(Anchor.TopRight, -24f, 28f, 64f, 64f);
         help.CornerRadius = 32f;
-        var tips = help.AddBehaviour(new TipsUIItem { TipsType = ETipsType.Property });
+        var tips = help.AddBehaviour(new TipsUIItem(Services) { TipsType = ETipsType.Property });
         help.OnClick.AddListener(tips.ShowTips);
         UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
         BindKey(Key.F1, () => help.TryPress());
@@ -41,7 +41,7 @@ public sealed class RewardForm : UGuiForm
         Key[] keys = [Key.D1, Key.D2, Key.D3];
         for (var i = 0; i < Constant.Config.SelectRewardCount; i++)
         {
-            rewardUIItems.Add(RewardUIItem.Create(card, i, keys[i % keys.Length], OfferHeight)
+            rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight)
                 .StretchTop(OffersTop + (i * (OfferHeight + UIStyle.Gap)), OfferHeight, Inset, Inset).GetBehaviour<RewardUIItem>()!);
         }
     }

@@ -6,6 +6,8 @@ namespace Quillmarsh;
 /// <summary>One offer of a reward block: the property (marked when at its cap), the value it adds, and the level before and after.</summary>
 public sealed class RewardUIItem : WidgetBehaviour
 {
+    private FormServices services = null!;
+
     private ERoleProperty roleProperty;
     private float value;
     private Action<ERoleProperty, float>? selectAction;
@@ -18,9 +20,9 @@ public sealed class RewardUIItem : WidgetBehaviour
     /// Builds offer <paramref name="index"/> in <paramref name="card"/>: a choice card with the icon, the name, the
     /// value in gold and the levels, answering <paramref name="key"/>; placed by the caller.
     /// </summary>
-    internal static Button Create(Widget card, int index, Key key, float height)
+    internal static Button Create(FormServices services, Widget card, int index, Key key, float height)
     {
-        var item = new RewardUIItem();
+        var item = new RewardUIItem { services = services };
         var offer = ScreenParts.ChoiceCard(card, $"rewardUIItem{index}", key, item.Select, height);
         item.propertyName = UIBuilder.CaptionOf(offer);
         item.propertyName.Name = "propertyName";
@@ -48,10 +50,10 @@ public sealed class RewardUIItem : WidgetBehaviour
         this.roleProperty = roleProperty;
         this.selectAction = selectAction;
         value = GamePlayUtility.GetRewardVariation(roleProperty, rewardRatio);
-        var reachedMax = !GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty);
+        var reachedMax = !services.Game().RoleProperty.IsMaxValid(roleProperty);
         propertyName.SetContent(() =>
             GamePlayUtility.GetPropertyName(roleProperty)
-            + (reachedMax ? GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty));
+            + (reachedMax ? services.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty));
         propertyValue.Content = GamePlayUtility.GetRewardVariationStr(roleProperty, rewardRatio);
         propertyLv.Content = GamePlayUtility.GetPropertyLvUpFormat(roleProperty, rewardRatio);
         if (icon is not null)

@@ -37,7 +37,7 @@ public sealed class LevelCardUIItem : Button
     /// edge, the number in a badge, the index, the name and the locked hint, and at the right end the pass mark,
     /// the play mark and the padlock. <paramref name="onClick"/> answers a press.
     /// </summary>
-    internal static LevelCardUIItem Create(Widget parent, EGameLevel level, Color edge, Action onClick)
+    internal static LevelCardUIItem Create(FormServices services, Widget parent, EGameLevel level, Color edge, Action onClick)
     {
         var number = ((int)level + 1).ToString(CultureInfo.InvariantCulture);
         var card = parent.Add(new LevelCardUIItem($"{level}Button")
@@ -63,7 +63,7 @@ public sealed class LevelCardUIItem : Button
         card.hintText = UIBuilder.Value(card, "LockedHint", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(102f, 28f, 128f, 40f);
 
         // The right end: the pass mark, the play mark or the padlock.
-        card.PassTag = PassTagUIItem.Create(card).Place(Anchor.Right, -24f, 0f, 132f, 90f);
+        card.PassTag = PassTagUIItem.Create(services, card).Place(Anchor.Right, -24f, 0f, 132f, 90f);
 
         card.playNode = UIBuilder.Fill(card, "Play", edge, radius: 28f).Place(Anchor.Right, -62f, 0f, 56f, 56f);
         card.playNode.Add(new ShapeIcon("PlayMark", ShapeIconKind.Play) { Color = UIStyle.OnAccent }).Stretch(14f, 14f, 12f, 14f);

@@ -62,7 +62,7 @@ public sealed class StartForm : UGuiForm
         for (var i = 0; i < levelCards.Length; i++)
         {
             var level = (EGameLevel)i;
-            var card = LevelCardUIItem.Create(root, level, LevelColors[i], () => StartLevel(level));
+            var card = LevelCardUIItem.Create(Services, root, level, LevelColors[i], () => StartLevel(level));
             card.StretchTop(CardTop + (i * (CardHeight + CardGap)), CardHeight, UIStyle.Margin, UIStyle.Margin);
             levelCards[i] = card;
             gameLevelItemDict[level] = card.PassTag;
