@@ -9,12 +9,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class DialogForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public DialogForm(FormServices services)
-        : base(services)
-    {
-    }
-
     private const string ConfirmKey = "Menu.Confirm";
     private const string CancelKey = "Menu.Cancel";
     private const string OtherKey = "Menu.Other";
@@ -40,6 +34,12 @@ public sealed class DialogForm : UGuiForm
     private string m_OtherText = string.Empty;
 
     public const float CardWidth = 600f;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public DialogForm(FormServices services)
+        : base(services)
+    {
+    }
 
     // A centred card over the dimmed backdrop, sized to its text, with a heading, the message and one of three
     // button rows. Confirm is teal on the right and answers Enter; cancel answers Esc. A destructive dialog turns

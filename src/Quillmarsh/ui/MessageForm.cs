@@ -6,12 +6,6 @@ namespace Quillmarsh;
 /// <summary>The floating message: its text rises from the <c>start</c> marker to the <c>end</c> marker in 1.5 s, then the form closes itself.</summary>
 public sealed class MessageForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public MessageForm(FormServices services)
-        : base(services)
-    {
-    }
-
     public const float RiseSeconds = 1.5f;
 
     // The message fades out over the last part of its rise.
@@ -22,6 +16,12 @@ public sealed class MessageForm : UGuiForm
     private Widget start = null!;
     private Widget end = null!;
     private TweenHandle? rise;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public MessageForm(FormServices services)
+        : base(services)
+    {
+    }
 
     // A dark pill with gold text that rises over the middle of the screen and takes no touches.
     protected override void Build(Widget root)

@@ -10,12 +10,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class SaveNoticeForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public SaveNoticeForm(FormServices services)
-        : base(services)
-    {
-    }
-
     public const string AssetName = "SaveNoticeForm";
     public const string UIGroupName = "Notice";
     public const int UIGroupDepth = 6;
@@ -25,6 +19,12 @@ public sealed class SaveNoticeForm : UGuiForm
     private Widget card = null!;
     private Text messageText = null!;
     private bool? atBottom;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SaveNoticeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 

@@ -10,12 +10,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class SponsorScreenForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public SponsorScreenForm(FormServices services)
-        : base(services)
-    {
-    }
-
     private SponsorScreenSession? session;
     private Widget timer = null!;
     private RingSector timerRing = null!;
@@ -27,6 +21,12 @@ public sealed class SponsorScreenForm : UGuiForm
     private Button closeButton = null!;
     private Button watchAgainButton = null!;
     private Widget leaveCard = null!;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SponsorScreenForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The session shown, or null while the form is closed.</summary>
     public SponsorScreenSession? Session => session;

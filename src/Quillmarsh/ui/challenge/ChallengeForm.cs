@@ -11,12 +11,6 @@ namespace Quillmarsh;
 /// </summary>
 public abstract class ChallengeForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    protected ChallengeForm(FormServices services)
-        : base(services)
-    {
-    }
-
     // A key pressed this soon after the stop does not confirm yet, so a double tap still shows the outcome.
     private const float KeyConfirmDelay = 0.25f;
 
@@ -30,6 +24,12 @@ public abstract class ChallengeForm : UGuiForm
     private Button confirmButton = null!;
     private Text? difficultyStars;
     private float sinceStop;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    protected ChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The outcome of the last stop.</summary>
     public ERewardRatio RewardRatio => rewardRatio;

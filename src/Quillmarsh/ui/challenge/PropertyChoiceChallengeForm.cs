@@ -10,17 +10,17 @@ namespace Quillmarsh;
 /// </summary>
 public abstract class PropertyChoiceChallengeForm : ChallengeForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    protected PropertyChoiceChallengeForm(FormServices services)
-        : base(services)
-    {
-    }
-
     protected Widget selectRewardGO = null!;
     protected readonly List<RewardChallengeUIItem> rewardChallengeUIItems = [];
     protected int selectIdx;
 
     private RewardBlock? rewardBlock;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    protected PropertyChoiceChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The index of the chosen property in the block's list.</summary>
     public int SelectIdx => selectIdx;

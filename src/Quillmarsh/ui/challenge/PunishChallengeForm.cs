@@ -5,12 +5,6 @@ namespace Quillmarsh;
 /// <summary>The trap challenge: the property is the block's and the line bar runs at once; a hit keeps it safe, a miss lowers it.</summary>
 public sealed class PunishChallengeForm : ChallengeForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public PunishChallengeForm(FormServices services)
-        : base(services)
-    {
-    }
-
     internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Good, ERewardRatio.Percent0, ERewardRatio.Percent0),
@@ -20,6 +14,12 @@ public sealed class PunishChallengeForm : ChallengeForm
     private LineChallengeUIItem lineChallengeUIItem = null!;
     private Text propertyText = null!;
     private PunishChallengeFormParams? punishChallengeFormParams;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public PunishChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
 

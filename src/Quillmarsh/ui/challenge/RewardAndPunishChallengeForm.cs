@@ -5,12 +5,6 @@ namespace Quillmarsh;
 /// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
 public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public RewardAndPunishChallengeForm(FormServices services)
-        : base(services)
-    {
-    }
-
     internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Perfect, ERewardRatio.Percent150, ERewardRatio.Percent100),
@@ -20,6 +14,12 @@ public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
 
     private CircleChallengeUIItem circleChallengeUIItem = null!;
     private RewardAndPunishChallengeFormParams? rewardAndPunishChallengeFormParams;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardAndPunishChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
 

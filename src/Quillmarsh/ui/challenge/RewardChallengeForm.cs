@@ -5,12 +5,6 @@ namespace Quillmarsh;
 /// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
 public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public RewardChallengeForm(FormServices services)
-        : base(services)
-    {
-    }
-
     internal static readonly ChallengeOutcome[] Table =
     [
         new(EChallengeResult.Perfect, ERewardRatio.Percent50, ERewardRatio.Percent70),
@@ -19,6 +13,12 @@ public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
 
     private LineChallengeUIItem lineChallengeUIItem = null!;
     private RewardChallengeFormParams? rewardChallengeFormParams;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
 

@@ -9,12 +9,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class PropertyConfigForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public PropertyConfigForm(FormServices services)
-        : base(services)
-    {
-    }
-
     /// <summary>The row template's name in the list.</summary>
     public const string RolePropertyConfigItemTemplate = "RolePropertyConfigUIItem";
 
@@ -24,6 +18,12 @@ public sealed class PropertyConfigForm : UGuiForm
     private Text useExpMessage = null!;
     private ConfigType configType;
     private PlayerData playerData = null!;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public PropertyConfigForm(FormServices services)
+        : base(services)
+    {
+    }
 
     public enum ConfigType
     {

@@ -10,12 +10,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class LanguageConsoleForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public LanguageConsoleForm(FormServices services)
-        : base(services)
-    {
-    }
-
     public const string AssetName = "LanguageConsoleForm";
 
     /// <summary>Its own group, above every other (the sponsor screen's included).</summary>
@@ -29,6 +23,12 @@ public sealed class LanguageConsoleForm : UGuiForm
     public const string CurrentKey = "UI.Console.Current";
 
     private Text currentText = null!;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public LanguageConsoleForm(FormServices services)
+        : base(services)
+    {
+    }
 
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 

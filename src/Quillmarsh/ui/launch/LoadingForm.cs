@@ -12,12 +12,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class LoadingForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public LoadingForm(FormServices services)
-        : base(services)
-    {
-    }
-
     public const string AssetName = "LoadingForm";
 
     /// <summary>Its own group: above the game's screens, below the sponsor screen and the console.</summary>
@@ -39,6 +33,12 @@ public sealed class LoadingForm : UGuiForm
     private Text failureTitle = null!;
     private Text failureMessage = null!;
     private Text failureDetail = null!;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public LoadingForm(FormServices services)
+        : base(services)
+    {
+    }
 
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 

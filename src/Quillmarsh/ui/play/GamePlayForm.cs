@@ -9,12 +9,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class GamePlayForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public GamePlayForm(FormServices services)
-        : base(services)
-    {
-    }
-
     private Text gameLevelText = null!;
     private Widget passFrame = null!;
     private Widget moreNode = null!;
@@ -28,6 +22,12 @@ public sealed class GamePlayForm : UGuiForm
     public const float FieldTop = 124f;
     public const float PanelTop = 820f;
     public const float PanelHeight = 384f;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public GamePlayForm(FormServices services)
+        : base(services)
+    {
+    }
 
     protected override void Build(Widget root)
     {

@@ -10,12 +10,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RewardForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public RewardForm(FormServices services)
-        : base(services)
-    {
-    }
-
     // The look: a card with the chest and "choose one reward", and three offer cards (keys 1-3), each with the
     // property's icon, its name, the value in gold and the level before and after.
     public const float OfferHeight = 196f;
@@ -24,6 +18,12 @@ public sealed class RewardForm : UGuiForm
 
     private readonly List<RewardUIItem> rewardUIItems = [];
     private RewardFormParams? rewardFormParams;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardForm(FormServices services)
+        : base(services)
+    {
+    }
 
     protected override void Build(Widget root)
     {

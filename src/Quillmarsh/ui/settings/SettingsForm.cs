@@ -9,12 +9,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class SettingsForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public SettingsForm(FormServices services)
-        : base(services)
-    {
-    }
-
     private readonly Dictionary<Language, Toggle> languageToggles = [];
     private readonly Dictionary<string, (Toggle Switch, VolumeSlider Slider)> soundRows = new(StringComparer.Ordinal);
     private Toggle fullscreenToggle = null!;
@@ -34,6 +28,12 @@ public sealed class SettingsForm : UGuiForm
         (SoundExtension.SoundGroupName, "UI.Settings.Sound"),
         (SoundExtension.UISoundGroupName, "UI.Settings.UISound"),
     ];
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SettingsForm(FormServices services)
+        : base(services)
+    {
+    }
 
     protected override void Build(Widget root)
     {

@@ -10,12 +10,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class StartForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public StartForm(FormServices services)
-        : base(services)
-    {
-    }
-
     public const string LockedHintKey = "UI.Start.LockedHint";
     public const string ClearTitleKey = "UI.Start.ClearData.Title";
     public const string ClearMessageKey = "UI.Start.ClearData.Message";
@@ -44,6 +38,12 @@ public sealed class StartForm : UGuiForm
     private readonly GameLevelItemDictionary gameLevelItemDict = [];
     private Widget testGO = null!;
     private readonly LevelCardUIItem[] levelCards = new LevelCardUIItem[4];
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public StartForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The level cards in level order.</summary>
     public IReadOnlyList<LevelCardUIItem> LevelCards => levelCards;

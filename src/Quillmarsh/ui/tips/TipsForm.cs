@@ -9,12 +9,6 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class TipsForm : UGuiForm
 {
-    /// <param name="services">What the form works with, from the form table's maker.</param>
-    public TipsForm(FormServices services)
-        : base(services)
-    {
-    }
-
     private Text message = null!;
     private Widget content = null!;
     private ScrollView scrollRect = null!;
@@ -28,6 +22,12 @@ public sealed class TipsForm : UGuiForm
     private const float TabTop = 158f;
     private const float TabHeight = 84f;
     private const float Inset = 28f;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public TipsForm(FormServices services)
+        : base(services)
+    {
+    }
 
     protected override void Build(Widget root)
     {
