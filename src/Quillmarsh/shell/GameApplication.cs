@@ -67,7 +67,7 @@ public sealed class GameApplication : IGameApp, IDisposable
         // The ad component remembers the thread that creates it as the main thread: this one.
         if (options.StartAds)
         {
-            Ads = HouseAdRuntime.Start(Services.Frame, new SponsorScreen(Services.UI, Services.Base), options.AdSettings);
+            Ads = HouseAdRuntime.Start(Services.Frame, new SponsorScreen(Services.UI, Services.Base, Services.Forms), options.AdSettings);
         }
 
         Services.Procedure.StartProcedure<ProcedureLaunch>();

@@ -8,7 +8,7 @@ namespace Quillmarsh;
 /// game of the tests and the simulator all run on. <see cref="Create"/> builds them in dependency order, registers
 /// them, fills <see cref="GameEntry"/>, puts the per-frame services into the frame loop in the game's order
 /// (Event, Tween, Procedure, UI; whatever is registered later runs after them, before the end-of-frame actions),
-/// sets the JSON helper of the settings store, and sets up the form manager's groups and templates, the sound
+/// sets the JSON helper of the settings store, and sets up the form manager's groups and its forms (each made with <see cref="Forms"/>), the sound
 /// groups, the game's audio (<see cref="GameAudio"/>) and the dictionary reader. It forgets the game's singletons and the main font first, so that each
 /// instance behaves like a freshly started process over the same data folder.
 /// </summary>
@@ -61,6 +61,9 @@ public sealed class GameServices
 
         // After the UI: the sound service feeds the back-end's streams, the music follows the procedures, the forms click.
         GameAudio.Install(Frame, Sound, UI);
+
+        // What every form of the form table is made with.
+        Forms = new FormServices(UI, Localization, Sound, Event, Tween, Base, DataTable, Frame, () => GamePlay.Instance, () => PlayerDataManager.Instance, () => MusicDirector.Instance);
     }
 
     public ServiceRegistry Registry { get; }
@@ -91,6 +94,9 @@ public sealed class GameServices
 
     public BuiltinDataComponent BuiltinData { get; }
 
+    /// <summary>What the game's forms are made with (the form table hands it to each).</summary>
+    public FormServices Forms { get; }
+
     /// <summary>Builds the services and makes them the current ones (see the type's summary).</summary>
     public static GameServices Create(Options? options = null)
     {
@@ -99,7 +105,7 @@ public sealed class GameServices
         var services = new GameServices(options);
         JsonUtility.SetJsonHelper(new GameJsonConverter());
         GameEntry.InitComponents(services.Registry);
-        UIFormTemplates.Setup(services.UI);
+        UIFormTemplates.Setup(services.UI, services.Forms);
         return services;
     }
 

@@ -33,15 +33,62 @@ public sealed class DialogForm : UGuiForm
     private string m_CancelText = string.Empty;
     private string m_OtherText = string.Empty;
 
-    /// <summary>Binds the template's widgets; called by the template.</summary>
-    internal void Bind(Text titleText, Text messageText, Widget[] modeObjects, Text[] confirmTexts, Text[] cancelTexts, Text[] otherTexts)
+    public const float CardWidth = 600f;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public DialogForm(FormServices services)
+        : base(services)
     {
-        m_TitleText = titleText;
-        m_MessageText = messageText;
-        m_ModeObjects = modeObjects;
-        m_ConfirmTexts = confirmTexts;
-        m_CancelTexts = cancelTexts;
-        m_OtherTexts = otherTexts;
+    }
+
+    // A centred card over the dimmed backdrop, sized to its text, with a heading, the message and one of three
+    // button rows. Confirm is teal on the right and answers Enter; cancel answers Esc. A destructive dialog turns
+    // its confirmation red and gives Enter to cancel (see DialogParams.Destructive).
+    protected override void Build(Widget root)
+    {
+        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 360f);
+        card.FitHeightToContent = true;
+        card.Stack = new StackLayout { PaddingTop = 28f, PaddingBottom = 36f, Spacing = 22f };
+        card.RaycastTarget = true; // taps on the card do not fall through to the backdrop
+        UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
+
+        m_TitleText = UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center).StretchTop(0f, 40f, 40f, 40f);
+        m_TitleText.FitHeightToContent = true;
+        m_TitleText.ShadowColor = UIStyle.TextShadow;
+        m_MessageText = UIBuilder.Label(card, "Message", alignment: TextAlignment.Center).StretchTop(0f, 40f, 44f, 44f);
+        m_MessageText.FitHeightToContent = true;
+        m_MessageText.Color = UIStyle.Muted with { R = 0.85f, G = 0.86f, B = 0.92f };
+
+        var buttons = card.Add(new Widget("Buttons")).StretchTop(0f, UIStyle.ButtonHeight, 36f, 36f);
+        var confirmTexts = new List<Text>();
+        var cancelTexts = new List<Text>();
+        var otherTexts = new List<Text>();
+        m_ModeObjects = new Widget[3];
+        for (var mode = 1; mode <= 3; mode++)
+        {
+            var set = buttons.Add(new Widget($"Mode{mode}")).Stretch();
+            m_ModeObjects[mode - 1] = set;
+            var column = 0;
+            if (mode == 3)
+            {
+                var other = UIBuilder.Button(set, "OtherButton", fill: UIStyle.Violet, onClick: OnOtherButtonClick).InColumn(column++, mode, UIStyle.Gap);
+                otherTexts.Add(UIBuilder.CaptionOf(other));
+            }
+
+            if (mode >= 2)
+            {
+                var cancel = UIBuilder.Button(set, "CancelButton", fill: UIStyle.Raised, shortcut: Key.Escape, onClick: OnCancelButtonClick).InColumn(column++, mode, UIStyle.Gap);
+                cancelTexts.Add(UIBuilder.CaptionOf(cancel));
+            }
+
+            var confirm = UIBuilder.Button(set, "ConfirmButton", fill: UIStyle.Teal, shortcut: Key.Enter, onClick: OnConfirmButtonClick).InColumn(column, mode, UIStyle.Gap);
+            confirmTexts.Add(UIBuilder.CaptionOf(confirm));
+            set.SetActive(mode == 1);
+        }
+
+        m_ConfirmTexts = [.. confirmTexts];
+        m_CancelTexts = [.. cancelTexts];
+        m_OtherTexts = [.. otherTexts];
     }
 
     public int DialogMode => m_DialogMode;
@@ -106,7 +153,7 @@ public sealed class DialogForm : UGuiForm
         // Another open dialog that paused the game keeps it paused (this one is already out of its group).
         if (m_PauseGame && !UIForm.Owner.GetUIForms(UIForm.UIFormAssetName).Any(f => f.Logic is DialogForm { PauseGame: true }))
         {
-            GameEntry.Base.ResumeGame();
+            Services.Base.ResumeGame();
         }
 
         m_DialogMode = 1;
@@ -136,7 +183,7 @@ public sealed class DialogForm : UGuiForm
     }
 
     // A destructive confirmation: red, without the Enter shortcut; Enter presses cancel, which wears a ring as
-    // the default button. Otherwise the template's teal confirmation that answers Enter.
+    // the default button. Otherwise the teal confirmation that answers Enter, as built.
     private void RefreshDestructive()
     {
         var fill = m_Destructive ? UIStyle.Red : UIStyle.Teal;
@@ -178,7 +225,7 @@ public sealed class DialogForm : UGuiForm
     {
         if (m_PauseGame)
         {
-            GameEntry.Base.PauseGame();
+            Services.Base.PauseGame();
         }
     }
 
@@ -210,9 +257,9 @@ public sealed class DialogForm : UGuiForm
         SetCaptions(m_OtherTexts, m_OtherText, OtherKey);
     }
 
-    private static void SetCaptions(Text[] texts, string text, string defaultKey)
+    private void SetCaptions(Text[] texts, string text, string defaultKey)
     {
-        var caption = string.IsNullOrEmpty(text) ? GameEntry.Localization.GetString(defaultKey) : text;
+        var caption = string.IsNullOrEmpty(text) ? Services.Localization.GetString(defaultKey) : text;
         foreach (var t in texts)
         {
             t.Content = caption;

@@ -17,12 +17,22 @@ public sealed class MessageForm : UGuiForm
     private Widget end = null!;
     private TweenHandle? rise;
 
-    internal void Bind(Widget messageObject, Text text, Widget startMarker, Widget endMarker)
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public MessageForm(FormServices services)
+        : base(services)
     {
-        messageGO = messageObject;
-        messageText = text;
-        start = startMarker;
-        end = endMarker;
+    }
+
+    // A dark pill with gold text that rises over the middle of the screen and takes no touches.
+    protected override void Build(Widget root)
+    {
+        start = UIBuilder.Marker(root, "start", CanvasMetrics.Width / 2f, 720f);
+        end = UIBuilder.Marker(root, "end", CanvasMetrics.Width / 2f, 520f);
+        var pill = UIBuilder.Card(root, "messageGO", UIStyle.Card with { A = 0.94f }, radius: 42f).Place(Anchor.Center, 0f, 0f, 580f, 84f);
+        pill.OutlineColor = UIStyle.Gold with { A = 0.55f };
+        messageGO = pill;
+        messageText = UIBuilder.Label(pill, "messageText", size: UIStyle.BodySize, color: UIStyle.Gold, alignment: TextAlignment.Center).Stretch(24f, 6f, 24f, 6f);
+        messageText.ShrinkToFit = true;
     }
 
     public Widget MessageObject => messageGO;
@@ -36,7 +46,7 @@ public sealed class MessageForm : UGuiForm
         messageGO.Position = from;
         var group = messageGO.GetOrAddBehaviour<CanvasGroup>();
         group.Alpha = 1f;
-        rise = GameEntry.Tween.To(
+        rise = Services.Tween.To(
             RiseSeconds,
             t =>
             {

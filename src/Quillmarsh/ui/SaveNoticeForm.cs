@@ -20,14 +20,27 @@ public sealed class SaveNoticeForm : UGuiForm
     private Text messageText = null!;
     private bool? atBottom;
 
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SaveNoticeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 
     public string Message => messageText.Content;
 
-    internal void Bind(Widget notice, Text text)
+    // A dark card with a red outline and accent, in small print (placed when the form opens).
+    protected override void Build(Widget root)
     {
+        var notice = UIBuilder.Card(root, "SaveNotice", UIStyle.Card with { A = 0.96f }, radius: 16f)
+            .StretchTop(8f, 84f, 16f, 16f);
+        notice.OutlineColor = UIStyle.Red with { A = 0.8f };
         card = notice;
-        messageText = text;
+        UIBuilder.Fill(card, "Accent", UIStyle.Red, radius: 3f).Place(Anchor.Left, 14f, 0f, 6f, 56f);
+        messageText = UIBuilder.Label(card, "SaveNoticeText", size: UIStyle.CaptionSize, color: UIStyle.TextColor)
+            .Stretch(34f, 6f, 18f, 6f);
+        messageText.ShrinkToFit = true;
     }
 
     protected override void OnOpen(object? userData)
@@ -35,7 +48,7 @@ public sealed class SaveNoticeForm : UGuiForm
         base.OnOpen(userData);
         // The notice can stay up across a change of language, so it keeps its key rather than a text.
         var key = userData as string ?? SaveProblemNotice.FailedKey;
-        messageText.SetContent(() => GameEntry.Localization.GetString(key));
+        messageText.SetContent(() => Services.Localization.GetString(key));
         atBottom = null;
         Place();
     }

@@ -22,6 +22,23 @@ public abstract class UGuiForm : UIFormLogic
     private CanvasGroup? m_CanvasGroup;
     private readonly List<IRelocalizable> m_RelocalizableBehaviours = [];
 
+    private FormServices? m_Services;
+
+    /// <param name="services">What the form works with: the form table's maker hands the game's to every form.</param>
+    protected UGuiForm(FormServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        m_Services = services;
+    }
+
+    /// <summary>A form made outside the game's form table (a test's, a tool's): it takes the services of <see cref="GameEntry"/> when it first needs them.</summary>
+    protected UGuiForm()
+    {
+    }
+
+    /// <summary>What the form works with.</summary>
+    protected FormServices Services => m_Services ??= FormServices.FromGameEntry();
+
     /// <summary>The font every form initialised from now on sets its texts in; null until the main font has loaded.</summary>
     public static Font? MainFont => s_MainFont;
 
@@ -53,6 +70,16 @@ public abstract class UGuiForm : UIFormLogic
 
     /// <summary>Forgets the main font, as a new process would.</summary>
     internal static void ResetMainFontForNewProcess() => s_MainFont = null;
+
+    /// <summary>
+    /// Builds the form's widgets into <paramref name="root"/> (full-canvas, still inactive), keeping in fields the
+    /// ones the form works with. Called once, when the form table makes the form, before <see cref="OnInit"/>.
+    /// </summary>
+    protected virtual void Build(Widget root)
+    {
+    }
+
+    internal void BuildIn(Widget root) => Build(root);
 
     protected override void OnInit(object? userData)
     {
@@ -126,7 +153,7 @@ public abstract class UGuiForm : UIFormLogic
 
     /// <summary>The text of a tagged widget: the key's string, each backslash-n in it made a line break.</summary>
     protected virtual string LocalizeTag(string key) =>
-        GameEntry.Localization.GetString(key).Replace("\\n", "\n", StringComparison.Ordinal);
+        Services.Localization.GetString(key).Replace("\\n", "\n", StringComparison.Ordinal);
 
     private void ApplyTexts()
     {

@@ -4,7 +4,7 @@ using Quillmarsh.Platform;
 namespace Quillmarsh;
 
 /// <summary>
-/// The building blocks of the game's form templates, in the game's style. Each adds the new widget to
+/// The building blocks the game's forms build themselves from, in the game's style. Each adds the new widget to
 /// <c>parent</c> and returns it, to be placed with the layout extensions (At, Place, Stretch...).
 /// </summary>
 public static class UIBuilder

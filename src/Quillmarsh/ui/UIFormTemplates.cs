@@ -2,16 +2,23 @@ using Quillmarsh.Framework;
 
 namespace Quillmarsh;
 
-/// <summary>Sets the form manager up for the game: the four groups and the template of every form.</summary>
+/// <summary>Sets the form manager up for the game: the groups, and how each form of the form table is made.</summary>
 public static class UIFormTemplates
 {
     /// <summary>
     /// Adds the groups (the popups and dialogs dim and block what lies below them; the loading screen and the
-    /// developer console sit above the game's four) and registers the templates.
+    /// developer console sit above the game's four) and registers every form; each builds its own widgets.
     /// </summary>
-    public static void Setup(UIComponent ui)
+    public static void Setup(UIComponent ui) => Setup(ui, FormServices.FromGameEntry());
+
+    /// <summary>
+    /// Adds the groups and registers every form, each made with <paramref name="services"/> (what the composition
+    /// root gives the game's forms).
+    /// </summary>
+    public static void Setup(UIComponent ui, FormServices services)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(services);
         ui.AddUIGroup("Main", 0);
         ui.AddUIGroup("Popup", 1, modal: true);
         ui.AddUIGroup("Dialog", 2, modal: true);
@@ -19,20 +26,36 @@ public static class UIFormTemplates
         ui.AddUIGroup(LoadingForm.UIGroupName, LoadingForm.UIGroupDepth, modal: true);
         ui.AddUIGroup(SaveNoticeForm.UIGroupName, SaveNoticeForm.UIGroupDepth);
         ui.AddUIGroup(LanguageConsoleForm.UIGroupName, LanguageConsoleForm.UIGroupDepth, modal: true);
-        Register(ui, "StartForm", StartFormTemplate.Build);
-        Register(ui, "DialogForm", DialogFormTemplate.Build);
-        Register(ui, "MessageForm", MessageFormTemplate.Build);
-        Register(ui, "GamePlayForm", GamePlayFormTemplate.Build);
-        Register(ui, "PropertyConfigForm", PropertyConfigFormTemplate.Build);
-        Register(ui, "RewardChallengeForm", ChallengeFormTemplate.BuildReward);
-        Register(ui, "RewardAndPunishChallengeForm", ChallengeFormTemplate.BuildRewardAndPunish);
-        Register(ui, "PunishChallengeForm", ChallengeFormTemplate.BuildPunish);
-        Register(ui, "RewardForm", RewardFormTemplate.Build);
-        Register(ui, "TipsForm", TipsFormTemplate.Build);
-        Register(ui, "SettingsForm", SettingsFormTemplate.Build);
-        Register(ui, LoadingForm.AssetName, LoadingFormTemplate.Build);
-        Register(ui, LanguageConsoleForm.AssetName, LanguageConsoleFormTemplate.Build);
-        Register(ui, SaveNoticeForm.AssetName, SaveNoticeFormTemplate.Build);
+        Register(ui, "StartForm", () => new StartForm(services));
+        Register(ui, "DialogForm", () => new DialogForm(services));
+        Register(ui, "MessageForm", () => new MessageForm(services));
+        Register(ui, "GamePlayForm", () => new GamePlayForm(services));
+        Register(ui, "PropertyConfigForm", () => new PropertyConfigForm(services));
+        Register(ui, "RewardChallengeForm", () => new RewardChallengeForm(services));
+        Register(ui, "RewardAndPunishChallengeForm", () => new RewardAndPunishChallengeForm(services));
+        Register(ui, "PunishChallengeForm", () => new PunishChallengeForm(services));
+        Register(ui, "RewardForm", () => new RewardForm(services));
+        Register(ui, "TipsForm", () => new TipsForm(services));
+        Register(ui, "SettingsForm", () => new SettingsForm(services));
+        Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
+        Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
+        Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));
+    }
+
+    /// <summary>
+    /// Registers a form under the asset path of the form asset name: the manager makes it with
+    /// <paramref name="create"/> and has it build its own widgets.
+    /// </summary>
+    public static void Register<TForm>(UIComponent ui, string assetName, Func<TForm> create)
+        where TForm : UGuiForm
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        Register(ui, assetName, root =>
+        {
+            var form = create();
+            form.BuildIn(root);
+            return form;
+        });
     }
 
     /// <summary>Registers a template under the asset path of the form asset name.</summary>

@@ -87,7 +87,7 @@ public sealed class PlayThroughTests
         Assert.Equal(110f, host.Role.Get(ERoleProperty.Atk));
         Assert.Equal("1000 / 1000", host.TextOf("RolePanel/hpValue"));
         Assert.Equal("6/12", host.TextOf("RolePanel/ExpRow/Free/maxEXPValue"));
-        Assert.Equal(RolePanelTemplate.FocusedState, d.Get("RolePanel/ExpRow/configGO").GetBehaviour<Animator>()!.CurrentState);
+        Assert.Equal(RolePropertyUIPanel.FocusedState, d.Get("RolePanel/ExpRow/configGO").GetBehaviour<Animator>()!.CurrentState);
 
         host.Step();
         Assert.False(d.IsVisible("RolePanel/ExpRow/configGO"));
@@ -195,7 +195,7 @@ public sealed class PlayThroughTests
             host.Settle();
         }
 
-        foreach (var property in RolePanelTemplate.Rows)
+        foreach (var property in RolePropertyUIPanel.Rows)
         {
             Assert.Equal($"({GamePlayUtility.GetPropertyLvFormat(property)})", host.TextOf($"RolePanel/Properties/Property{property}/propertyLv"));
         }

@@ -16,8 +16,8 @@ public class TimingBarTests
             Widget ring = null!;
             Harness = new WidgetHarness(root =>
             {
-                line = ChallengeFormTemplate.BuildLineBar(root, UIStyle.Gold, out _);
-                ring = ChallengeFormTemplate.BuildRingBar(root.Add(new Widget("RingHolder")).Stretch(), out _);
+                line = LineChallengeUIItem.Create(root, UIStyle.Gold).Widget;
+                ring = CircleChallengeUIItem.Create(root.Add(new Widget("RingHolder")).Stretch()).Widget;
             }, Step);
             LineWidget = line;
             RingWidget = ring;

@@ -84,7 +84,7 @@ public sealed class TipsFormTests : IDisposable
     [Fact]
     public void A_help_button_opens_the_tips_on_its_page()
     {
-        var button = new TipsUIItem { TipsType = ETipsType.AD };
+        var button = new TipsUIItem(FormServices.FromGameEntry()) { TipsType = ETipsType.AD };
 
         button.ShowTips();
         world.Driver.RunFrame();

@@ -21,7 +21,8 @@ public sealed class SponsorScreen : ISponsorScreenPresenter
     private bool pausedByUs;
 
     /// <param name="gameBase">The clock to pause while the screen is up; null leaves it running.</param>
-    public SponsorScreen(UIComponent ui, BaseComponent? gameBase)
+    /// <param name="forms">What the screen's form is made with; null: the services of <see cref="GameEntry"/>.</param>
+    public SponsorScreen(UIComponent ui, BaseComponent? gameBase, FormServices? forms = null)
     {
         ArgumentNullException.ThrowIfNull(ui);
         this.ui = ui;
@@ -29,7 +30,7 @@ public sealed class SponsorScreen : ISponsorScreenPresenter
         ui.AddUIGroup(UIGroupName, UIGroupDepth, modal: true);
         if (!ui.HasUIFormTemplate(AssetPath))
         {
-            UIFormTemplates.Register(ui, UIFormAssetName, SponsorScreenFormTemplate.Build);
+            UIFormTemplates.Register(ui, UIFormAssetName, () => new SponsorScreenForm(forms ?? FormServices.FromGameEntry()));
         }
     }
 

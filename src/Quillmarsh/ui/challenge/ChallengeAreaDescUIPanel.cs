@@ -8,16 +8,40 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class ChallengeAreaDescUIPanel : WidgetBehaviour
 {
-    private ChallengeResultItemDictionary challengeResultItemDict = [];
+    private readonly ChallengeResultItemDictionary challengeResultItemDict = [];
     private Text propertyName = null!;
     private Image? propertyIcon;
     private IReadOnlyDictionary<EChallengeResult, ChallengeAreaDesc> challengeAreaDescDict = new Dictionary<EChallengeResult, ChallengeAreaDesc>();
 
-    internal void Bind(ChallengeResultItemDictionary rows, Text nameText, Image? icon)
+    /// <summary>
+    /// Builds the result panel into a challenge card: the property at stake (at risk, for a trap) and one row per
+    /// grade (value, then the level before and after), sized for <paramref name="grades"/> rows.
+    /// </summary>
+    internal static ChallengeAreaDescUIPanel Create(Widget card, bool atRisk, int grades)
     {
-        challengeResultItemDict = rows;
-        propertyName = nameText;
-        propertyIcon = icon;
+        var panel = new ChallengeAreaDescUIPanel();
+        var box = UIBuilder.Card(card, "challengeAreaDescUIPanel", UIStyle.Raised)
+            .StretchTop(ChallengeForm.ContentTop, 124f + (grades * 38f) + 14f, ChallengeForm.Inset, ChallengeForm.Inset);
+        ScreenParts.TaggedValue(box, "AtStake", atRisk ? "UI.Challenge.AtRisk" : "UI.Challenge.AtStake", UIStyle.CaptionSize, UIStyle.Muted)
+            .At(24f, 18f, 300f, 28f);
+        panel.propertyIcon = UIBuilder.Picture(box, "PropertyIcon", GamePictures.Property(ERoleProperty.Atk)).At(20f, 50f, 64f, 64f);
+        panel.propertyName = UIBuilder.Value(box, "propertyName", size: UIStyle.HeadingSize).At(96f, 58f, 300f, 48f);
+        var rows = box.Add(new Widget("Rows")).StretchTop(124f, 108f, 16f, 16f);
+        rows.Stack = new StackLayout { Spacing = 4f };
+        foreach (var result in new[] { EChallengeResult.Perfect, EChallengeResult.Good, EChallengeResult.Bad })
+        {
+            panel.challengeResultItemDict[result] = ChallengeAreaDescUIItem.Create(rows, result);
+        }
+
+        // Three rows fill the box; with two they sit lower, in the middle of the space left.
+        rows.FitHeightToContent = false;
+        box.AddBehaviour(panel);
+        if (atRisk)
+        {
+            panel.propertyName.Color = UIStyle.TextColor;
+        }
+
+        return panel;
     }
 
     /// <summary>The map last given to <see cref="Init"/>.</summary>

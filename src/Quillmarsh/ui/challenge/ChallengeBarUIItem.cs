@@ -29,12 +29,28 @@ public abstract class ChallengeBarUIItem : WidgetBehaviour
     /// <summary>Target velocity, signed, in the same unit.</summary>
     public float PerfectProgressDelta => perfectProgressDelta;
 
-    /// <summary>The diagnostics group and its readout; hidden by every <see cref="Init"/>.</summary>
-    protected void BindDiagnostics(Widget testGroup, Text readout)
+    /// <summary>The grade shown over the stopped bar (hidden by the form's every start of the bar).</summary>
+    internal Text GradeText { get; private set; } = null!;
+
+    /// <summary>The bar's area in a challenge card, between the content and the outcome line.</summary>
+    private protected static Widget BarArea(Widget card, string name) =>
+        card.Add(new Widget(name)).StretchTop(ChallengeForm.BarTop, ChallengeForm.BarHeight, 0f, 0f);
+
+    /// <summary>Builds the grade over the bar (placed by the caller), hidden.</summary>
+    private protected Text BuildGradeLabel(Widget bar) =>
+        GradeText = UIBuilder.Value(bar, "Grade", size: UIStyle.TitleSize + 4f, alignment: TextAlignment.Center).Inactive();
+
+    /// <summary>Builds the diagnostics group and its readout, at the top of the bar; hidden by every <see cref="Init"/>.</summary>
+    private protected void BuildDiagnostics(Widget bar)
     {
-        testGO = testGroup;
-        test = readout;
+        testGO = bar.Add(new Widget("testGO")).StretchTop(0f, 28f, ChallengeForm.Inset, ChallengeForm.Inset).Inactive();
+        test = UIBuilder.Value(testGO, "test", size: UIStyle.CaptionSize, color: UIStyle.Muted).Stretch();
     }
+
+    /// <summary>Builds the line of help under the bar.</summary>
+    private protected static void BuildHint(Widget bar, string key) =>
+        UIBuilder.Label(bar, "Hint", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: key)
+            .StretchBottom(6f, 30f, ChallengeForm.Inset, ChallengeForm.Inset);
 
     /// <summary>Resets the bar and places both moving parts; the block and the target start in opposite directions.</summary>
     public void Init(float progressVelocity, bool randomBlock, bool randomPerfectArea, float blockVelocityRatio, float perfectAreaVelocityRatio)

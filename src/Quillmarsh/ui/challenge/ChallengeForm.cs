@@ -18,8 +18,18 @@ public abstract class ChallengeForm : UGuiForm
     protected ChallengeAreaDescUIPanel challengeAreaDescUIPanel = null!;
     protected ERewardRatio rewardRatio;
 
-    private ChallengeFormWidgets widgets = null!;
+    private Widget bar = null!;
+    private Text grade = null!;
+    private Button stopButton = null!;
+    private Button confirmButton = null!;
+    private Text? difficultyStars;
     private float sinceStop;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    protected ChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The outcome of the last stop.</summary>
     public ERewardRatio RewardRatio => rewardRatio;
@@ -32,12 +42,65 @@ public abstract class ChallengeForm : UGuiForm
     /// <summary>The property at stake (the chosen one, or the punish block's).</summary>
     protected abstract ERoleProperty StakeProperty { get; }
 
-    internal void BindCommon(ChallengeFormWidgets formWidgets, UnchallengeUIItem unchallenge, ChallengeAreaDescUIPanel panel)
+    // The look of the three forms: one card over the dimmed play screen. At the top the block's picture, its name
+    // and the difficulty; below, either the three property choices (keys 1-3) or what each grade is worth; then
+    // the bar (a line, or a ring whose sectors are drawn exactly where they are graded); then the big stop button,
+    // which turns into the confirm button, and under it the ticket or video offer.
+    public const float CardTop = 64f;
+    public const float CardBottom = 64f;
+
+    // Rows of the card, top down, in card units (the card is 672 wide).
+    internal const float ContentTop = 156f;
+    internal const float BarTop = 420f;
+    internal const float BarHeight = 360f;
+    internal const float OutcomeTop = 786f;
+    internal const float StopTop = 890f;
+    internal const float StopHeight = 116f;
+    internal const float OfferTop = 1024f;
+    internal const float OfferHeight = 100f;
+    internal const float Inset = 28f;
+
+    // Where the perfect mark appears (in the card): where the grade is shown, over the line, or in the ring's middle.
+    private protected static readonly RectF LinePerfectRect = new(216f, BarTop + 50f, 240f, 64f);
+    private protected static readonly RectF RingPerfectRect = new(246f, BarTop + 166f - 30f, 180f, 60f);
+
+    /// <summary>Builds the card with the block's picture, its name and the difficulty stars after their label.</summary>
+    private protected Image BuildCard(Widget root, EBlockType blockType)
     {
-        widgets = formWidgets;
-        unchallengeUIItem = unchallenge;
-        challengeAreaDescUIPanel = panel;
-        unchallenge.Done += () =>
+        var card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
+        // The stars go right after the label, whatever its length in the language of the moment.
+        var label = UIBuilder.Value(card, "DifficultyLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted);
+        label.SetContent(() => Services.Localization.GetString("UI.Challenge.Difficulty"));
+        difficultyStars = UIBuilder.Value(card, "DifficultyStars", size: UIStyle.BodySize, color: UIStyle.Gold).At(140f, 82f, 200f, 32f);
+        label.AddBehaviour(new InlineLabel(140f, 84f, 30f, 12f, difficultyStars)).Fit();
+        return card;
+    }
+
+    /// <summary>Builds the result panel: the property at stake (at risk, for a trap) and a row per grade.</summary>
+    private protected void BuildResultPanel(Widget card, bool atRisk, int grades) =>
+        challengeAreaDescUIPanel = ChallengeAreaDescUIPanel.Create(card, atRisk, grades);
+
+    /// <summary>
+    /// Builds what follows the bar: the unchallenge panel with the stop button (<paramref name="stop"/>) and the
+    /// perfect mark at <paramref name="perfectRect"/>, then the help button (the <paramref name="tips"/> page), and
+    /// binds the keys.
+    /// </summary>
+    private protected void BuildLowerHalf(Image card, ChallengeBarUIItem barItem, Action stop, ETipsType tips, RectF perfectRect)
+    {
+        bar = barItem.Widget;
+        grade = barItem.GradeText;
+        unchallengeUIItem = UnchallengeUIItem.Create(card, perfectRect, stop);
+        stopButton = unchallengeUIItem.StopButton;
+        confirmButton = unchallengeUIItem.ConfirmButton;
+
+        var help = UIBuilder.Button(card, "HelpButton", "?", UIStyle.Raised, captionSize: UIStyle.HeadingSize).Place(Anchor.TopRight, -24f, 28f, 64f, 64f);
+        help.CornerRadius = 32f;
+        var tipsItem = help.AddBehaviour(new TipsUIItem(Services) { TipsType = tips });
+        help.OnClick.AddListener(tipsItem.ShowTips);
+        var f1 = UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
+        f1.RaycastTarget = false;
+
+        unchallengeUIItem.Done += () =>
         {
             if (Available)
             {
@@ -46,12 +109,11 @@ public abstract class ChallengeForm : UGuiForm
         };
         BindKey(Key.Space, PressPrimary);
         BindKey(Key.Enter, PressPrimary);
-        BindKey(Key.T, () => widgets.TicketButton.TryPress());
-        BindKey(Key.V, () => widgets.ADButton.TryPress());
-        if (widgets.HelpButton is { } help)
-        {
-            BindKey(Key.F1, () => help.TryPress());
-        }
+        var ticketButton = unchallengeUIItem.TicketButton;
+        var adButton = unchallengeUIItem.ADButton;
+        BindKey(Key.T, () => ticketButton.TryPress());
+        BindKey(Key.V, () => adButton.TryPress());
+        BindKey(Key.F1, () => help.TryPress());
     }
 
     /// <summary>The Perfect ratio of the form's table for a property.</summary>
@@ -89,13 +151,13 @@ public abstract class ChallengeForm : UGuiForm
     protected void InitBar(ChallengeBarUIItem bar, EBlockType blockType, EChallengeDiffculty challengeDiffculty)
     {
         var velocity = GamePlayUtility.GetChallengeVelocity(blockType, challengeDiffculty);
-        var setting = GameEntry.DataTable.GetChallengeDiffcultySetting()
+        var setting = Services.DataTable.GetChallengeDiffcultySetting()
             ?? throw new InvalidOperationException("No challenge setting row applies to the current level and field.");
         bar.Init(velocity, setting.RandomBlock, setting.RandomPerfectArea, setting.BlockVelocityRatio, setting.PerfectAreaVelocityRatio);
-        widgets.Grade.SetActive(false);
+        grade.SetActive(false);
         challengeAreaDescUIPanel.Highlight(null);
         sinceStop = 0f;
-        if (widgets.DifficultyStars is { } stars)
+        if (difficultyStars is { } stars)
         {
             // D1 to D5 as one to five filled stars of five.
             var filled = Math.Clamp((int)challengeDiffculty + 1, 1, 5);
@@ -103,7 +165,7 @@ public abstract class ChallengeForm : UGuiForm
         }
     }
 
-    protected void SetBarShown(bool shown) => widgets.Bar.SetActive(shown);
+    protected void SetBarShown(bool shown) => bar.SetActive(shown);
 
     /// <summary>Hands a stopped bar's grade to the panel and shows it over the bar.</summary>
     protected void FinishStop(bool isPerfect, EChallengeResult shown)
@@ -112,14 +174,14 @@ public abstract class ChallengeForm : UGuiForm
         if (isPerfect)
         {
             unchallengeUIItem.ShowPerfectChallenge();
-            GameEntry.Sound?.PlayUISound(EUISound.Perfect);
+            Services.Sound?.PlayUISound(EUISound.Perfect);
         }
 
         var gradeKey = ScreenParts.ResultKey(shown);
-        widgets.Grade.SetContent(() => GameEntry.Localization.GetString(gradeKey));
-        widgets.Grade.Color = ScreenParts.ResultColor(shown);
+        grade.SetContent(() => Services.Localization.GetString(gradeKey));
+        grade.Color = ScreenParts.ResultColor(shown);
         // A Perfect stop shows the perfect mark in the grade's place.
-        widgets.Grade.SetActive(!isPerfect);
+        grade.SetActive(!isPerfect);
         challengeAreaDescUIPanel.Highlight(shown);
         sinceStop = 0f;
     }
@@ -138,13 +200,13 @@ public abstract class ChallengeForm : UGuiForm
 
     private void PressPrimary()
     {
-        if (widgets.StopButton.IsInteractive)
+        if (stopButton.IsInteractive)
         {
-            widgets.StopButton.TryPress();
+            stopButton.TryPress();
         }
-        else if (widgets.ConfirmButton.IsInteractive && sinceStop >= KeyConfirmDelay)
+        else if (confirmButton.IsInteractive && sinceStop >= KeyConfirmDelay)
         {
-            widgets.ConfirmButton.TryPress();
+            confirmButton.TryPress();
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace Quillmarsh;
 
-/// <summary>The result panel's rows by the grade they show, set by the form template.</summary>
+/// <summary>The result panel's rows by the grade they show, set as the panel builds them.</summary>
 public sealed class ChallengeResultItemDictionary : Dictionary<EChallengeResult, ChallengeAreaDescUIItem>
 {
 }

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -21,13 +22,44 @@ public sealed class CircleChallengeUIItem : ChallengeBarUIItem
     private float progress;
     private float rootProgress;
 
-    /// <summary>Binds the template's widgets.</summary>
-    internal void Bind(Widget block, Widget ring, Widget testGroup, Text readout)
+    /// <summary>Outer diameter of the ring.</summary>
+    public const float RingSize = 300f;
+
+    /// <summary>
+    /// Builds the ring bar into a challenge card: the sectors turn with the ring widget (Perfect ±25.7° around 0°
+    /// and 180°, Good from 25.7° to 154.3°, Bad from 205.7° to 334.3°, counter-clockwise from the right), the block
+    /// turns on its own widget.
+    /// </summary>
+    internal static CircleChallengeUIItem Create(Widget card)
     {
-        progressBlock = block;
-        rootGO = ring;
-        BindDiagnostics(testGroup, readout);
+        var item = new CircleChallengeUIItem();
+        var bar = BarArea(card, "circleChallengeUIItem");
+        const float centreY = 166f;
+        var ring = bar.Add(new Widget("rootGO")).Place(Anchor.Top, 0f, centreY - (RingSize / 2f), RingSize, RingSize).WithPivot(0.5f, 0.5f);
+        item.rootGO = ring;
+        Sector(ring, "Good", 25.7f, 154.3f, UIStyle.Gold);
+        Sector(ring, "Bad", 205.7f, 334.3f, UIStyle.Red);
+        Sector(ring, "PerfectRight", -25.7f, 25.7f, UIStyle.Green);
+        Sector(ring, "PerfectLeft", 154.3f, 205.7f, UIStyle.Green);
+        var disc = UIBuilder.Fill(bar, "Disc", UIStyle.Night, radius: 100f).Place(Anchor.Top, 0f, centreY - 100f, 200f, 200f);
+        disc.OutlineColor = UIStyle.Raised;
+        disc.OutlineThickness = 3f;
+        var block = bar.Add(new Widget("progressBlock")).Place(Anchor.Top, 0f, centreY - (RingSize / 2f), RingSize, RingSize).WithPivot(0.5f, 0.5f);
+        item.progressBlock = block;
+        var blockSize = RingSize + 44f;
+        block.Add(new RingSector("BlockEdge") { StartAngle = -5.5f, EndAngle = 5.5f, InnerRatio = 0.64f, Color = UIStyle.OnAccent })
+            .Place(Anchor.Center, 0f, 0f, blockSize + 8f, blockSize + 8f);
+        block.Add(new RingSector("Block") { StartAngle = -3.8f, EndAngle = 3.8f, InnerRatio = 0.67f, Color = UIStyle.TextColor })
+            .Place(Anchor.Center, 0f, 0f, blockSize, blockSize);
+        item.BuildGradeLabel(bar).Place(Anchor.Top, 0f, centreY - 32f, 190f, 64f);
+        item.BuildDiagnostics(bar);
+        BuildHint(bar, "UI.Challenge.HintCircle");
+        bar.AddBehaviour(item);
+        return item;
     }
+
+    private static void Sector(Widget ring, string name, float from, float to, Color color) =>
+        ring.Add(new RingSector(name) { StartAngle = from, EndAngle = to, InnerRatio = 0.74f, Color = color }).Stretch();
 
     /// <summary>Block angle in degrees.</summary>
     public float Progress => progress;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -26,14 +27,49 @@ public sealed class LineChallengeUIItem : ChallengeBarUIItem
     private float perfectProgress;
     private float moveDis;
 
-    /// <summary>Binds the template's widgets.</summary>
-    internal void Bind(Widget start, Widget end, Widget block, Widget area, Widget testGroup, Text readout)
+    /// <summary>Width of the track.</summary>
+    public const float TrackWidth = 576f;
+
+    /// <summary>
+    /// Builds the line bar into a challenge card: a track with start and end markers, the area 20 % and the block
+    /// 8 % of the track wide. The track is tinted with the colour of a miss (Good or Bad), the area with Perfect's.
+    /// </summary>
+    internal static LineChallengeUIItem Create(Widget card, Color missColor)
     {
-        startPos = start;
-        endPos = end;
-        progressBlock = block;
-        perfectArea = area;
-        BindDiagnostics(testGroup, readout);
+        var item = new LineChallengeUIItem();
+        var bar = BarArea(card, "lineChallengeUIItem");
+        item.BuildGradeLabel(bar).StretchTop(54f, 60f, ChallengeForm.Inset, ChallengeForm.Inset);
+        var track = UIBuilder.Fill(bar, "Track", UIStyle.Night, radius: 10f).Place(Anchor.Top, 0f, 176f, TrackWidth, 40f);
+        track.OutlineColor = missColor with { A = 0.8f };
+        track.OutlineThickness = 3f;
+        UIBuilder.Fill(track, "MissZone", missColor with { A = 0.3f }, radius: 10f).Stretch();
+        item.startPos = track.Add(new Widget("startPos")).Place(Anchor.Left, 0f, 0f, 0f, 0f);
+        item.endPos = track.Add(new Widget("endPos")).Place(Anchor.Right, 0f, 0f, 0f, 0f);
+        var area = PartOfTrack(track, "perfectArea", perfectWidth, 0f);
+        area.Color = UIStyle.Green;
+        item.perfectArea = area;
+        var block = PartOfTrack(track, "progressBlock", blockWidth, 18f);
+        block.Color = UIStyle.TextColor;
+        block.OutlineColor = UIStyle.OnAccent;
+        block.ShadowColor = UIStyle.Shadow;
+        block.ShadowOffset = 4f;
+        item.progressBlock = block;
+        item.BuildDiagnostics(bar);
+        BuildHint(bar, "UI.Challenge.HintLine");
+        bar.AddBehaviour(item);
+        return item;
+    }
+
+    /// <summary>A part of the track <paramref name="percent"/> of its width wide, its pivot at its low end, overhanging the track by <paramref name="overhang"/>.</summary>
+    private static Image PartOfTrack(Widget track, string name, float percent, float overhang)
+    {
+        var part = track.Add(new Image(name) { CornerRadius = 6f });
+        part.AnchorMin = Vector2.Zero;
+        part.AnchorMax = new Vector2(percent / 100f, 1f);
+        part.OffsetMin = new Vector2(0f, -overhang);
+        part.OffsetMax = new Vector2(0f, overhang);
+        part.Pivot = new Vector2(0f, 0.5f);
+        return part;
     }
 
     /// <summary>Block position, 0 to 92.</summary>

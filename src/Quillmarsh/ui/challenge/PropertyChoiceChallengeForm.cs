@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -10,10 +11,16 @@ namespace Quillmarsh;
 public abstract class PropertyChoiceChallengeForm : ChallengeForm
 {
     protected Widget selectRewardGO = null!;
-    protected List<RewardChallengeUIItem> rewardChallengeUIItems = [];
+    protected readonly List<RewardChallengeUIItem> rewardChallengeUIItems = [];
     protected int selectIdx;
 
     private RewardBlock? rewardBlock;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    protected PropertyChoiceChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The index of the chosen property in the block's list.</summary>
     public int SelectIdx => selectIdx;
@@ -22,11 +29,32 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
 
     private Text? ticketsOwned;
 
-    internal void BindChoices(Widget selectGroup, List<RewardChallengeUIItem> choices, Text? tickets)
+    /// <summary>Height of a property choice.</summary>
+    public const float ChoiceHeight = 224f;
+
+    /// <summary>
+    /// Builds the choices: the hint, the three property choices (keys 1-3), and under them what a ticket is good
+    /// for and how many the player owns.
+    /// </summary>
+    private protected void BuildChoices(Widget card)
     {
-        selectRewardGO = selectGroup;
-        rewardChallengeUIItems = choices;
-        ticketsOwned = tickets;
+        selectRewardGO = card.Add(new Widget("selectRewardGO")).StretchTop(ContentTop, OfferTop + OfferHeight - ContentTop, 0f, 0f);
+        UIBuilder.Label(selectRewardGO, "ChooseHint", size: UIStyle.BodySize, color: UIStyle.Muted, key: "UI.Challenge.Choose")
+            .StretchTop(0f, 40f, Inset + 4f, Inset);
+        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var item = RewardChallengeUIItem.Create(Services, selectRewardGO, i, keys[i], ChoiceHeight);
+            item.Widget.StretchTop(56f + (i * (ChoiceHeight + 20f)), ChoiceHeight, Inset, Inset);
+            rewardChallengeUIItems.Add(item);
+        }
+
+        // What a ticket is good for, and how many the player owns, under the choices.
+        var footer = UIBuilder.Card(selectRewardGO, "TicketsOwned", UIStyle.Night with { A = 0.45f }).StretchBottom(0f, OfferHeight, Inset, Inset);
+        UIBuilder.Picture(footer, "TicketIcon", GamePictures.Ticket).Place(Anchor.Left, 18f, 0f, 72f, 72f);
+        ScreenParts.TaggedValue(footer, "TicketsLabel", "UI.Challenge.Tickets", UIStyle.BodySize, UIStyle.Muted).Place(Anchor.Left, 106f, 0f, 300f, 40f);
+        ticketsOwned = UIBuilder.Value(footer, "TicketCount", size: UIStyle.HeadingSize, color: UIStyle.Gold, alignment: TextAlignment.Right)
+            .Place(Anchor.Right, -28f, 0f, 160f, 44f);
     }
 
     /// <summary>Opens on the block: the choices shown, the (still) bar and the panel hidden.</summary>
@@ -47,7 +75,7 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
 
         if (ticketsOwned is not null)
         {
-            ticketsOwned.Content = PlayerDataManager.Instance.PlayerData!.UnchallengeTimes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ticketsOwned.Content = Services.PlayerData().PlayerData!.UnchallengeTimes.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -13,8 +13,13 @@ public sealed class PunishChallengeForm : ChallengeForm
 
     private LineChallengeUIItem lineChallengeUIItem = null!;
     private Text propertyText = null!;
-    private Image? propertyIcon;
     private PunishChallengeFormParams? punishChallengeFormParams;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public PunishChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
 
     internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
 
@@ -23,11 +28,17 @@ public sealed class PunishChallengeForm : ChallengeForm
 
     public LineChallengeUIItem LineChallengeUIItem => lineChallengeUIItem;
 
-    internal void BindPunish(LineChallengeUIItem bar, Text property, Image? icon)
+    protected override void Build(Widget root)
     {
-        lineChallengeUIItem = bar;
-        propertyText = property;
-        propertyIcon = icon;
+        var card = BuildCard(root, EBlockType.PunishChallenge);
+        BuildResultPanel(card, atRisk: true, grades: 2);
+        lineChallengeUIItem = LineChallengeUIItem.Create(card, UIStyle.Red);
+
+        // The trap names its property in red in the panel's heading, where the other forms show the chosen one.
+        var box = challengeAreaDescUIPanel.Widget;
+        box.Find<Text>("propertyName")!.SetActive(false);
+        propertyText = UIBuilder.Value(box, "propertyText", size: UIStyle.HeadingSize, color: UIStyle.Red).At(96f, 58f, 300f, 48f);
+        BuildLowerHalf(card, lineChallengeUIItem, Stop, ETipsType.Other, LinePerfectRect);
     }
 
     protected override void OnOpen(object? userData)
@@ -46,12 +57,7 @@ public sealed class PunishChallengeForm : ChallengeForm
         InitBar(lineChallengeUIItem, block.BlockType, block.ChallengeDiffculty);
         unchallengeUIItem.SelectProperty(block.RoleProperty, ERewardRatio.Percent0);
         var nameKey = RuleTables.RoleProperty(block.RoleProperty).Name;
-        propertyText.SetContent(() => GameEntry.Localization.GetString(nameKey));
-        if (propertyIcon is not null)
-        {
-            propertyIcon.ImageName = GamePictures.Property(block.RoleProperty);
-        }
-
+        propertyText.SetContent(() => Services.Localization.GetString(nameKey));
         InitChallengeAreaDesc(block.RoleProperty);
     }
 

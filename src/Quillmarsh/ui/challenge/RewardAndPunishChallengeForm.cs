@@ -1,3 +1,5 @@
+using Quillmarsh.Framework;
+
 namespace Quillmarsh;
 
 /// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
@@ -13,13 +15,26 @@ public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
     private CircleChallengeUIItem circleChallengeUIItem = null!;
     private RewardAndPunishChallengeFormParams? rewardAndPunishChallengeFormParams;
 
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardAndPunishChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
 
     protected override ChallengeBarUIItem Bar => circleChallengeUIItem;
 
     public CircleChallengeUIItem CircleChallengeUIItem => circleChallengeUIItem;
 
-    internal void BindBar(CircleChallengeUIItem bar) => circleChallengeUIItem = bar;
+    protected override void Build(Widget root)
+    {
+        var card = BuildCard(root, EBlockType.RewardAndPunishChallenge);
+        BuildChoices(card);
+        BuildResultPanel(card, atRisk: false, grades: 3);
+        circleChallengeUIItem = CircleChallengeUIItem.Create(card);
+        BuildLowerHalf(card, circleChallengeUIItem, Stop, ETipsType.Other, RingPerfectRect);
+    }
 
     protected override void OnOpen(object? userData)
     {

@@ -1,3 +1,5 @@
+using Quillmarsh.Framework;
+
 namespace Quillmarsh;
 
 /// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
@@ -12,13 +14,26 @@ public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
     private LineChallengeUIItem lineChallengeUIItem = null!;
     private RewardChallengeFormParams? rewardChallengeFormParams;
 
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardChallengeForm(FormServices services)
+        : base(services)
+    {
+    }
+
     internal override IReadOnlyList<ChallengeOutcome> Outcomes => Table;
 
     protected override ChallengeBarUIItem Bar => lineChallengeUIItem;
 
     public LineChallengeUIItem LineChallengeUIItem => lineChallengeUIItem;
 
-    internal void BindBar(LineChallengeUIItem bar) => lineChallengeUIItem = bar;
+    protected override void Build(Widget root)
+    {
+        var card = BuildCard(root, EBlockType.RewardChallenge);
+        BuildChoices(card);
+        BuildResultPanel(card, atRisk: false, grades: 2);
+        lineChallengeUIItem = LineChallengeUIItem.Create(card, UIStyle.Gold);
+        BuildLowerHalf(card, lineChallengeUIItem, Stop, ETipsType.Other, LinePerfectRect);
+    }
 
     protected override void OnOpen(object? userData)
     {

@@ -1,10 +1,14 @@
+using System.Numerics;
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
 /// <summary>One property a reward challenge offers to train: its name, a mark when it has reached its cap, and its level.</summary>
 public sealed class RewardChallengeUIItem : WidgetBehaviour
 {
+    private FormServices services = null!;
+
     private ERoleProperty roleProperty;
     private int idx;
     private Action<int>? selectAction;
@@ -13,12 +17,34 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
     private Image? icon;
     private Text[] outcomes = [];
 
-    internal void Bind(Text descText, Text? infoText, Image? iconImage, Text[] outcomeTexts)
+    /// <summary>
+    /// Builds choice <paramref name="index"/> in <paramref name="group"/> (placed by the caller): a choice card
+    /// answering <paramref name="key"/>, with a row along its bottom of what each grade brings.
+    /// </summary>
+    internal static RewardChallengeUIItem Create(FormServices services, Widget group, int index, Key key, float height)
     {
-        desc = descText;
-        info = infoText;
-        icon = iconImage;
-        outcomes = outcomeTexts;
+        var item = new RewardChallengeUIItem { services = services };
+        var button = ScreenParts.ChoiceCard(group, $"Choice{index}", key, item.Select, height);
+        var infoText = button.Find<Text>("Info")!;
+        infoText.OffsetMax = infoText.OffsetMax with { Y = -62f };
+        item.info = infoText;
+
+        // What each grade brings, in a row along the bottom of the choice.
+        var row = button.Add(new Widget("Outcomes"));
+        row.AnchorMin = new Vector2(0f, 1f);
+        row.AnchorMax = new Vector2(1f, 1f);
+        row.OffsetMin = new Vector2(infoText.OffsetMin.X, -56f);
+        row.OffsetMax = new Vector2(-20f, -18f);
+        item.outcomes = new Text[3];
+        for (var k = 0; k < item.outcomes.Length; k++)
+        {
+            item.outcomes[k] = UIBuilder.Value(row, $"Outcome{k}", size: UIStyle.CaptionSize + 1f).InColumn(k, item.outcomes.Length, 8f);
+        }
+
+        item.desc = UIBuilder.CaptionOf(button);
+        item.icon = button.Find<Image>("Icon");
+        button.AddBehaviour(item);
+        return item;
     }
 
     /// <summary>What each grade would bring, on the choice itself ("Perfect +20"), one text per grade, in grade colours.</summary>
@@ -33,7 +59,7 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
             }
 
             var resultKey = ScreenParts.ResultKey(result);
-            outcomes[i].SetContent(() => GameEntry.Localization.GetString(resultKey) + " " + change);
+            outcomes[i].SetContent(() => services.Localization.GetString(resultKey) + " " + change);
             outcomes[i].Color = ScreenParts.ResultColor(result);
             outcomes[i].SetActive(true);
             i++;
@@ -55,15 +81,15 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
         this.idx = idx;
         this.selectAction = selectAction;
         var row = RuleTables.RoleProperty(roleProperty);
-        var reachedMax = !GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty);
+        var reachedMax = !services.Game().RoleProperty.IsMaxValid(roleProperty);
         var level = roleProperty != ERoleProperty.CurHP ? "(" + GamePlayUtility.GetPropertyLvFormat(roleProperty) + ")" : string.Empty;
         desc.SetContent(() =>
-            GameEntry.Localization.GetString(row.Name)
-            + (reachedMax ? GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty)
+            services.Localization.GetString(row.Name)
+            + (reachedMax ? services.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty)
             + level);
 
-        // The template's extras: the property's icon and what it does.
-        info?.SetContent(() => GameEntry.Localization.GetString(row.Desc));
+        // The choice's extras: the property's icon and what it does.
+        info?.SetContent(() => services.Localization.GetString(row.Desc));
 
         if (icon is not null)
         {

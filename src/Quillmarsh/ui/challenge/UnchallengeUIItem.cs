@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -28,20 +29,99 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     private ERewardRatio perfectRewardRatio;
     private bool subscribed;
 
-    internal void Bind(UnchallengeWidgets w)
+    /// <summary>
+    /// Builds the lower half of a challenge card into <paramref name="card"/>: the perfect mark (at
+    /// <paramref name="perfectRect"/>, tilted like a stamp, in the place of the grade), the outcome line, the stop
+    /// button (<paramref name="stop"/>) and the confirm button in its place, and the ticket offer, the video offer
+    /// or the hint that neither is possible, one over the other.
+    /// </summary>
+    internal static UnchallengeUIItem Create(Widget card, RectF perfectRect, Action stop)
     {
-        useUnchallenge = w.UseUnchallenge;
-        playAD = w.PlayAD;
-        adTips = w.ADTips;
-        perfectChallenge = w.PerfectChallenge;
-        stopGO = w.StopGO;
-        confirmGO = w.ConfirmGO;
-        testGO = w.TestGO;
-        propertyVariation = w.PropertyVariation;
-        propertyLv = w.PropertyLv;
-        unchallengeTimes = w.UnchallengeTimes;
-        addUnchallengeTimes = w.AddUnchallengeTimes;
-        getUnchallengeTimes = w.GetUnchallengeTimes;
+        const float inset = ChallengeForm.Inset;
+        var item = new UnchallengeUIItem();
+        var root = card.Add(new Widget("unchallengeUIItem")).Stretch();
+
+        // The perfect mark takes the place of the grade, tilted like a stamp.
+        var perfect = UIBuilder.Card(root, "perfectChallenge", UIStyle.Green, radius: perfectRect.Height / 2f)
+            .At(perfectRect.X, perfectRect.Y, perfectRect.Width, perfectRect.Height).Inactive();
+        perfect.Rotation = 4f;
+        perfect.OutlineColor = UIStyle.TextColor with { A = 0.85f };
+        perfect.OutlineThickness = 3f;
+        item.perfectChallenge = perfect;
+        UIBuilder.Picture(perfect, "Mark", GamePictures.PassMark).Place(Anchor.Left, 6f, 0f, perfectRect.Height - 10f, perfectRect.Height - 10f);
+        ScreenParts.TaggedValue(perfect, "PerfectText", "UI.Challenge.Perfect", UIStyle.HeadingSize, UIStyle.OnAccent, TextAlignment.Center)
+            .Stretch(perfectRect.Height - 2f, 4f, 14f, 4f);
+
+        item.propertyVariation = UIBuilder.Value(root, "propertyVariation", size: UIStyle.BodySize + 4f, alignment: TextAlignment.Center)
+            .StretchTop(ChallengeForm.OutcomeTop, 44f, inset, inset);
+        // The outcome line already ends with the level change, so its separate level text is kept out of sight.
+        item.propertyLv = UIBuilder.Value(root, "propertyLv", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center)
+            .StretchTop(ChallengeForm.OutcomeTop + 46f, 30f, inset, inset).Inactive();
+
+        var stopButton = UIBuilder.Button(root, "stopGO", fill: UIStyle.Violet, onClick: stop, key: "UI.Challenge.Stop", captionSize: UIStyle.TitleSize)
+            .StretchTop(ChallengeForm.StopTop, ChallengeForm.StopHeight, inset, inset);
+        stopButton.CornerRadius = 28f;
+        ScreenParts.KeyHint(stopButton, "KeyHint", Key.Space, Anchor.Right, -22f, 0f);
+        item.stopGO = item.StopButton = stopButton;
+        var confirmButton = UIBuilder.Button(root, "confirmGO", fill: UIStyle.Teal, onClick: () => item.Confirm(), key: "UI.Challenge.Confirm", captionSize: UIStyle.TitleSize)
+            .StretchTop(ChallengeForm.StopTop, ChallengeForm.StopHeight, inset, inset).Inactive();
+        confirmButton.CornerRadius = 28f;
+        ScreenParts.KeyHint(confirmButton, "KeyHint", Key.Enter, Anchor.Right, -22f, 0f, UIStyle.TextColor);
+        item.confirmGO = item.ConfirmButton = confirmButton;
+
+        var ticket = UIBuilder.Button(root, "useUnchallenge", fill: UIStyle.Raised, onClick: () => item.Unchallenge(), key: "UI.Challenge.UseTicket")
+            .StretchTop(ChallengeForm.OfferTop, ChallengeForm.OfferHeight, inset, inset);
+        ticket.OutlineColor = UIStyle.Gold with { A = 0.6f };
+        item.useUnchallenge = item.TicketButton = ticket;
+        UIBuilder.Picture(ticket, "TicketIcon", GamePictures.Ticket).Place(Anchor.Left, 18f, 0f, 76f, 76f);
+        LeftCaption(ticket, 108f, 20f);
+        item.unchallengeTimes = UIBuilder.Value(ticket, "unchallengeTimes", size: UIStyle.HeadingSize, color: UIStyle.Gold, alignment: TextAlignment.Right)
+            .Place(Anchor.Right, -78f, 0f, 120f, 44f);
+        ScreenParts.KeyHint(ticket, "KeyHint", Key.T, Anchor.Right, -22f, 0f);
+
+        var ad = UIBuilder.Button(root, "playAD", fill: UIStyle.Raised, onClick: () => item.PlayAD(), key: Constant.Localization.Menu_PlayAD)
+            .StretchTop(ChallengeForm.OfferTop, ChallengeForm.OfferHeight, inset, inset).Inactive();
+        ad.OutlineColor = UIStyle.Teal with { A = 0.6f };
+        item.playAD = item.ADButton = ad;
+        var play = UIBuilder.Fill(ad, "PlayIcon", UIStyle.Teal, radius: 30f).Place(Anchor.Left, 22f, 0f, 60f, 60f);
+        play.Add(new PlayMark("Triangle") { Color = UIStyle.OnAccent }).Stretch(20f, 16f, 14f, 16f);
+        LeftCaption(ad, 104f, 14f);
+        item.addUnchallengeTimes = UIBuilder.Value(ad, "addUnchallengeTimes", size: UIStyle.BodySize, color: UIStyle.Gold, alignment: TextAlignment.Right)
+            .Place(Anchor.TopRight, -78f, 14f, 220f, 36f);
+        item.getUnchallengeTimes = UIBuilder.Value(ad, "getUnchallengeTimes", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right)
+            .Place(Anchor.BottomRight, -78f, -14f, 260f, 30f);
+        ScreenParts.KeyHint(ad, "KeyHint", Key.V, Anchor.Right, -22f, 0f);
+
+        item.adTips = UIBuilder.Card(root, "adTips", UIStyle.Night with { A = 0.5f }).StretchTop(ChallengeForm.OfferTop, ChallengeForm.OfferHeight, inset, inset).Inactive();
+        UIBuilder.Label(item.adTips, "Text", size: UIStyle.CaptionSize + 1f, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Challenge.NoTickets")
+            .Stretch(24f, 8f, 24f, 8f);
+
+        item.testGO = root.Add(new Widget("testGO")).At(0f, 0f, 0f, 0f).Inactive();
+        root.AddBehaviour(item);
+        return item;
+    }
+
+    /// <summary>The stop button, which the form's Space and Enter press.</summary>
+    internal Button StopButton { get; private set; } = null!;
+
+    /// <summary>The confirm button in the stop button's place, which Space and Enter press once stopped.</summary>
+    internal Button ConfirmButton { get; private set; } = null!;
+
+    /// <summary>The ticket offer, which T presses.</summary>
+    internal Button TicketButton { get; private set; } = null!;
+
+    /// <summary>The video offer, which V presses.</summary>
+    internal Button ADButton { get; private set; } = null!;
+
+    /// <summary>Moves a button's caption to the left, after its icon, in the upper part of the button when a line goes under it.</summary>
+    private static void LeftCaption(Button button, float left, float top)
+    {
+        var label = UIBuilder.CaptionOf(button);
+        label.Alignment = TextAlignment.Left;
+        label.AnchorMin = System.Numerics.Vector2.Zero;
+        label.AnchorMax = new System.Numerics.Vector2(1f, 1f);
+        label.OffsetMin = new System.Numerics.Vector2(left, top);
+        label.OffsetMax = new System.Numerics.Vector2(-250f, -top);
     }
 
     /// <summary>Raised after the outcome went to the run controller (a confirmation or a skip); the form closes then.</summary>

@@ -16,9 +16,14 @@ public sealed class PropertyConfigForm : UGuiForm
     private RecyclingGridView configListView = null!;
     private Text exp = null!;
     private Text useExpMessage = null!;
-    private Func<RolePropertyConfigUIItem> createRow = null!;
     private ConfigType configType;
     private PlayerData playerData = null!;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public PropertyConfigForm(FormServices services)
+        : base(services)
+    {
+    }
 
     public enum ConfigType
     {
@@ -26,13 +31,45 @@ public sealed class PropertyConfigForm : UGuiForm
         Skill = 1,
     }
 
-    /// <summary>Binds the template's widgets; <paramref name="rowFactory"/> builds a row object of the list.</summary>
-    internal void Bind(RecyclingGridView listView, Text expText, Text useExpMessageText, Func<RolePropertyConfigUIItem> rowFactory)
+    public const float RowHeight = 106f;
+
+    // A tall card over the dimmed play screen with the title, the free experience in gold over what a level costs,
+    // the scrolling list of seven rows (name, level, bonus, description, − and +), and reset and close at the
+    // bottom. Esc closes it.
+    protected override void Build(Widget root)
     {
-        configListView = listView;
-        exp = expText;
-        useExpMessage = useExpMessageText;
-        createRow = rowFactory;
+        var card = UIBuilder.Card(root, "Card").Stretch(UIStyle.Margin, 56f, UIStyle.Margin, 56f);
+        card.RaycastTarget = true;
+        UIBuilder.Fill(card, "Accent", UIStyle.Gold, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
+        var title = UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Config.Title").StretchTop(24f, 44f, 32f, 32f);
+        title.ShadowColor = UIStyle.TextShadow;
+
+        var expRow = card.Add(new Widget("ExpRow")).StretchTop(82f, 48f, 32f, 32f);
+        var label = UIBuilder.Value(expRow, "Label", string.Empty, UIStyle.BodySize, UIStyle.Muted, TextAlignment.Right).Stretch(0f, 0f, 0f, 0f);
+        label.AddBehaviour(new LocalizationTag("UI.Config.FreeExp"));
+        label.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        label.OffsetMax = new System.Numerics.Vector2(-10f, 0f);
+        exp = UIBuilder.Value(expRow, "exp", "0/0", 36f, UIStyle.Gold);
+        exp.Stretch(0f, 0f, 0f, 0f);
+        exp.AnchorMin = new System.Numerics.Vector2(0.5f, 0f);
+        exp.OffsetMin = new System.Numerics.Vector2(10f, 0f);
+
+        useExpMessage = UIBuilder.Label(card, "useExpMessage", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center)
+            .StretchTop(136f, 40f, 32f, 32f);
+        useExpMessage.ShrinkToFit = true;
+
+        configListView = card.Add(new RecyclingGridView("configListView")
+        {
+            ItemHeight = RowHeight,
+            RowSpacing = 10f,
+            PaddingTop = 4f,
+            PaddingBottom = 8f,
+        }).Stretch(UIStyle.Margin, 188f, UIStyle.Margin, 144f);
+        configListView.ClipsChildren = true;
+
+        var buttons = card.Add(new Widget("Buttons")).StretchBottom(32f, UIStyle.ButtonHeight, 32f, 32f);
+        UIBuilder.Button(buttons, "ResetButton", fill: UIStyle.Raised, onClick: Reset, key: "UI.Config.Reset").InColumn(0, 2, UIStyle.Gap);
+        UIBuilder.Button(buttons, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Enter, onClick: Close, key: "UI.Common.Close").InColumn(1, 2, UIStyle.Gap);
     }
 
     public IReadOnlyList<int> ConfigItems => configItems;
@@ -42,7 +79,7 @@ public sealed class PropertyConfigForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        configListView.RegisterItemTemplate(RolePropertyConfigItemTemplate, createRow);
+        configListView.RegisterItemTemplate(RolePropertyConfigItemTemplate, () => new RolePropertyConfigUIItem(Services, RolePropertyConfigItemTemplate));
         configListView.InitGridView(0, OnGetItemByRowColumn);
         BindKey(Key.Escape, Close);
     }
@@ -50,9 +87,9 @@ public sealed class PropertyConfigForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
-        playerData = PlayerDataManager.Instance.PlayerData!;
-        useExpMessage.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Message_UseExp, Constant.Config.PropertyUseExp));
+        Services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        playerData = Services.PlayerData().PlayerData!;
+        useExpMessage.SetContent(() => Services.Localization.GetString(Constant.Localization.Message_UseExp, Constant.Config.PropertyUseExp));
         configType = ConfigType.Property;
         RefreshConfigType();
         Refresh();
@@ -60,7 +97,7 @@ public sealed class PropertyConfigForm : UGuiForm
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        Services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
         base.OnClose(isShutdown, userData);
     }
 
@@ -115,7 +152,7 @@ public sealed class PropertyConfigForm : UGuiForm
         {
             case ConfigType.Property:
                 playerData.RolePropertyVariation.ResetPropertyConfigLv();
-                var role = GamePlay.Instance.RoleProperty;
+                var role = Services.Game().RoleProperty;
                 role.Set(ERoleProperty.CurHP, Math.Max(0f, role.Get(ERoleProperty.MaxHP)));
                 break;
             case ConfigType.Skill:
@@ -124,6 +161,6 @@ public sealed class PropertyConfigForm : UGuiForm
                 throw new ArgumentOutOfRangeException(nameof(configType), configType, null);
         }
 
-        GameEntry.Event.Fire(this, RefreshRoleDataEventArgs.Create());
+        Services.Event.Fire(this, RefreshRoleDataEventArgs.Create());
     }
 }

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -8,50 +9,75 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
 {
-    private Text propertyName = null!;
-    private Text propertyLv = null!;
-    private Text propertyValue = null!;
-    private Text propertyDesc = null!;
-    private Button addValueBtn = null!;
-    private Button subValueBtn = null!;
-    private Image? propertyIcon;
+    private readonly FormServices services;
+    private readonly Text propertyName;
+    private readonly Text propertyLv;
+    private readonly Text propertyValue;
+    private readonly Text propertyDesc;
+    private readonly Button addValueBtn;
+    private readonly Button subValueBtn;
+    private readonly Image? propertyIcon;
     private ERoleProperty roleProperty;
     private DRRoleProperty? dtRoleProperty;
     private PlayerData playerData = null!;
 
-    public RolePropertyConfigUIItem(string? name = null)
+    /// <summary>
+    /// Builds the row: the icon, the name, the level and the bonus in gold, the description, and − and +, wired
+    /// to subtract and add. Rows are made after the form, so they take the main font here.
+    /// </summary>
+    public RolePropertyConfigUIItem(FormServices services, string? name = null)
         : base(name)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        this.services = services;
+        UIBuilder.Card(this, "Background", UIStyle.Raised, radius: 16f).Stretch().ShadowColor = null;
+
+        propertyIcon = UIBuilder.Picture(this, "Icon", null, fallback: UIStyle.Card).At(14f, 14f, 48f, 48f);
+        propertyIcon.CornerRadius = 12f;
+        propertyName = UIBuilder.Value(this, "propertyName", string.Empty, UIStyle.BodySize).At(72f, 12f, 220f, 40f);
+        propertyLv = UIBuilder.Value(this, "propertyLv", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, TextAlignment.Right).At(300f, 14f, 118f, 36f);
+        propertyValue = UIBuilder.Value(this, "propertyValue", string.Empty, UIStyle.BodySize, UIStyle.Gold, TextAlignment.Right).At(300f, 52f, 118f, 36f);
+        propertyDesc = UIBuilder.Label(this, "propertyDesc", size: UIStyle.CaptionSize, color: UIStyle.Muted).At(72f, 54f, 228f, 50f);
+        propertyDesc.ShrinkToFit = true;
+        propertyDesc.VerticalAlignment = VerticalTextAlignment.Top;
+        propertyDesc.LineSpacing = 1.15f;
+
+        subValueBtn = StepButton("subValueBtn", "−", UIStyle.Card).Place(Anchor.Right, -100f, 0f, 76f, 76f);
+        addValueBtn = StepButton("addValueBtn", "+", UIStyle.Gold).Place(Anchor.Right, -14f, 0f, 76f, 76f);
+        addValueBtn.OnClick.AddListener(AddPropertyValue);
+        subValueBtn.OnClick.AddListener(SubPropertyValue);
+
+        if (UGuiForm.MainFont is { } font)
+        {
+            foreach (var text in FindAll<Text>())
+            {
+                text.Font = font;
+            }
+        }
     }
 
     public ERoleProperty RoleProperty => roleProperty;
 
-    /// <summary>Binds the template's widgets; the buttons are wired to add and subtract here.</summary>
-    internal void Bind(Text nameText, Text lvText, Text valueText, Text descText, Button addButton, Button subButton, Image? icon = null)
+    private Button StepButton(string name, string mark, Color fill)
     {
-        propertyName = nameText;
-        propertyLv = lvText;
-        propertyValue = valueText;
-        propertyDesc = descText;
-        addValueBtn = addButton;
-        subValueBtn = subButton;
-        propertyIcon = icon;
-        addButton.OnClick.AddListener(AddPropertyValue);
-        subButton.OnClick.AddListener(SubPropertyValue);
+        var button = UIBuilder.Button(this, name, mark, fill, captionSize: 40f);
+        button.CornerRadius = 38f;
+        button.ShadowOffset = 3f;
+        return button;
     }
 
-    public void Init() => playerData = PlayerDataManager.Instance.PlayerData!;
+    public void Init() => playerData = services.PlayerData().PlayerData!;
 
     public void SetItemData(int itemType)
     {
         // Row objects outlive an opening of the form: one set up during a run of another level must not keep
         // changing that level's record.
-        playerData = PlayerDataManager.Instance.PlayerData!;
+        playerData = services.PlayerData().PlayerData!;
         roleProperty = (ERoleProperty)itemType;
-        dtRoleProperty = GameEntry.DataTable.GetRoleProperty(roleProperty);
+        dtRoleProperty = services.DataTable.GetRoleProperty(roleProperty);
         var row = dtRoleProperty;
-        propertyName.SetContent(() => row is null ? string.Empty : GameEntry.Localization.GetString(row.Name));
-        propertyDesc.SetContent(() => row is null ? string.Empty : GameEntry.Localization.GetString(row.Desc));
+        propertyName.SetContent(() => row is null ? string.Empty : services.Localization.GetString(row.Name));
+        propertyDesc.SetContent(() => row is null ? string.Empty : services.Localization.GetString(row.Desc));
         if (propertyIcon is not null)
         {
             propertyIcon.ImageName = GamePictures.Property(roleProperty);
@@ -60,9 +86,9 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
         Refresh();
     }
 
-    protected override void OnEnable() => GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+    protected override void OnEnable() => services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
 
-    protected override void OnDisable() => GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+    protected override void OnDisable() => services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
 
     private void OnRefreshRoleData(object? sender, GameEventArgs e) => Refresh();
 
@@ -87,13 +113,13 @@ public sealed class RolePropertyConfigUIItem : GridListItem, IConfigUIItem
     public void AddPropertyValue()
     {
         playerData.RolePropertyVariation.SetPropertyConfigLv(roleProperty, 1);
-        GameEntry.Event.Fire(this, RefreshRoleDataEventArgs.Create());
+        services.Event.Fire(this, RefreshRoleDataEventArgs.Create());
     }
 
     /// <summary>The subtract button: one configured level less.</summary>
     public void SubPropertyValue()
     {
         playerData.RolePropertyVariation.SetPropertyConfigLv(roleProperty, -1);
-        GameEntry.Event.Fire(this, RefreshRoleDataEventArgs.Create());
+        services.Event.Fire(this, RefreshRoleDataEventArgs.Create());
     }
 }

@@ -24,9 +24,36 @@ public sealed class LanguageConsoleForm : UGuiForm
 
     private Text currentText = null!;
 
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public LanguageConsoleForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 
-    internal void Bind(Text currentText) => this.currentText = currentText;
+    // A plain dark panel at the top of the screen in the developer's words: the section title, the current
+    // language and one button per language. Esc or F2 closes it, and its close button says so.
+    protected override void Build(Widget root)
+    {
+        var panel = UIBuilder.Card(root, "Panel", UIStyle.Night with { A = 0.96f }, radius: 12f).StretchTop(24f, 400f, UIStyle.Margin, UIStyle.Margin);
+        panel.RaycastTarget = true;
+        panel.OutlineColor = UIStyle.Muted with { A = 0.4f };
+        UIBuilder.Value(panel, "ConsoleTitle", LanguageConsole.Title, UIStyle.HeadingSize, UIStyle.Gold).StretchTop(20f, 44f, 28f, 28f);
+        currentText = UIBuilder.Value(panel, "CurrentLanguage", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(70f, 30f, 28f, 28f);
+        var buttons = panel.Add(new Widget("Buttons")).StretchTop(120f, 3 * 76f, 28f, 28f);
+        buttons.Stack = new StackLayout { Spacing = 12f };
+        foreach (var (caption, language) in LanguageConsole.Buttons)
+        {
+            UIBuilder.Button(buttons, $"{language}Button", caption, UIStyle.Raised, onClick: () => Select(language))
+                .StretchTop(0f, 64f);
+        }
+
+        var close = UIBuilder.Button(panel, "CloseButton", string.Empty, UIStyle.Card, shortcut: Key.Escape, onClick: Close, captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopRight, -20f, 18f, 170f, 48f);
+        UIBuilder.CaptionOf(close).SetContent(() =>
+            Services.Localization.GetString("UI.Common.Close") + " (" + ScreenParts.KeyName(ToggleKey) + ")");
+    }
 
     /// <summary>What a button does: the language now, then stored.</summary>
     public void Select(Language language)
@@ -49,5 +76,5 @@ public sealed class LanguageConsoleForm : UGuiForm
 
     // "Current: English", the language named in its own words, in the words of the language now shown.
     private void Refresh() => currentText.SetContent(() =>
-        GameEntry.Localization.GetString(CurrentKey, GameEntry.Localization.GetString(LanguageSwitch.NameKey(GameEntry.Localization.Language))));
+        Services.Localization.GetString(CurrentKey, Services.Localization.GetString(LanguageSwitch.NameKey(Services.Localization.Language))));
 }

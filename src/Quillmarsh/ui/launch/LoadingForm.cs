@@ -34,17 +34,47 @@ public sealed class LoadingForm : UGuiForm
     private Text failureMessage = null!;
     private Text failureDetail = null!;
 
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public LoadingForm(FormServices services)
+        : base(services)
+    {
+    }
+
     public static string AssetPath => AssetUtility.GetUIFormAsset(AssetName);
 
-    internal void Bind(Widget loadingNode, Image progressFill, Text progressText, Widget failureNode, Text failureTitle, Text failureMessage, Text failureDetail)
+    // The night backdrop over everything, the emblem and the name in the upper third, a thin teal progress bar
+    // with its percentage below; or, after a failure, a card with a red accent, the message naming the file, the
+    // loaders' own words in small print, and the quit button.
+    protected override void Build(Widget root)
     {
-        this.failureTitle = failureTitle;
-        this.loadingNode = loadingNode;
-        this.progressFill = progressFill;
-        this.progressText = progressText;
-        this.failureNode = failureNode;
-        this.failureMessage = failureMessage;
-        this.failureDetail = failureDetail;
+        var backdrop = UIBuilder.Fill(root, "Backdrop", UIStyle.Night).Stretch();
+        backdrop.RaycastTarget = true;
+
+        root.Add(new MarshEmblem("Emblem")).Place(Anchor.Top, 0f, 300f, 200f, 200f);
+        var title = UIBuilder.Label(root, "LaunchTitle", size: 64f, alignment: TextAlignment.Center, key: "Launch.Title")
+            .StretchTop(540f, 84f, UIStyle.Margin, UIStyle.Margin);
+        title.ShadowColor = UIStyle.TextShadow;
+
+        loadingNode = root.Add(new Widget("Loading")).StretchTop(700f, 90f, 120f, 120f);
+        var track = UIBuilder.Fill(loadingNode, "ProgressTrack", UIStyle.Raised, radius: 5f).StretchTop(0f, 10f);
+        progressFill = UIBuilder.Fill(track, "ProgressFill", UIStyle.Teal, radius: 5f).Stretch();
+        progressFill.AnchorMax = progressFill.AnchorMax with { X = 0f };
+        progressText = UIBuilder.Value(loadingNode, "ProgressText", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center)
+            .StretchTop(30f, 40f);
+
+        var failure = UIBuilder.Card(root, "Failure").StretchTop(680f, 460f, UIStyle.Margin, UIStyle.Margin);
+        failureNode = failure;
+        failure.RaycastTarget = true;
+        UIBuilder.Fill(failure, "Accent", UIStyle.Red, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
+        failureTitle = UIBuilder.Label(failure, "FailureTitle", size: UIStyle.HeadingSize, color: UIStyle.Red, alignment: TextAlignment.Center, key: FailedTitleKey)
+            .StretchTop(30f, 44f, 32f, 32f);
+        failureMessage = UIBuilder.Label(failure, "FailureMessage", alignment: TextAlignment.Center).StretchTop(90f, 130f, 32f, 32f);
+        failureDetail = UIBuilder.Label(failure, "FailureDetail", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center)
+            .StretchTop(226f, 110f, 32f, 32f);
+        failureDetail.ShrinkToFit = true;
+        UIBuilder.Button(failure, "QuitButton", fill: UIStyle.Raised, shortcut: Key.Escape, onClick: Quit, key: "Launch.LoadFailed.Quit")
+            .StretchBottom(28f, UIStyle.ButtonHeight, 140f, 140f);
+        failure.Inactive();
     }
 
     /// <summary>Ends the game from the failure card.</summary>
@@ -86,7 +116,7 @@ public sealed class LoadingForm : UGuiForm
         var failed = status is { Failed: true };
         loadingNode.SetActive(!failed && inUse == null);
         failureNode.SetActive(failed || inUse != null);
-        var localization = GameEntry.Localization;
+        var localization = Services.Localization;
         if (inUse != null && !failed)
         {
             failureTitle.Content = localization.GetString(InUseTitleKey);
@@ -100,7 +130,7 @@ public sealed class LoadingForm : UGuiForm
             failureTitle.Content = localization.GetString(FailedTitleKey);
             var failures = status!.Failures;
             var failedAssets = string.Join(", ", failures.Select(f => f.AssetName).Distinct());
-            failureMessage.SetContent(() => GameEntry.Localization.GetString(FailedMessageKey, failedAssets));
+            failureMessage.SetContent(() => Services.Localization.GetString(FailedMessageKey, failedAssets));
             failureDetail.Content = string.Join("\n", failures.Select(f => f.Message));
             return;
         }
@@ -108,6 +138,6 @@ public sealed class LoadingForm : UGuiForm
         var progress = status?.Progress ?? 0f;
         progressFill.AnchorMax = progressFill.AnchorMax with { X = progress };
         var percent = (int)MathF.Round(progress * 100f);
-        progressText.SetContent(() => GameEntry.Localization.GetString(ProgressKey, percent));
+        progressText.SetContent(() => Services.Localization.GetString(ProgressKey, percent));
     }
 }

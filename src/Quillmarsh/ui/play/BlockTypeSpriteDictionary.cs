@@ -1,6 +1,6 @@
 namespace Quillmarsh;
 
-/// <summary>The picture (a name under Assets/GameMain/Pictures) that a block view shows for each kind; the template fills it.</summary>
+/// <summary>The picture (a name under Assets/GameMain/Pictures) that a block view shows for each kind; the field view fills it.</summary>
 public sealed class BlockTypeSpriteDictionary : Dictionary<EBlockType, string>
 {
 }

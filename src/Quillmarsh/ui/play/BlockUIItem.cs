@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -9,6 +10,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class BlockUIItem : Widget
 {
+    private FormServices services = null!;
+
     private Text blockTypeText = null!;
     private Widget frame = null!;
     private Widget hpGO = null!;
@@ -32,33 +35,83 @@ public sealed class BlockUIItem : Widget
 
     public int InternalBlockIdx => internalBlockIdx;
 
-    /// <summary>
-    /// Binds the template's widgets; <paramref name="onKindChanged"/> lets the template restyle the card for a kind,
-    /// <paramref name="onBlow"/> hears each blow the fight replay shows.
-    /// </summary>
-    internal void Bind(
-        Text typeText,
-        Widget frameObject,
-        Widget hpObject,
-        Widget atkObject,
-        Text hpText,
-        Text atkText,
-        BlockTypeSpriteDictionary sprites,
-        Image sprite,
-        Action<EBlockType>? onKindChanged = null,
-        Action? onBlow = null)
+    /// <summary>Height of a block card.</summary>
+    public const float CardHeight = 336f;
+
+    /// <summary>The picture of every block kind.</summary>
+    public static BlockTypeSpriteDictionary BlockPictures()
     {
-        blockTypeText = typeText;
-        frame = frameObject;
-        hpGO = hpObject;
-        atkGO = atkObject;
-        hp = hpText;
-        atk = atkText;
-        blockTypeSpriteDictionary = sprites;
-        blockTypeSprite = sprite;
-        canvasGroup = GetOrAddBehaviour<CanvasGroup>();
-        kindChanged = onKindChanged;
-        blowShown = onBlow;
+        var pictures = new BlockTypeSpriteDictionary();
+        foreach (var kind in Enum.GetValues<EBlockType>())
+        {
+            pictures[kind] = GamePictures.Block(kind);
+        }
+
+        return pictures;
+    }
+
+    /// <summary>The accent of a kind: the card's top band, and the fill in place of a missing picture.</summary>
+    public static Color KindColor(EBlockType blockType) => blockType switch
+    {
+        EBlockType.Enemy1Fight or EBlockType.Enemy2Fight or EBlockType.Enemy3Fight => Color.FromHex("#E8826F"),
+        EBlockType.BossFight => UIStyle.Red,
+        EBlockType.Reward => UIStyle.Gold,
+        EBlockType.RewardChallenge or EBlockType.SkillChallenge => UIStyle.Violet,
+        EBlockType.RewardAndPunishChallenge => Color.FromHex("#C9A0F0"),
+        EBlockType.PunishChallenge => Color.FromHex("#B0568F"),
+        _ => UIStyle.Muted,
+    };
+
+    /// <summary>
+    /// Builds a block card into <paramref name="parent"/> (placed by the caller): the kind's band and picture
+    /// (from <paramref name="pictures"/>), its name, HP and ATK for fights, a red flash for each blow replayed, and
+    /// the teal frame with its pointer on the role's block.
+    /// </summary>
+    internal static BlockUIItem Create(FormServices services, Widget parent, string name, BlockTypeSpriteDictionary pictures)
+    {
+        var block = parent.Add(new BlockUIItem(name) { services = services });
+        UIBuilder.Card(block, "Card").Stretch();
+        var band = UIBuilder.Fill(block, "Band", UIStyle.Muted, radius: 3f).StretchTop(10f, 6f, 56f, 56f);
+
+        var sprite = UIBuilder.Picture(block, "blockTypeSprite", null).StretchTop(22f, 140f, 24f, 24f);
+        sprite.CornerRadius = 18f;
+        block.blockTypeSprite = sprite;
+
+        block.blockTypeText = UIBuilder.Value(block, "blockTypeText", string.Empty, UIStyle.BodySize, alignment: TextAlignment.Center).StretchTop(168f, 38f, 12f, 12f);
+        block.blockTypeText.ShadowColor = UIStyle.TextShadow;
+
+        block.hpGO = block.Add(new Widget("hpGO")).StretchTop(218f, 44f, 18f, 18f);
+        UIBuilder.Label(block.hpGO, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.HP").Stretch();
+        block.hp = UIBuilder.Value(block.hpGO, "hp", "0", 30f, UIStyle.TextColor, TextAlignment.Right).Stretch(48f, 0f, 0f, 0f);
+
+        block.atkGO = block.Add(new Widget("atkGO")).StretchTop(266f, 44f, 18f, 18f);
+        UIBuilder.Label(block.atkGO, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.ATK").Stretch();
+        block.atk = UIBuilder.Value(block.atkGO, "atk", "0", 30f, UIStyle.TextColor, TextAlignment.Right).Stretch(48f, 0f, 0f, 0f);
+
+        // A red flash over the card for each blow the replay shows.
+        var hit = UIBuilder.Fill(block, "HitFlash", UIStyle.Red with { A = 0.28f }, radius: UIStyle.CardRadius).Stretch();
+        var flash = hit.AddBehaviour(new Flash());
+
+        // The role's block: a teal frame round the card and a pointer above it; it pops in where the role arrives
+        // and then breathes gently.
+        block.frame = block.Add(new Widget("frame")).Stretch(-7f, -7f, -7f, -7f);
+        block.frame.AddBehaviour(new PopIn());
+        var outline = block.frame.Add(new Image("Outline") { Color = Color.Transparent, CornerRadius = UIStyle.CardRadius + 6f, OutlineColor = UIStyle.Teal, OutlineThickness = 5f })
+            .Stretch();
+        outline.AddBehaviour(new Pulse { MinAlpha = 0.55f, PeriodSeconds = 1.4f });
+        UIBuilder.Label(block.frame, "Pointer", "▼", 26f, UIStyle.Teal, TextAlignment.Center).StretchTop(-36f, 30f);
+        block.frame.SetActive(false);
+
+        block.blockTypeSpriteDictionary = pictures;
+        block.canvasGroup = block.GetOrAddBehaviour<CanvasGroup>();
+        block.kindChanged = blockType =>
+        {
+            var accent = KindColor(blockType);
+            band.Color = accent;
+            sprite.FallbackColor = accent;
+        };
+        block.blowShown = flash.Trigger;
+        return block;
     }
 
     public void Init(int internalBlockIdx) => this.internalBlockIdx = internalBlockIdx;
@@ -90,7 +143,7 @@ public sealed class BlockUIItem : Widget
 
         // The unused skill challenge has no name key; it is never placed on the track.
         var key = Constant.Localization.BlockTypeName.GetValueOrDefault(blockType);
-        blockTypeText.SetContent(() => key is null ? string.Empty : GameEntry.Localization.GetString(key));
+        blockTypeText.SetContent(() => key is null ? string.Empty : services.Localization.GetString(key));
         blockTypeText.Color = blockType == EBlockType.BossFight ? Constant.TextColor.Red : Constant.TextColor.White;
         blockTypeSprite.ImageName = blockTypeSpriteDictionary.GetValueOrDefault(blockType);
         kindChanged?.Invoke(blockType);
@@ -109,14 +162,14 @@ public sealed class BlockUIItem : Widget
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Subscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
+        services.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Subscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Unsubscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
+        services.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Unsubscribe(ForwardBlockEventArgs.EventId, OnForwardBlock);
     }
 
     private void OnForwardBlock(object? sender, GameEventArgs e) => RefreshForwardView(((ForwardBlockEventArgs)e).InternalBlockIdx);
@@ -160,15 +213,15 @@ public sealed class BlockUIItem : Widget
     /// replayed in 0.2 s, too fast for a sound per blow.</summary>
     private void PlayFightSounds(FightResult result)
     {
-        GameEntry.Sound?.PlayEffect(ESound.Hit);
+        services.Sound?.PlayEffect(ESound.Hit);
         if (result.PlayerDamageData.DamageList.Any(d => d < 0))
         {
-            GamePlayUtility.DelayExcute(0.08f, () => GameEntry.Sound?.PlayEffect(ESound.Hurt));
+            GamePlayUtility.DelayExcute(0.08f, () => services.Sound?.PlayEffect(ESound.Hurt));
         }
 
         if (blockType == EBlockType.BossFight)
         {
-            MusicDirector.Instance.PlayMarshTheme();
+            services.Music().PlayMarshTheme();
         }
     }
 }

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -8,6 +9,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class FieldUIItem : Widget
 {
+    private FormServices services = null!;
+
     private BlockUIItem[] blockUIItems = [];
     private Text fieldIdxText = null!;
     private Widget stopGO = null!;
@@ -27,39 +30,89 @@ public sealed class FieldUIItem : Widget
 
     public IReadOnlyList<BlockUIItem> BlockUIItems => blockUIItems;
 
+    public const float CardHeight = BlockUIItem.CardHeight;
+
+    // The top of the block cards in the view.
+    private const float BlocksTop = 156f;
+
     /// <summary>
-    /// Binds the template's widgets. <paramref name="trackProgressFill"/> (optional) is stretched to the share of the
-    /// track behind the role; <paramref name="bossAheadHint"/> (optional) shows while a boss waits for the player.
+    /// Builds the view into <paramref name="parent"/> (stretch it over its area): the fields left in big type over
+    /// a thin track bar (its fill the share of the track behind the role), three block cards, a hint while a boss
+    /// waits, and the big walk button, which turns into a red stop button while walking.
     /// </summary>
-    internal void Bind(BlockUIItem[] blocks, Text fieldIdxLabel, Widget stopObject, Image? trackProgressFill = null, Widget? bossAheadHint = null)
+    public static FieldUIItem Create(FormServices services, Widget parent, string name = "FieldView")
     {
-        blockUIItems = blocks;
-        fieldIdxText = fieldIdxLabel;
-        stopGO = stopObject;
-        progressFill = trackProgressFill;
-        bossHint = bossAheadHint;
+        var field = parent.Add(new FieldUIItem(name) { services = services });
+
+        UIBuilder.Label(field, "FieldsLeftLabel", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Play.FieldsLeft")
+            .StretchTop(0f, 28f, 24f, 24f);
+        field.fieldIdxText = UIBuilder.Value(field, "fieldIdxText", "200", 56f, UIStyle.TextColor, TextAlignment.Center).StretchTop(26f, 66f, 200f, 200f);
+        field.fieldIdxText.ShadowColor = UIStyle.TextShadow;
+
+        var track = UIBuilder.Fill(field, "TrackBar", UIStyle.Raised, radius: 6f).StretchTop(96f, 12f, UIStyle.Margin, UIStyle.Margin);
+        field.progressFill = UIBuilder.Fill(track, "TrackFill", UIStyle.Teal, radius: 6f).Stretch();
+        field.progressFill.AnchorMax = new System.Numerics.Vector2(0f, 1f);
+
+        var row = field.Add(new Widget("Blocks")).StretchTop(BlocksTop, CardHeight, UIStyle.Margin, UIStyle.Margin);
+        var pictures = BlockUIItem.BlockPictures();
+        field.blockUIItems = new BlockUIItem[Constant.Config.EachFieldBlockCount];
+        for (var i = 0; i < field.blockUIItems.Length; i++)
+        {
+            field.blockUIItems[i] = BlockUIItem.Create(services, row, $"Block{i}", pictures).InColumn(i, field.blockUIItems.Length, UIStyle.Gap);
+        }
+
+        var hint = UIBuilder.Label(field, "BossHint", size: UIStyle.CaptionSize, color: UIStyle.Gold, alignment: TextAlignment.Center, key: "UI.Play.BossAhead")
+            .StretchTop(BlocksTop + CardHeight + 12f, 40f, UIStyle.Margin, UIStyle.Margin);
+        hint.ShrinkToFit = true;
+        hint.SetActive(false);
+        field.bossHint = hint;
+
+        var walk = UIBuilder.Button(field, "WalkButton", fill: UIStyle.Teal, shortcut: Key.Space, onClick: field.Forward)
+            .Place(Anchor.Top, 0f, BlocksTop + CardHeight + 60f, 420f, 112f);
+        walk.CornerRadius = 28f;
+        var walkCaption = UIBuilder.CaptionOf(walk);
+        walkCaption.Content = string.Empty;
+        Caption(walk, "WalkLabel", "▶", "UI.Play.Walk", UIStyle.OnAccent);
+
+        // Drawn over the walk caption while walking is on; it takes no touches, so the button still gets them.
+        field.stopGO = UIBuilder.Fill(walk, "stopGO", UIStyle.Red, radius: 28f).Stretch();
+        Caption(field.stopGO, "StopLabel", "■", "UI.Play.Stop", UIStyle.TextColor);
+        field.stopGO.SetActive(false);
+        return field;
     }
 
-    private static GamePlay GamePlay => GamePlay.Instance;
+    // A big caption with a mark in front, and the Space key's badge at the right.
+    private static void Caption(Widget parent, string name, string mark, string key, Color color)
+    {
+        var caption = parent.Add(new Widget(name)).Stretch(16f, 8f, 16f, 8f);
+        var markText = UIBuilder.Label(caption, "Mark", mark, 30f, color, TextAlignment.Right).Stretch();
+        markText.AnchorMax = new System.Numerics.Vector2(0.38f, 1f);
+        var text = UIBuilder.Value(caption, "Text", string.Empty, 38f, color).Stretch();
+        text.AnchorMin = new System.Numerics.Vector2(0.44f, 0f);
+        text.AddBehaviour(new LocalizationTag(key));
+        ScreenParts.KeyHint(parent, "KeyHint", Key.Space, Anchor.Right, -20f, 0f);
+    }
+
+    private GamePlay GamePlay => services.Game();
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
-        GameEntry.Event.Subscribe(ForwardStateEventArgs.EventId, OnForwardState);
+        services.Event.Subscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
+        services.Event.Subscribe(ForwardStateEventArgs.EventId, OnForwardState);
         RefreshStop();
         for (var i = 0; i < blockUIItems.Length; i++)
         {
             blockUIItems[i].Init(i);
         }
 
-        var progress = PlayerDataManager.Instance.PlayerData!.CurPlayProgress;
+        var progress = services.PlayerData().PlayerData!.CurPlayProgress;
         Refresh(progress.FieldIdx, progress.InternalBlockIdx);
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
-        GameEntry.Event.Unsubscribe(ForwardStateEventArgs.EventId, OnForwardState);
+        services.Event.Unsubscribe(RefreshFieldEventArgs.EventId, OnRefreshField);
+        services.Event.Unsubscribe(ForwardStateEventArgs.EventId, OnForwardState);
         StopFootsteps();
     }
 
@@ -76,7 +129,7 @@ public sealed class FieldUIItem : Widget
         stopGO.SetActive(GamePlay.IsForward);
         if (GamePlay.IsForward && footsteps == 0)
         {
-            footsteps = GameEntry.Sound?.PlayEffect(ESound.Footsteps) ?? 0;
+            footsteps = services.Sound?.PlayEffect(ESound.Footsteps) ?? 0;
         }
         else if (!GamePlay.IsForward)
         {
@@ -88,7 +141,7 @@ public sealed class FieldUIItem : Widget
     {
         if (footsteps != 0)
         {
-            GameEntry.Sound?.StopSound(footsteps);
+            services.Sound?.StopSound(footsteps);
             footsteps = 0;
         }
     }
@@ -153,7 +206,7 @@ public sealed class FieldUIItem : Widget
         }
 
         // A boss stops the walk in front of it; say why, until the player walks on.
-        var progress = PlayerDataManager.Instance.PlayerData?.CurPlayProgress;
+        var progress = services.PlayerData().PlayerData?.CurPlayProgress;
         var waiting = progress is not null
             && !GamePlay.IsForward
             && progress.FieldIdx == fieldIdx
@@ -162,7 +215,7 @@ public sealed class FieldUIItem : Widget
         bossHint.SetActive(waiting);
         if (waiting && !bossWaiting)
         {
-            MusicDirector.Instance.PlayBossTheme();
+            services.Music().PlayBossTheme();
         }
 
         bossWaiting = waiting;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework;
 
 namespace Quillmarsh;
@@ -9,6 +10,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RolePropertyUIPanel : Widget
 {
+    private FormServices services = null!;
+
     public const string ForcusConfigTrigger = "ForcusConfig";
     public const string UnforcusConfigTrigger = "UnforcusConfig";
 
@@ -26,44 +29,114 @@ public sealed class RolePropertyUIPanel : Widget
     {
     }
 
+    public const string FocusedState = "Focused";
+    public const string UnfocusedState = "Unfocused";
+
+    /// <summary>The rows of the panel, in reading order (left to right, top to bottom).</summary>
+    public static readonly IReadOnlyList<ERoleProperty> Rows =
+    [
+        ERoleProperty.Atk, ERoleProperty.AtkAdd,
+        ERoleProperty.AntiDmg, ERoleProperty.RecoverHP,
+        ERoleProperty.Defense, ERoleProperty.DefenseAdd,
+        ERoleProperty.MaxHP,
+    ];
+
+    private const float RowHeight = 44f;
+
     /// <summary>
-    /// Binds the template's widgets; <paramref name="configObject"/> carries the animator with the two triggers,
-    /// <paramref name="hpBar"/> is stretched to the share of HP shown, <paramref name="onBlow"/> hears each blow replayed.
+    /// Builds the panel into <paramref name="parent"/>; place the returned panel (about 384 tall). A card with HP
+    /// over a bar that counts down with each fight, the maximum's level, the run's experience and the free
+    /// experience, the gold "Levels" button (pulsing while a level is affordable; the tickets in its place once the
+    /// run has moved), and the seven property rows in two columns.
     /// </summary>
-    internal void Bind(Text hpValueText, Text hpLvText, Text expValueText, Text maxEXPValueText, Widget configObject, Image? hpBar = null, Action? onBlow = null)
+    public static RolePropertyUIPanel Create(FormServices services, Widget parent, string name = "RolePanel")
     {
-        hpValue = hpValueText;
-        hpLv = hpLvText;
-        expValue = expValueText;
-        maxEXPValue = maxEXPValueText;
-        configGO = configObject;
-        configAnimator = configObject.GetBehaviour<Animator>()
-            ?? throw new InvalidOperationException($"{configObject} needs an animator for '{ForcusConfigTrigger}' and '{UnforcusConfigTrigger}'.");
-        hpBarFill = hpBar;
-        blowShown = onBlow;
+        var panel = parent.Add(new RolePropertyUIPanel(name) { services = services });
+        UIBuilder.Card(panel, "Card").Stretch();
+
+        // HP: label, value and level, then the bar.
+        UIBuilder.Label(panel, "HPLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.HP").StretchTop(22f, 36f, 24f, 500f);
+        panel.hpValue = UIBuilder.Value(panel, "hpValue", "0 / 0", 32f, alignment: TextAlignment.Right).StretchTop(18f, 42f, 150f, 150f);
+        panel.hpValue.ShadowColor = UIStyle.TextShadow;
+        panel.hpLv = UIBuilder.Value(panel, "hpLv", string.Empty, UIStyle.CaptionSize, UIStyle.Muted).StretchTop(24f, 36f, 0f, 24f);
+        panel.hpLv.AnchorMin = new Vector2(1f, 0f);
+        panel.hpLv.OffsetMin = new Vector2(-140f, 24f);
+        var bar = UIBuilder.Fill(panel, "HPBar", UIStyle.Night, radius: 10f).StretchTop(70f, 22f, 24f, 24f);
+        var hpBar = UIBuilder.Fill(bar, "HPBarFill", UIStyle.Green, radius: 10f).Stretch();
+        hpBar.AnchorMax = new Vector2(1f, 1f);
+        panel.hpBarFill = hpBar;
+        var hit = panel.Add(new Image("HitFlash") { Color = UIStyle.Red with { A = 0.12f }, CornerRadius = 13f, OutlineColor = UIStyle.Red, OutlineThickness = 3f })
+            .StretchTop(66f, 30f, 20f, 20f);
+        var flash = hit.AddBehaviour(new Flash { FadeSeconds = 0.25f });
+        panel.blowShown = flash.Trigger;
+
+        // Experience, free experience and the configuration button.
+        var expRow = panel.Add(new Widget("ExpRow")).StretchTop(110f, 64f, 24f, 24f);
+        var exp = expRow.Add(new Widget("Exp")).InColumn(0, 3, UIStyle.Gap);
+        UIBuilder.Label(exp, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.Exp").StretchTop(0f, 26f);
+        panel.expValue = UIBuilder.Value(exp, "expValue", "0", 30f, UIStyle.Gold).StretchTop(26f, 38f);
+        var free = expRow.Add(new Widget("Free")).InColumn(1, 3, UIStyle.Gap);
+        UIBuilder.Label(free, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, key: "UI.Play.FreeExp").StretchTop(0f, 26f);
+        panel.maxEXPValue = UIBuilder.Value(free, "maxEXPValue", "0/0", 30f, UIStyle.Gold).StretchTop(26f, 38f);
+
+        var tickets = expRow.Add(new TicketCountUIItem("Tickets")).InColumn(2, 3, UIStyle.Gap);
+        panel.BuildConfigButton(expRow);
+        tickets.Build(services, panel.configGO);
+
+        UIBuilder.Fill(panel, "Divider", UIStyle.Raised).StretchTop(190f, 2f, 24f, 24f);
+        var grid = panel.Add(new Widget("Properties")).StretchTop(202f, RowHeight * 4f, 24f, 24f);
+        for (var i = 0; i < Rows.Count; i++)
+        {
+            var cell = RolePropertyUIItem.Create(services, grid, Rows[i]);
+            var column = i % 2;
+            cell.AnchorMin = new Vector2(column * 0.5f, 0f);
+            cell.AnchorMax = new Vector2((column * 0.5f) + 0.5f, 0f);
+            var top = (i / 2) * RowHeight;
+            cell.OffsetMin = new Vector2(column == 0 ? 0f : 12f, top);
+            cell.OffsetMax = new Vector2(column == 0 ? -12f : 0f, top + RowHeight);
+        }
+
+        return panel;
     }
 
-    private static RoleProperty Role => GamePlay.Instance.RoleProperty;
+    private void BuildConfigButton(Widget row)
+    {
+        // The button and its glow share a holder, so the glow can spread beyond the button.
+        configGO = row.Add(new Widget("configGO")).InColumn(2, 3, UIStyle.Gap);
+        var animator = configGO.AddBehaviour(new Animator(UnfocusedState));
+        animator.AddTransition(null, ForcusConfigTrigger, FocusedState);
+        animator.AddTransition(null, UnforcusConfigTrigger, UnfocusedState);
+        configAnimator = animator;
+        bool Focused() => animator.CurrentState == FocusedState;
 
-    private static PlayerData PlayerData => PlayerDataManager.Instance.PlayerData!;
+        var glow = configGO.Add(new Image("Glow") { Color = UIStyle.Gold with { A = 0.22f }, CornerRadius = UIStyle.ButtonRadius + 8f, OutlineColor = UIStyle.Gold, OutlineThickness = 3f })
+            .Stretch(-8f, -8f, -8f, -8f);
+        glow.AddBehaviour(new Pulse { MinAlpha = 0f, ScaleAmplitude = 0.06f, PeriodSeconds = 1.1f, IsOn = Focused });
+        var button = UIBuilder.Button(configGO, "ConfigButton", fill: UIStyle.Gold, onClick: Config, key: "UI.Play.Levels").Stretch();
+        button.AddBehaviour(new Pulse { ScaleAmplitude = 0.04f, PeriodSeconds = 1.1f, IsOn = Focused });
+    }
+
+    private RoleProperty Role => services.Game().RoleProperty;
+
+    private PlayerData PlayerData => services.PlayerData().PlayerData!;
 
     /// <summary>The configuration button: opens the level configuration.</summary>
-    public void Config() => GameEntry.UI.OpenUIForm(UIFormId.PropertyConfigForm);
+    public void Config() => services.UI.OpenUIForm(UIFormId.PropertyConfigForm);
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
-        GameEntry.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
+        services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        services.Event.Subscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Subscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
         RefreshConfig();
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
-        GameEntry.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
-        GameEntry.Event.Unsubscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
+        services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
+        services.Event.Unsubscribe(FightResultEventArgs.EventId, OnFightResult);
+        services.Event.Unsubscribe(RefreshProgressEventArgs.EventId, OnRefreshProgress);
     }
 
     private void OnRefreshRoleData(object? sender, GameEventArgs e)

@@ -8,6 +8,8 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class TicketCountUIItem : Widget
 {
+    private FormServices services = null!;
+
     private Text count = null!;
     private Widget? coveredBy;
     private CanvasGroup group = null!;
@@ -17,30 +19,38 @@ public sealed class TicketCountUIItem : Widget
     {
     }
 
-    /// <summary>Binds the template's count text; the item hides while <paramref name="shownInstead"/> is shown.</summary>
-    internal void Bind(Text countText, Widget? shownInstead)
+    /// <summary>
+    /// Builds the ticket's picture, its label and the count; the item hides while <paramref name="shownInstead"/>
+    /// is shown. The item itself is placed by its parent.
+    /// </summary>
+    internal void Build(FormServices services, Widget? shownInstead)
     {
-        count = countText;
+        this.services = services;
+        UIBuilder.Picture(this, "Icon", GamePictures.Ticket).Place(Anchor.Left, 0f, 0f, 52f, 52f);
+        UIBuilder.Value(this, "Label", string.Empty, UIStyle.CaptionSize, UIStyle.Muted)
+            .StretchTop(0f, 26f, 60f, 0f)
+            .AddBehaviour(new LocalizationTag("UI.Challenge.Tickets"));
+        count = UIBuilder.Value(this, "count", "0", 30f, UIStyle.Gold).StretchTop(26f, 38f, 60f, 0f);
         coveredBy = shownInstead;
         group = GetOrAddBehaviour<CanvasGroup>();
     }
 
     protected override void OnEnable()
     {
-        GameEntry.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnChanged);
-        GameEntry.Event.Subscribe(UnchallengeEventArgs.EventId, OnChanged);
+        services.Event.Subscribe(RefreshRoleDataEventArgs.EventId, OnChanged);
+        services.Event.Subscribe(UnchallengeEventArgs.EventId, OnChanged);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        GameEntry.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnChanged);
-        GameEntry.Event.Unsubscribe(UnchallengeEventArgs.EventId, OnChanged);
+        services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnChanged);
+        services.Event.Unsubscribe(UnchallengeEventArgs.EventId, OnChanged);
     }
 
     private void OnChanged(object? sender, GameEventArgs e) => Refresh();
 
-    private void Refresh() => count.Content = GamePlayUtility.FormatInteger(PlayerDataManager.Instance.PlayerData!.UnchallengeTimes);
+    private void Refresh() => count.Content = GamePlayUtility.FormatInteger(services.PlayerData().PlayerData!.UnchallengeTimes);
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) =>
         group.Alpha = coveredBy is { ActiveSelf: true } ? 0f : 1f;

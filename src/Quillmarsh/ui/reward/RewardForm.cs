@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -9,10 +10,41 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class RewardForm : UGuiForm
 {
-    private List<RewardUIItem> rewardUIItems = [];
+    // The look: a card with the chest and "choose one reward", and three offer cards (keys 1-3), each with the
+    // property's icon, its name, the value in gold and the level before and after.
+    public const float OfferHeight = 196f;
+    private const float Inset = 28f;
+    private const float OffersTop = 156f;
+
+    private readonly List<RewardUIItem> rewardUIItems = [];
     private RewardFormParams? rewardFormParams;
 
-    internal void Bind(List<RewardUIItem> items) => rewardUIItems = items;
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public RewardForm(FormServices services)
+        : base(services)
+    {
+    }
+
+    protected override void Build(Widget root)
+    {
+        var height = OffersTop + (Constant.Config.SelectRewardCount * (OfferHeight + UIStyle.Gap)) + 16f;
+        var top = (CanvasMetrics.Height - height) / 2f;
+        var card = ScreenParts.PopupCard(root, "Card", GamePictures.BlockReward, Constant.Localization.BlockTypeName[EBlockType.Reward], UIStyle.Gold, top, top);
+        UIBuilder.Label(card, "ChooseHint", size: UIStyle.BodySize, color: UIStyle.Muted, key: "UI.Reward.Choose").At(140f, 84f, 440f, 34f);
+        var help = UIBuilder.Button(card, "HelpButton", "?", UIStyle.Raised, captionSize: UIStyle.HeadingSize).Place(Anchor.TopRight, -24f, 28f, 64f, 64f);
+        help.CornerRadius = 32f;
+        var tips = help.AddBehaviour(new TipsUIItem(Services) { TipsType = ETipsType.Property });
+        help.OnClick.AddListener(tips.ShowTips);
+        UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
+        BindKey(Key.F1, () => help.TryPress());
+
+        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        for (var i = 0; i < Constant.Config.SelectRewardCount; i++)
+        {
+            rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight)
+                .StretchTop(OffersTop + (i * (OfferHeight + UIStyle.Gap)), OfferHeight, Inset, Inset).GetBehaviour<RewardUIItem>()!);
+        }
+    }
 
     public IReadOnlyList<RewardUIItem> RewardUIItems => rewardUIItems;
 
@@ -54,8 +86,8 @@ public sealed class RewardForm : UGuiForm
         }
 
         rewardFormParams = null;
-        GamePlay.Instance.SelectReward(roleProperty, RatioOf(roleProperty));
-        GameEntry.Sound?.PlayEffect(ESound.Reward);
+        Services.Game().SelectReward(roleProperty, RatioOf(roleProperty));
+        Services.Sound?.PlayEffect(ESound.Reward);
         Close();
     }
 

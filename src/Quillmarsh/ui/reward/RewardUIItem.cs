@@ -1,10 +1,13 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
 /// <summary>One offer of a reward block: the property (marked when at its cap), the value it adds, and the level before and after.</summary>
 public sealed class RewardUIItem : WidgetBehaviour
 {
+    private FormServices services = null!;
+
     private ERoleProperty roleProperty;
     private float value;
     private Action<ERoleProperty, float>? selectAction;
@@ -13,12 +16,28 @@ public sealed class RewardUIItem : WidgetBehaviour
     private Text propertyLv = null!;
     private Image? icon;
 
-    internal void Bind(Text name, Text valueText, Text lvText, Image? iconImage)
+    /// <summary>
+    /// Builds offer <paramref name="index"/> in <paramref name="card"/>: a choice card with the icon, the name, the
+    /// value in gold and the levels, answering <paramref name="key"/>; placed by the caller.
+    /// </summary>
+    internal static Button Create(FormServices services, Widget card, int index, Key key, float height)
     {
-        propertyName = name;
-        propertyValue = valueText;
-        propertyLv = lvText;
-        icon = iconImage;
+        var item = new RewardUIItem { services = services };
+        var offer = ScreenParts.ChoiceCard(card, $"rewardUIItem{index}", key, item.Select, height);
+        item.propertyName = UIBuilder.CaptionOf(offer);
+        item.propertyName.Name = "propertyName";
+        item.propertyValue = offer.Find<Text>("Info")!;
+        item.propertyValue.Name = "propertyValue";
+        item.propertyValue.FontSize = UIStyle.TitleSize;
+        item.propertyValue.Color = UIStyle.Gold;
+        item.propertyValue.Wrap = false;
+        item.propertyValue.VerticalAlignment = VerticalTextAlignment.Middle;
+        item.propertyValue.OffsetMax = item.propertyValue.OffsetMax with { Y = -20f };
+        item.propertyLv = UIBuilder.Value(offer, "propertyLv", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Right)
+            .Place(Anchor.BottomRight, -22f, -26f, 260f, 36f);
+        item.icon = offer.Find<Image>("Icon");
+        offer.AddBehaviour(item);
+        return offer;
     }
 
     public ERoleProperty RoleProperty => roleProperty;
@@ -31,10 +50,10 @@ public sealed class RewardUIItem : WidgetBehaviour
         this.roleProperty = roleProperty;
         this.selectAction = selectAction;
         value = GamePlayUtility.GetRewardVariation(roleProperty, rewardRatio);
-        var reachedMax = !GamePlay.Instance.RoleProperty.IsMaxValid(roleProperty);
+        var reachedMax = !services.Game().RoleProperty.IsMaxValid(roleProperty);
         propertyName.SetContent(() =>
             GamePlayUtility.GetPropertyName(roleProperty)
-            + (reachedMax ? GameEntry.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty));
+            + (reachedMax ? services.Localization.GetString(Constant.Localization.Menu_ReachMax) : string.Empty));
         propertyValue.Content = GamePlayUtility.GetRewardVariationStr(roleProperty, rewardRatio);
         propertyLv.Content = GamePlayUtility.GetPropertyLvUpFormat(roleProperty, rewardRatio);
         if (icon is not null)

@@ -15,42 +15,116 @@ public sealed class SettingsForm : UGuiForm
     private Widget fullscreenRow = null!;
     private bool refreshing;
 
-    internal void BindLanguage(Language language, Toggle toggle)
+    // The settings card over the dimmed screen: the four languages as a two-by-two choice (each in its own script),
+    // a row per sound group with an on/off switch and a volume slider, the full-screen switch, and close (Esc).
+    public const float CardWidth = 648f;
+    private const float Inner = 36f;
+    private const float SwitchWidth = 128f;
+    private const float SwitchHeight = 56f;
+
+    private static readonly (string Group, string Key)[] SoundRows =
+    [
+        (SoundExtension.MusicGroupName, "UI.Settings.Music"),
+        (SoundExtension.SoundGroupName, "UI.Settings.Sound"),
+        (SoundExtension.UISoundGroupName, "UI.Settings.UISound"),
+    ];
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public SettingsForm(FormServices services)
+        : base(services)
     {
-        languageToggles[language] = toggle;
-        toggle.OnValueChanged.AddListener(on =>
-        {
-            if (on && !refreshing)
-            {
-                SelectLanguage(language);
-            }
-        });
     }
 
-    internal void BindSound(string soundGroupName, Toggle onSwitch, VolumeSlider slider)
+    protected override void Build(Widget root)
     {
-        soundRows[soundGroupName] = (onSwitch, slider);
-        onSwitch.OnValueChanged.AddListener(on =>
-        {
-            if (!refreshing)
-            {
-                SetSoundOn(soundGroupName, on);
-            }
-        });
-        slider.OnValueChanged.AddListener(volume => SetVolume(soundGroupName, volume));
-    }
+        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 1040f);
+        card.RaycastTarget = true;
+        UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
+        UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Settings.Title")
+            .StretchTop(28f, 48f, 100f, 100f).ShadowColor = UIStyle.TextShadow;
 
-    internal void BindFullscreen(Widget row, Toggle toggle)
-    {
-        fullscreenRow = row;
-        fullscreenToggle = toggle;
-        toggle.OnValueChanged.AddListener(on =>
+        var y = 104f;
+        SectionLabel(card, "LanguageLabel", "UI.Settings.Language", y);
+        y += 44f;
+        var languages = new ToggleGroup();
+        var languageBox = card.Add(new Widget("Languages")).StretchTop(y, (2f * 72f) + UIStyle.Gap, Inner, Inner);
+        for (var i = 0; i < LanguageSwitch.Languages.Count; i++)
+        {
+            var language = LanguageSwitch.Languages[i];
+            var toggle = Choice(languageBox, $"{language}Toggle", LanguageSwitch.NameKey(language), languages);
+            var top = i / 2 * (72f + UIStyle.Gap);
+            toggle.InColumn(i % 2, 2, UIStyle.Gap, top, (1 - (i / 2)) * (72f + UIStyle.Gap));
+            languageToggles[language] = toggle;
+            toggle.OnValueChanged.AddListener(on =>
+            {
+                if (on && !refreshing)
+                {
+                    SelectLanguage(language);
+                }
+            });
+        }
+
+        y += (2f * 72f) + UIStyle.Gap + 36f;
+        foreach (var (group, key) in SoundRows)
+        {
+            var row = card.Add(new Widget($"{group}Row")).StretchTop(y, 140f, Inner, Inner);
+            UIBuilder.Value(row, "Label", size: UIStyle.BodySize, key: key).StretchTop(0f, SwitchHeight, 0f, SwitchWidth + UIStyle.Gap);
+            var onSwitch = Switch(row, $"{group}Switch").Place(Anchor.TopRight, 0f, 0f, SwitchWidth, SwitchHeight);
+            UIBuilder.Value(row, "VolumeLabel", size: UIStyle.CaptionSize, color: UIStyle.Muted, key: "UI.Settings.Volume").StretchTop(74f, 44f, 0f, 420f);
+            var slider = row.Add(new VolumeSlider($"{group}Volume")).StretchTop(70f, 52f, 150f, 12f);
+            soundRows[group] = (onSwitch, slider);
+            onSwitch.OnValueChanged.AddListener(on =>
+            {
+                if (!refreshing)
+                {
+                    SetSoundOn(group, on);
+                }
+            });
+            slider.OnValueChanged.AddListener(volume => SetVolume(group, volume));
+            y += 156f;
+        }
+
+        fullscreenRow = card.Add(new Widget("FullscreenRow")).StretchTop(y, SwitchHeight, Inner, Inner);
+        UIBuilder.Value(fullscreenRow, "Label", size: UIStyle.BodySize, key: "UI.Settings.Fullscreen").Stretch(0f, 0f, SwitchWidth + UIStyle.Gap, 0f);
+        fullscreenToggle = Switch(fullscreenRow, "FullscreenSwitch").Place(Anchor.Right, 0f, 0f, SwitchWidth, SwitchHeight);
+        fullscreenToggle.OnValueChanged.AddListener(on =>
         {
             if (!refreshing)
             {
                 SetFullscreen(on);
             }
         });
+
+        UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Escape, onClick: Close, key: "UI.Common.Close")
+            .StretchBottom(32f, UIStyle.ButtonHeight, 120f, 120f);
+    }
+
+    private static void SectionLabel(Widget parent, string name, string key, float y) =>
+        UIBuilder.Value(parent, name, size: UIStyle.CaptionSize, color: UIStyle.Muted, key: key).StretchTop(y, 32f, Inner, Inner);
+
+    /// <summary>One of an exclusive set: a raised tile whose teal frame shows that it is chosen.</summary>
+    private static Toggle Choice(Widget parent, string name, string key, ToggleGroup group)
+    {
+        var toggle = parent.Add(new Toggle(name) { Color = UIStyle.Raised, CornerRadius = UIStyle.ButtonRadius });
+        toggle.AddBehaviour(new CommonButton());
+        var frame = toggle.Add(new Image("Chosen") { Color = UIStyle.Teal with { A = 0.14f }, CornerRadius = UIStyle.ButtonRadius, OutlineColor = UIStyle.Teal, OutlineThickness = 3f }).Stretch();
+        toggle.Graphic = frame;
+        var label = UIBuilder.Label(toggle, "Label", size: UIStyle.BodySize, alignment: TextAlignment.Center, key: key).Stretch(12f, 4f, 12f, 4f);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        toggle.Group = group;
+        return toggle;
+    }
+
+    /// <summary>An on/off pill: teal with "On" while on, raised with "Off" while off.</summary>
+    private static Toggle Switch(Widget parent, string name)
+    {
+        var toggle = parent.Add(new Toggle(name) { Color = UIStyle.Raised, OnColor = UIStyle.Teal, CornerRadius = SwitchHeight / 2f });
+        toggle.AddBehaviour(new CommonButton());
+        var label = UIBuilder.Label(toggle, "Label", size: UIStyle.CaptionSize, alignment: TextAlignment.Center).Stretch(8f, 2f, 8f, 2f);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        return toggle;
     }
 
     /// <summary>Switches the game to <paramref name="language"/> now and stores it; false when its texts can not be read.</summary>
@@ -64,14 +138,14 @@ public sealed class SettingsForm : UGuiForm
     /// <summary>Turns a sound group on or off (stored at once).</summary>
     public void SetSoundOn(string soundGroupName, bool on)
     {
-        GameEntry.Sound.Mute(soundGroupName, !on);
+        Services.Sound.Mute(soundGroupName, !on);
         Refresh();
     }
 
     /// <summary>Sets a sound group's volume (stored at once).</summary>
     public void SetVolume(string soundGroupName, float volume)
     {
-        GameEntry.Sound.SetVolume(soundGroupName, volume);
+        Services.Sound.SetVolume(soundGroupName, volume);
         Refresh();
     }
 
@@ -112,7 +186,7 @@ public sealed class SettingsForm : UGuiForm
         refreshing = true;
         try
         {
-            var current = GameEntry.Localization.Language;
+            var current = Services.Localization.Language;
             foreach (var (language, toggle) in languageToggles)
             {
                 toggle.SetIsOnWithoutNotify(language == current);
@@ -120,7 +194,7 @@ public sealed class SettingsForm : UGuiForm
 
             foreach (var (name, row) in soundRows)
             {
-                var group = GameEntry.Sound.GetSoundGroup(name);
+                var group = Services.Sound.GetSoundGroup(name);
                 var on = group is { Mute: false };
                 row.Switch.SetIsOnWithoutNotify(on);
                 ShowSwitch(row.Switch);
@@ -139,10 +213,10 @@ public sealed class SettingsForm : UGuiForm
         }
     }
 
-    private static void ShowSwitch(Toggle toggle)
+    private void ShowSwitch(Toggle toggle)
     {
         var caption = toggle.Find<Text>("Label") ?? throw new InvalidOperationException($"{toggle} has no caption.");
-        caption.Content = GameEntry.Localization.GetString(toggle.IsOn ? "UI.Common.On" : "UI.Common.Off");
+        caption.Content = Services.Localization.GetString(toggle.IsOn ? "UI.Common.On" : "UI.Common.Off");
         caption.Color = UIBuilder.CaptionColorOn(toggle.IsOn ? UIStyle.Teal : UIStyle.Raised);
     }
 }

@@ -1,6 +1,6 @@
 namespace Quillmarsh;
 
-/// <summary>The start form's map from each level to its pass mark, filled by the form's template.</summary>
+/// <summary>The start form's map from each level to its pass mark, filled as the form builds the cards.</summary>
 public sealed class GameLevelItemDictionary : Dictionary<EGameLevel, PassTagUIItem>
 {
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -27,15 +29,50 @@ public sealed class LevelCardUIItem : Button
 
     public bool Locked { get; private set; }
 
-    internal void Bind(PassTagUIItem passTag, Text indexText, Text nameText, Text hintText, Widget lockNode, Widget playNode, Widget accent)
+    /// <summary>Height of a level card.</summary>
+    public const float CardHeight = 146f;
+
+    /// <summary>
+    /// Builds the card of <paramref name="level"/> in <paramref name="parent"/> (placed by the caller): the coloured
+    /// edge, the number in a badge, the index, the name and the locked hint, and at the right end the pass mark,
+    /// the play mark and the padlock. <paramref name="onClick"/> answers a press.
+    /// </summary>
+    internal static LevelCardUIItem Create(FormServices services, Widget parent, EGameLevel level, Color edge, Action onClick)
     {
-        PassTag = passTag;
-        this.indexText = indexText;
-        this.nameText = nameText;
-        this.hintText = hintText;
-        this.lockNode = lockNode;
-        this.playNode = playNode;
-        this.accent = accent;
+        var number = ((int)level + 1).ToString(CultureInfo.InvariantCulture);
+        var card = parent.Add(new LevelCardUIItem($"{level}Button")
+        {
+            GameLevel = level,
+            Color = UIStyle.Card,
+            CornerRadius = UIStyle.CardRadius,
+            ShadowColor = UIStyle.Shadow,
+        });
+        card.AddBehaviour(new CommonButton());
+        card.OnClick.AddListener(onClick);
+
+        card.accent = UIBuilder.Fill(card, "Edge", edge, radius: 4f).Place(Anchor.Left, 0f, 0f, 8f, CardHeight - 40f);
+
+        var badge = UIBuilder.Fill(card, "Badge", edge with { A = 0.12f }, radius: 36f).Place(Anchor.Left, 32f, 0f, 72f, 72f);
+        badge.OutlineColor = edge with { A = 0.8f };
+        badge.OutlineThickness = 3f;
+        UIBuilder.Value(badge, "Number", number, size: UIStyle.HeadingSize, color: edge, alignment: TextAlignment.Center).Stretch();
+
+        card.indexText = UIBuilder.Value(card, "LevelIndex", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(24f, 28f, 128f, 150f);
+        card.nameText = UIBuilder.Value(card, "LevelName", size: UIStyle.HeadingSize, key: Constant.Localization.GameLevelName[level]).StretchTop(54f, 44f, 128f, 150f);
+        card.nameText.ShadowColor = UIStyle.TextShadow;
+        card.hintText = UIBuilder.Value(card, "LockedHint", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(102f, 28f, 128f, 40f);
+
+        // The right end: the pass mark, the play mark or the padlock.
+        card.PassTag = PassTagUIItem.Create(services, card).Place(Anchor.Right, -24f, 0f, 132f, 90f);
+
+        card.playNode = UIBuilder.Fill(card, "Play", edge, radius: 28f).Place(Anchor.Right, -62f, 0f, 56f, 56f);
+        card.playNode.Add(new ShapeIcon("PlayMark", ShapeIconKind.Play) { Color = UIStyle.OnAccent }).Stretch(14f, 14f, 12f, 14f);
+
+        card.lockNode = card.Add(new Widget("Lock")).Place(Anchor.Right, -24f, 0f, 132f, 90f);
+        card.lockNode.Add(new ShapeIcon("LockIcon", ShapeIconKind.Lock) { Color = UIStyle.Muted, Background = UIStyle.Card }).Place(Anchor.Top, 0f, 0f, 48f, 48f);
+        UIBuilder.Value(card.lockNode, "LockText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Common.Locked")
+            .StretchBottom(0f, 34f);
+        return card;
     }
 
     /// <summary>Shows the card open or locked; <paramref name="hint"/> says why it is locked.</summary>

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -21,19 +22,74 @@ public sealed class StartForm : UGuiForm
 
     private static readonly string LocalPlayerID = Constant.PlayerData.LocalPlayerID;
 
+    // The look: the emblem, the name and the tag line at the top; the four levels as cards, each with a coloured
+    // edge, its number and name, and on the right its play mark, pass mark or padlock; settings, help and clear
+    // data along the bottom. Keys 1 to 4 choose a level, Esc asks whether to leave the game.
+    public const float CardTop = 470f;
+    public const float CardHeight = LevelCardUIItem.CardHeight;
+    public const float CardGap = 20f;
+
+    /// <summary>The edge colour of each level's card, in level order.</summary>
+    public static readonly IReadOnlyList<Color> LevelColors = [UIStyle.Teal, UIStyle.Violet, UIStyle.Gold, UIStyle.Red];
+
+    private static readonly Key[] LevelKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+
     private ProcedureMenu? procedureMenu;
-    private GameLevelItemDictionary gameLevelItemDict = [];
+    private readonly GameLevelItemDictionary gameLevelItemDict = [];
     private Widget testGO = null!;
-    private LevelCardUIItem[] levelCards = [];
+    private readonly LevelCardUIItem[] levelCards = new LevelCardUIItem[4];
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public StartForm(FormServices services)
+        : base(services)
+    {
+    }
 
     /// <summary>The level cards in level order.</summary>
     public IReadOnlyList<LevelCardUIItem> LevelCards => levelCards;
 
-    internal void Bind(GameLevelItemDictionary gameLevelItemDict, LevelCardUIItem[] levelCards, Widget testGO)
+    protected override void Build(Widget root)
     {
-        this.gameLevelItemDict = gameLevelItemDict;
-        this.levelCards = levelCards;
-        this.testGO = testGO;
+        UIBuilder.Fill(root, "Background", UIStyle.Night).Stretch();
+        root.Add(new MarshEmblem("Emblem")).Place(Anchor.Top, 0f, 96f, 176f, 176f);
+        var title = UIBuilder.Label(root, "Title", size: 64f, alignment: TextAlignment.Center, key: "UI.Start.Title")
+            .StretchTop(296f, 84f, UIStyle.Margin, UIStyle.Margin);
+        title.ShadowColor = UIStyle.TextShadow;
+        title.ShrinkToFit = true;
+        UIBuilder.Label(root, "Subtitle", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Start.Subtitle")
+            .StretchTop(386f, 40f, UIStyle.Margin, UIStyle.Margin).ShrinkToFit = true;
+
+        for (var i = 0; i < levelCards.Length; i++)
+        {
+            var level = (EGameLevel)i;
+            var card = LevelCardUIItem.Create(Services, root, level, LevelColors[i], () => StartLevel(level));
+            card.StretchTop(CardTop + (i * (CardHeight + CardGap)), CardHeight, UIStyle.Margin, UIStyle.Margin);
+            levelCards[i] = card;
+            gameLevelItemDict[level] = card.PassTag;
+            BindKey(LevelKeys[i], () => StartLevel(level));
+        }
+
+        var bar = root.Add(new Widget("BottomBar")).StretchBottom(40f, UIStyle.ButtonHeight, UIStyle.Margin, UIStyle.Margin);
+        BottomButton(bar, "SettingsButton", ShapeIconKind.Gear, "UI.Start.Settings", UIStyle.TextColor, OpenSettings).InColumn(0, 3, UIStyle.Gap);
+        BottomButton(bar, "TipsButton", ShapeIconKind.Help, "UI.Start.Tips", UIStyle.TextColor, OpenTips).InColumn(1, 3, UIStyle.Gap);
+        BottomButton(bar, "ClearButton", ShapeIconKind.Bin, "UI.Start.ClearData", UIStyle.Red, AskClear).InColumn(2, 3, UIStyle.Gap);
+
+        // The test group: shown only when someone wants it; the form hides it when it opens.
+        testGO = root.Add(new Widget("testGO")).StretchTop(12f, 30f, UIStyle.Margin, UIStyle.Margin);
+        UIBuilder.Value(testGO, "BuildText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
+
+        BindKey(Key.Escape, AskQuit);
+    }
+
+    private static Button BottomButton(Widget parent, string name, ShapeIconKind icon, string key, Color color, Action onClick)
+    {
+        var button = UIBuilder.Button(parent, name, fill: UIStyle.Card, onClick: onClick, key: key, captionSize: UIStyle.CaptionSize);
+        var caption = UIBuilder.CaptionOf(button);
+        caption.Color = color;
+        caption.Stretch(58f, 4f, 12f, 4f);
+        caption.Alignment = TextAlignment.Left;
+        button.Add(new ShapeIcon("Icon", icon) { Color = color, Background = UIStyle.Card }).Place(Anchor.Left, 16f, 0f, 34f, 34f);
+        return button;
     }
 
     protected override void OnOpen(object? userData)
@@ -61,7 +117,7 @@ public sealed class StartForm : UGuiForm
 
     public void StartLv1()
     {
-        PlayerDataManager.Instance.Init(LocalPlayerID, EGameLevel.Lv1);
+        Services.PlayerData().Init(LocalPlayerID, EGameLevel.Lv1);
         StartGame();
     }
 
@@ -99,7 +155,7 @@ public sealed class StartForm : UGuiForm
     /// <summary>Erases all player data and saves.</summary>
     public void Clear()
     {
-        PlayerDataManager.Instance.Clear();
+        Services.PlayerData().Clear();
 
         // The marks would otherwise claim levels that are no longer passed until the form opens again.
         if (Available)
@@ -112,7 +168,7 @@ public sealed class StartForm : UGuiForm
     public void AskClear() => Confirm(ClearTitleKey, ClearMessageKey, ClearConfirmKey, destructive: true, () =>
     {
         Clear();
-        GameEntry.UI.OpenUIForm(UIFormId.MessageForm, GameEntry.Localization.GetString(ClearDoneKey));
+        Services.UI.OpenUIForm(UIFormId.MessageForm, Services.Localization.GetString(ClearDoneKey));
     });
 
     public void OpenSettings() => ScreenAvailability.OpenOrExplain(UIFormId.SettingsForm);
@@ -124,10 +180,10 @@ public sealed class StartForm : UGuiForm
     public void AskQuit() => Confirm(QuitTitleKey, QuitMessageKey, QuitConfirmKey, destructive: false, ApplicationLifetime.Quit);
 
     // Two buttons: the confirmation (with its own caption) runs the action, cancel does nothing.
-    private static void Confirm(string titleKey, string messageKey, string confirmKey, bool destructive, Action onConfirm)
+    private void Confirm(string titleKey, string messageKey, string confirmKey, bool destructive, Action onConfirm)
     {
-        var localization = GameEntry.Localization;
-        GameEntry.UI.OpenDialog(new DialogParams
+        var localization = Services.Localization;
+        Services.UI.OpenDialog(new DialogParams
         {
             Mode = 2,
             Title = localization.GetString(titleKey),
@@ -140,15 +196,15 @@ public sealed class StartForm : UGuiForm
 
     private void StartAfter(EGameLevel mustBePassed, EGameLevel gameLevel, string lockedMessageKey)
     {
-        if (PlayerDataManager.Instance.GetPlayerData(LocalPlayerID, mustBePassed).IsPass)
+        if (Services.PlayerData().GetPlayerData(LocalPlayerID, mustBePassed).IsPass)
         {
-            PlayerDataManager.Instance.Init(LocalPlayerID, gameLevel);
+            Services.PlayerData().Init(LocalPlayerID, gameLevel);
             StartGame();
             return;
         }
 
-        var localization = GameEntry.Localization;
-        GameEntry.UI.OpenDialog(new DialogParams
+        var localization = Services.Localization;
+        Services.UI.OpenDialog(new DialogParams
         {
             Mode = 1,
             Title = localization.GetString(Constant.Localization.Dialog_Title_Tips),
@@ -170,14 +226,14 @@ public sealed class StartForm : UGuiForm
             passTag.Init(LocalPlayerID, level);
         }
 
-        var localization = GameEntry.Localization;
+        var localization = Services.Localization;
         foreach (var card in levelCards)
         {
             var locked = card.GameLevel switch
             {
                 EGameLevel.Lv1 => false,
                 EGameLevel.Lv4 => true,
-                _ => !PlayerDataManager.Instance.GetPlayerData(LocalPlayerID, card.GameLevel - 1).IsPass,
+                _ => !Services.PlayerData().GetPlayerData(LocalPlayerID, card.GameLevel - 1).IsPass,
             };
             var hint = card.GameLevel == EGameLevel.Lv4 ? localization.GetString(ScreenAvailability.ComingSoonKey) : localization.GetString(LockedHintKey);
             card.Refresh(localization.GetString(LevelIndexKey, (int)card.GameLevel + 1), locked, hint);

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh;
 
@@ -16,15 +17,81 @@ public sealed class TipsForm : UGuiForm
     private Toggle propertyToggle = null!;
     private Toggle otherToggle = null!;
 
-    internal void Bind(Text messageText, Widget contentWidget, ScrollView scroll, Toggle fight, Toggle ad, Toggle property, Toggle other)
+    // The help screen's look: a tall card with four tabs (keys 1-4, or Left and Right), the page's text in a scroll
+    // view (wheel, drag, Up/Down and PageUp/PageDown), and a close button (Esc).
+    private const float TabTop = 158f;
+    private const float TabHeight = 84f;
+    private const float Inset = 28f;
+
+    /// <param name="services">What the form works with, from the form table's maker.</param>
+    public TipsForm(FormServices services)
+        : base(services)
     {
-        message = messageText;
-        content = contentWidget;
-        scrollRect = scroll;
-        fightToggle = fight;
-        adToggle = ad;
-        propertyToggle = property;
-        otherToggle = other;
+    }
+
+    protected override void Build(Widget root)
+    {
+        var card = ScreenParts.PopupCard(root, "Card", GamePictures.Emblem, "UI.Tips.Title", UIStyle.Teal, 64f, 64f);
+
+        var tabs = card.Add(new Widget("Tabs")).StretchTop(TabTop, TabHeight, Inset, Inset);
+        var group = new ToggleGroup();
+        fightToggle = Tab(tabs, 0, "fightToggle", "UI.Tips.Tab.Fight", Key.D1, group);
+        adToggle = Tab(tabs, 1, "adToggle", "UI.Tips.Tab.AD", Key.D2, group);
+        propertyToggle = Tab(tabs, 2, "propertyToggle", "UI.Tips.Tab.Property", Key.D3, group);
+        otherToggle = Tab(tabs, 3, "otherToggle", "UI.Tips.Tab.Other", Key.D4, group);
+        Toggle[] toggles = [fightToggle, adToggle, propertyToggle, otherToggle];
+
+        scrollRect = card.Add(new ScrollView("scrollRect")).Stretch(Inset, TabTop + TabHeight + 24f, Inset - 8f, 146f);
+        content = scrollRect.Content;
+        content.Name = "content";
+        content.FitHeightToContent = true;
+        content.Stack = new StackLayout { PaddingTop = 6f, PaddingBottom = 28f };
+        content.AddBehaviour(new LayoutRebuilder());
+        message = UIBuilder.Label(content, "message", size: UIStyle.BodySize).StretchTop(0f, 40f, 4f, 22f);
+        message.FitHeightToContent = true;
+        message.VerticalAlignment = VerticalTextAlignment.Top;
+        message.LineSpacing = 1.4f;
+        message.Color = UIStyle.TextColor with { A = 0.94f };
+
+        // A soft edge where the text scrolls out of view.
+        UIBuilder.Fill(card, "ScrollEdge", UIStyle.Raised, radius: 1f).StretchBottom(144f, 2f, Inset, Inset);
+
+        var close = UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Escape, onClick: Close, key: "UI.Common.Close")
+            .StretchBottom(32f, UIStyle.ButtonHeight, Inset, Inset);
+        ScreenParts.KeyHint(close, "KeyHint", Key.Escape, Anchor.Right, -22f, 0f, UIStyle.TextColor);
+
+        BindKey(Key.Left, () => Step(toggles, -1));
+        BindKey(Key.Right, () => Step(toggles, 1));
+        BindKey(Key.Up, () => scrollRect.ScrollOffset -= 80f);
+        BindKey(Key.Down, () => scrollRect.ScrollOffset += 80f);
+        BindKey(Key.PageUp, () => scrollRect.ScrollOffset -= scrollRect.Height * 0.9f);
+        BindKey(Key.PageDown, () => scrollRect.ScrollOffset += scrollRect.Height * 0.9f);
+    }
+
+    private static Toggle Tab(Widget tabs, int column, string name, string key, Key shortcut, ToggleGroup group)
+    {
+        var toggle = tabs.Add(new Toggle(name)
+        {
+            Color = UIStyle.Raised with { A = 0.55f },
+            OnColor = UIStyle.Raised,
+            CornerRadius = 16f,
+            Shortcut = shortcut,
+        }).InColumn(column, 4, 10f);
+        toggle.AddBehaviour(new CommonButton());
+        UIBuilder.Label(toggle, "Label", size: UIStyle.BodySize, alignment: TextAlignment.Center, key: key)
+            .Stretch(8f, 4f, 8f, 22f).Wrap = false;
+        toggle.Find<Text>("Label")!.ShrinkToFit = true;
+        toggle.Graphic = UIBuilder.Fill(toggle, "Selected", UIStyle.Teal, radius: 3f).StretchBottom(8f, 6f, 26f, 26f);
+        ScreenParts.KeyHint(toggle, "KeyHint", shortcut, Anchor.TopRight, -6f, -14f);
+        toggle.Group = group;
+        return toggle;
+    }
+
+    private static void Step(Toggle[] toggles, int by)
+    {
+        var on = Array.FindIndex(toggles, t => t.IsOn);
+        var next = ((on < 0 ? 0 : on + by) % toggles.Length + toggles.Length) % toggles.Length;
+        toggles[next].IsOn = true;
     }
 
     protected override void OnOpen(object? userData)
@@ -108,7 +175,7 @@ public sealed class TipsForm : UGuiForm
             return;
         }
 
-        message.SetContent(() => GameEntry.Localization.GetString(key));
+        message.SetContent(() => Services.Localization.GetString(key));
         WidgetLayout.ForceRebuildLayoutImmediate(content);
         scrollRect.VerticalNormalizedPosition = 1f;
     }

@@ -4,7 +4,7 @@ using Quillmarsh.Platform;
 namespace Quillmarsh;
 
 /// <summary>
-/// Pieces the popup screens (challenges, rewards, tips) build their templates from, on top of <see cref="UIBuilder"/>:
+/// Pieces the popup screens (challenges, rewards, tips) build themselves from, on top of <see cref="UIBuilder"/>:
 /// key hints, the popup card with its heading, choice cards with a key, an icon and two lines of text.
 /// </summary>
 public static class ScreenParts

@@ -58,13 +58,13 @@ public sealed class RolePanelTests
         Assert.Equal("6/12", host.TextOf("RolePanel/ExpRow/Free/maxEXPValue"));
         Assert.Equal("0", host.TextOf("RolePanel/ExpRow/Exp/expValue"));
         Assert.Equal(
-            RolePanelTemplate.Rows.Select(p => $"Property{p}"),
+            RolePropertyUIPanel.Rows.Select(p => $"Property{p}"),
             host.Driver.Get("RolePanel/Properties").Children.Select(c => c.Name));
     }
 
     [Theory]
-    [InlineData(6, true, RolePanelTemplate.FocusedState)]
-    [InlineData(5, true, RolePanelTemplate.UnfocusedState)]
+    [InlineData(6, true, RolePropertyUIPanel.FocusedState)]
+    [InlineData(5, true, RolePropertyUIPanel.UnfocusedState)]
     public void At_the_first_block_the_levels_button_shows_and_draws_attention_only_when_a_level_is_affordable(int exp, bool shown, string state)
     {
         using var host = new PlayScreenHost(prepare: r => r.RoleData.AddMaxExp(exp));
@@ -82,7 +82,7 @@ public sealed class RolePanelTests
             scales.Add(MathF.Round(button.Scale, 3));
         }
 
-        Assert.Equal(state == RolePanelTemplate.FocusedState, scales.Count > 5);
+        Assert.Equal(state == RolePropertyUIPanel.FocusedState, scales.Count > 5);
     }
 
     [Fact]
