@@ -69,7 +69,7 @@ internal static class StepFigures
         };
         // The game compiles its code on other threads while its window opens; do the same, or the first steps
         // of the first run would time the compiler.
-        JitWarmup.Start(typeof(GamePlay).Assembly, typeof(Simulator).Assembly).Wait();
+        JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GamePlay).Assembly, typeof(Simulator).Assembly).Wait();
         var clock = Stopwatch.StartNew();
         var report = Simulator.Run(options, done =>
         {

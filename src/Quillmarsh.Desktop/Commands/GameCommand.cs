@@ -191,7 +191,7 @@ public static class GameCommand
         // The window's opening is the longest wait of the start: meanwhile other threads compile the game's code,
         // read the deployment file and build the services. The window waits for them only when it reads its
         // remembered size; a problem with the deployment or the data folder is told before one with the display.
-        _ = JitWarmup.Start(typeof(GameApplication).Assembly, typeof(Program).Assembly);
+        _ = JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GameApplication).Assembly, typeof(Program).Assembly);
         var fontLoader = new RaylibFontLoader();
         using var services = GameServicesStart.Begin(() => TryConfigure(parse, assetRoot, out var dataFolder, out var problem)
             ? new GameApplicationOptions { AssetRoot = assetRoot, DataFolder = dataFolder, FontLoader = fontLoader }
