@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmarsh.Desktop;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 

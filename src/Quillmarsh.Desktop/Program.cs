@@ -1,6 +1,7 @@
 using System.Reflection;
 using Quillmarsh.Desktop.Commands;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
 namespace PondraFcm.StandIn;

@@ -1,8 +1,17 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using PondraFcm.StandIn;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Preview;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Desktop.Window;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Desktop.Commands;
 

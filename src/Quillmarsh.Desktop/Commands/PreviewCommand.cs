@@ -1,7 +1,20 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Ads.Listeners;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Ads.Sponsor;
+using Quillmarsh.DataTables;
+using Quillmarsh.Desktop.Audio;
+using Quillmarsh.Desktop.Bench;
 using Quillmarsh.Desktop.Preview;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Desktop.Window;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Desktop.Commands;
 

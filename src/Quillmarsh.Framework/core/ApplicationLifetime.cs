@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>Lets any code, on any thread, ask the host to end the application after the current frame.</summary>
 public static class ApplicationLifetime

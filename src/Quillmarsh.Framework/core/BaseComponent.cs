@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// Framework basics: the resource-mode flag, the editor language and the game speed. Pausing sets the game

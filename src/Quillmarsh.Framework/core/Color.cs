@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>A colour as red, green, blue and alpha fractions from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

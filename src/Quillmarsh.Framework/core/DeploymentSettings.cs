@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// Values that belong to a deployment rather than to the code: ad slot ids, channel ids and the like. They come

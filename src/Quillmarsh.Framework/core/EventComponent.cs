@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// The event service. <see cref="Fire"/> only queues (under a lock, from any thread); <see cref="Update"/>

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// One frame of the game: every registered service is updated in registration order with the scaled and the

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// Common part of the framework's own events: a fixed id per type (its number in <see cref="FrameworkEventIds"/>,

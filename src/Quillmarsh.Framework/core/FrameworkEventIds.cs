@@ -1,4 +1,8 @@
-namespace Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Resource;
+
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// The fixed id of every framework event, one distinct number per type. They count from 1 and stay below 1001,

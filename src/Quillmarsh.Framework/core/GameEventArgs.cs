@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// Base of every event record that goes through <see cref="EventComponent"/>: the game's own events and the

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>A service that takes part in the frame loop.</summary>
 public interface IFrameUpdatable

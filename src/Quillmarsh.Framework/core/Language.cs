@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>Languages the framework knows by name. The game accepts four of them.</summary>
 public enum Language

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>The engine's named layers and their numbers.</summary>
 public static class LayerRegistry

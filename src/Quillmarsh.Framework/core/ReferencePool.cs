@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>An object that can be recycled through <see cref="ReferencePool"/>.</summary>
 public interface IReference

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>The framework's component registry: one service object per type.</summary>
 public sealed class ServiceRegistry

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// The process-wide random source for draws that need no reproducibility (a new run seed, where a timing bar

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Localization;
 
 /// <summary>The game's reader of dictionary documents: it knows the file format, the component does not.</summary>
 public interface ILocalizationHelper

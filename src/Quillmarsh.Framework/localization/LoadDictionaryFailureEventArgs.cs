@@ -1,4 +1,6 @@
-namespace Quillmarsh.Framework;
+using Quillmarsh.Framework.Resource;
+
+namespace Quillmarsh.Framework.Localization;
 
 /// <summary>A dictionary asset could not be read, or its text could not be parsed.</summary>
 public sealed class LoadDictionaryFailureEventArgs : AssetLoadFailureEventArgs<LoadDictionaryFailureEventArgs>

@@ -1,4 +1,6 @@
-namespace Quillmarsh.Framework;
+using Quillmarsh.Framework.Resource;
+
+namespace Quillmarsh.Framework.Localization;
 
 /// <summary>A dictionary asset was read and its strings were added.</summary>
 public sealed class LoadDictionarySuccessEventArgs : AssetLoadSuccessEventArgs<LoadDictionarySuccessEventArgs>

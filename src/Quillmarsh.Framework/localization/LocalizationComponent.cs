@@ -1,6 +1,8 @@
 using System.Globalization;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Resource;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Localization;
 
 /// <summary>
 /// The localization dictionary: the current language and one string per key. Lookups never fail: a missing

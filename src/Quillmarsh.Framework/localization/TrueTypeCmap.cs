@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Localization;
 
 /// <summary>
 /// Reads which Unicode characters a TrueType/OpenType font file maps to a glyph, from its character map: the

@@ -1,7 +1,7 @@
 namespace Quillmarsh.Platform;
 
 /// <summary>
-/// Plays sound files for <see cref="Framework.SoundComponent"/>. Paths are full file paths, already checked to
+/// Plays sound files for <see cref="Quillmarsh.Framework.Sound.SoundComponent"/>. Paths are full file paths, already checked to
 /// lie under the asset root; volumes are from 0 to 1 and already include the sound group's volume and mute.
 /// Called on the main thread only.
 /// </summary>

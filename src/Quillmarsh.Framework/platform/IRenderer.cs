@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Platform;
 

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>An asset path that is refused or a file that cannot be read; the message names the path.</summary>
 public sealed class AssetException : Exception

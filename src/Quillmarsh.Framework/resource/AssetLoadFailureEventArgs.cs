@@ -1,4 +1,6 @@
-namespace Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>Base of the "an asset could not be read" events (data tables, configuration, dictionaries).</summary>
 public abstract class AssetLoadFailureEventArgs<TSelf> : FrameworkEventArgs<TSelf> where TSelf : AssetLoadFailureEventArgs<TSelf>, new()

@@ -1,4 +1,6 @@
-namespace Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>Base of the "an asset was read" events (data tables, configuration, dictionaries).</summary>
 public abstract class AssetLoadSuccessEventArgs<TSelf> : FrameworkEventArgs<TSelf> where TSelf : AssetLoadSuccessEventArgs<TSelf>, new()

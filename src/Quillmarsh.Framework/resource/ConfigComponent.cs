@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>
 /// The configuration service: named values read from a text file of lines "name TAB value" ("#" lines and empty

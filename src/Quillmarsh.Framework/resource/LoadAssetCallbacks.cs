@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>
 /// What <see cref="ResourceComponent.LoadAsset"/> calls when it is done: success with the asset name, the file's

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Resource;
 
 public sealed class LoadConfigFailureEventArgs : AssetLoadFailureEventArgs<LoadConfigFailureEventArgs>
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>
 /// The resource service: turns asset names ("Assets/GameMain/...") into files under the asset root, the folder

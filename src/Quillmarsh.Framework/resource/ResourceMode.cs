@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Resource;
 
 /// <summary>Where assets come from. The desktop game always reads the packaged files next to it.</summary>
 public enum ResourceMode

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
 /// Where the game keeps what it remembers. In order: an explicit folder (the desktop's <c>--data-dir</c>), the

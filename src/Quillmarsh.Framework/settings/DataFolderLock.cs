@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>What became of the attempt to lock a data folder for this process.</summary>
 public enum DataFolderLockState

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
 /// Converts between objects and JSON text. The framework has no JSON format of its own: the game supplies one

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>The few file operations the settings store needs; tests put failures in between.</summary>
 internal interface ISettingFileSystem

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
 /// A JSON helper that also hands out its text as UTF-8, which the settings store writes to its file without

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>JSON text could not be read into an object, or an object could not be written as JSON.</summary>
 public sealed class JsonConversionException : Exception

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>The process-wide JSON helper, set once at start-up (and by tests that need object settings).</summary>
 public static class JsonUtility

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>The name under which something unreadable is kept: "&lt;name&gt;.corrupt-&lt;UTC time&gt;", made unique.</summary>
 internal static class KeptAsideName

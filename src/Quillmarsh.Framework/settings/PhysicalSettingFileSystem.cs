@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>The real disk.</summary>
 internal sealed class PhysicalSettingFileSystem : ISettingFileSystem

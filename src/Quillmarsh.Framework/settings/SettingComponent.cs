@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
 /// The key-value settings store. Values live in memory; <see cref="Save"/> writes them all to

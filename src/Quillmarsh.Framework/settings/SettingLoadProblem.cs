@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
 /// Why the settings file could not be read at start-up, and where it was kept. The store started empty; the

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>A save of the settings store did not reach the disk; the values are still in memory.</summary>
 public sealed class SettingSaveFailedEventArgs(string filePath, string reason) : EventArgs

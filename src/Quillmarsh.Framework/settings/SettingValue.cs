@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
 /// One value of the settings store: its text, kept as a string or as the UTF-8 a JSON helper handed over (the

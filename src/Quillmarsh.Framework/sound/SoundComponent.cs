@@ -1,6 +1,8 @@
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Resource;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Sound;
 
 /// <summary>
 /// The sound service: sound groups with mute and volume, and playback of sound assets in a group. The sounds

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Sound;
 
 /// <summary>
 /// A named group of sounds ("Music", "Sound", "UISound") with one mute flag and one volume for all of them.

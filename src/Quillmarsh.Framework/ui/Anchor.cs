@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A point of a rectangle: a corner, the middle of an edge, or the centre.</summary>
 public enum Anchor

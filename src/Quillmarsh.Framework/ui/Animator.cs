@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A small state machine for a widget's look: named states, and transitions taken when their trigger is set. A

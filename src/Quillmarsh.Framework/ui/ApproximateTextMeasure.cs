@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Text size without a font: wide scripts (Chinese, Japanese, Hangul, full-width forms) take a full em per

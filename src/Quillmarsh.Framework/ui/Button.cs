@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A push button: a click (or its shortcut) invokes <see cref="OnClick"/>.</summary>
 public class Button : Selectable

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A sorting layer: a form's own canvas and any nested canvas carry a sorting order. Forms are drawn in the order

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Group alpha for a widget and everything below it (alphas multiply down the tree), and whether the group takes

@@ -1,6 +1,6 @@
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>The virtual canvas every form is laid out on; windows scale and letterbox it.</summary>
 public static class CanvasMetrics

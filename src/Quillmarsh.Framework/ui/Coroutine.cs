@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A routine stepped once per frame by its widget: each <c>yield return</c> waits for the next frame. It stops when

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// What a widget draws with: the renderer seen through the widget's transform and group alpha. Shapes are given in

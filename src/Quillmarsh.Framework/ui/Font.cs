@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A loaded font, known by its asset name. The window draws every text with the font it loaded.</summary>
 public sealed class Font

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A row object of a <see cref="RecyclingGridView"/>; one object shows many items over its life.</summary>
 public class GridListItem : Widget

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>What a widget tree needs from whoever shows it: the frame clock, text measuring, pictures, deferral.</summary>
 public interface IWidgetHost

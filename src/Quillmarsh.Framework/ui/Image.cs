@@ -1,6 +1,7 @@
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A picture by name, or a solid (optionally rounded, optionally outlined) fill. A picture that the window does not

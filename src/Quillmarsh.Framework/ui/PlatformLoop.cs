@@ -1,6 +1,7 @@
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>One frame of the application on a platform: input, the frame loop's services, the forms' drawing.</summary>
 public static class PlatformLoop

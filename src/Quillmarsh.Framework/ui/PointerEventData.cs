@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>One pointer event as a handler sees it. Positions are in canvas units.</summary>
 public sealed class PointerEventData

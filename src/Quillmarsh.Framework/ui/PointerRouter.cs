@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Turns the one pointer's state of each frame into widget events: enter and exit along the chain of widgets under

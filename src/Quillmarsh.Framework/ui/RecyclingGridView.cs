@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A scrolling grid that shows many items with few row objects: only the rows in view have objects, and a row

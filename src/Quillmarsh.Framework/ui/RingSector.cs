@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A sector of a ring centred in the widget, from <see cref="StartAngle"/> to <see cref="EndAngle"/> degrees

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A vertical scroll view: it clips its <see cref="Content"/> (anchored to its top, full width) and scrolls it by

@@ -1,6 +1,7 @@
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Something the player presses: it takes the pointer, shows hover and press by tinting its fill, ignores input

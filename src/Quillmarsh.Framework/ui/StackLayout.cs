@@ -1,6 +1,13 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Procedures;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Sound;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Stacks a widget's active children from its top down, with padding and spacing. Each child keeps its horizontal

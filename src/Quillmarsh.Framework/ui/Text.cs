@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A text inside its rectangle: colour, size, alignment, wrapping in any script, optional shrinking to fit, and an

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Breaks text into lines that fit a width. Words separated by spaces (Latin, Hangul) move whole to the next line;

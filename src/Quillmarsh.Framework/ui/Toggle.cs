@@ -1,4 +1,6 @@
-namespace Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// An on/off switch (a check box, a tab). Pressing it flips it, except that the one toggle that is on in an

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>Makes toggles exclusive: switching one on switches the others of the group off.</summary>
 public sealed class ToggleGroup

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// The UI form manager. Forms are built from registered templates (keyed by asset name), opened into named groups

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A list of listeners without arguments (a button's click). Listeners may be added or removed while it is invoked.</summary>
 public sealed class UIEvent

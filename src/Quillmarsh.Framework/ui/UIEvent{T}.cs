@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A list of listeners taking one argument (a toggle's value change). Listeners may change while it is invoked.</summary>
 public sealed class UIEvent<T>

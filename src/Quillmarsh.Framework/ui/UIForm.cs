@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// One instance of a form template as the manager keeps it: its widget tree, its logic, and where it is open.

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A form has just been closed (after its close hook ran).</summary>
 public sealed class UIFormClosedEventArgs(UIForm uiForm, int serialId, object? userData) : EventArgs

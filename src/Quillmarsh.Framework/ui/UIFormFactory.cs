@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Builds one instance of a form template: fills <paramref name="root"/> (a full-canvas, still inactive widget) with

@@ -1,6 +1,6 @@
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// The code side of a form. The manager calls the hooks; a derived form calls the base hook first. Opening makes the

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>A form has just been opened (after its open hook ran).</summary>
 public sealed class UIFormOpenedEventArgs(UIForm uiForm, object? userData) : EventArgs

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A layer of forms. Groups are drawn in the order of their depth; inside a group the last opened form is on top.

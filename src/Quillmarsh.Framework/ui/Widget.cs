@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A node of the retained UI tree. Its rectangle is laid out in canvas units relative to its parent: the anchors are

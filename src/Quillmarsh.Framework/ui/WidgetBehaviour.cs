@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// A piece of behaviour attached to a widget (a marker, a press effect, a layout helper). It follows its widget's

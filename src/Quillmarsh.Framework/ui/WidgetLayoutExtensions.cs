@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmarsh.Framework;
+namespace Quillmarsh.Framework.Ui;
 
 /// <summary>Short ways to place a widget in its parent, for templates. Each returns the widget.</summary>
 public static class WidgetLayoutExtensions

@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// Tells the player, once each, that the settings file or the player data in it could not be read at start, and

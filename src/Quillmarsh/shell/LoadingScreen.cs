@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Launch;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>Opens and closes the start-up loading screen. It is opened by asset, before the form table exists.</summary>
 public static class LoadingScreen

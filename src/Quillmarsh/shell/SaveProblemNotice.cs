@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// Tells the player while progress can not be saved (a full or read-only disk, a data folder that can not be

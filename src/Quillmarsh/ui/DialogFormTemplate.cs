@@ -1,7 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>
 /// The dialog's look: a centred card over the dimmed backdrop, sized to its text, with a heading, the message and

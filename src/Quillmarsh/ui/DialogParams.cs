@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>What a dialog shows and does, filled by whoever opens it.</summary>
 public sealed class DialogParams

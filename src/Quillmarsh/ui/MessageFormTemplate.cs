@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>The floating message's look: a dark pill with gold text that rises over the middle of the screen and takes no touches.</summary>
 public static class MessageFormTemplate

@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Ui;
 
 /// <summary>What the run controller hands the form of a punish challenge (line bar, Good or Bad): the block under the role.</summary>
 public sealed class PunishChallengeFormParams

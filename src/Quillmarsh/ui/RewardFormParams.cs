@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Ui;
 
 /// <summary>What the run controller hands the form of a plain reward (pick one of the offers): the block under the role.</summary>
 public sealed class RewardFormParams

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>The lasting notice's look: a dark card with a red outline and accent, in small print (placed by the form).</summary>
 public static class SaveNoticeFormTemplate

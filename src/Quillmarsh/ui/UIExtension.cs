@@ -1,7 +1,12 @@
 using System.Collections;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Procedures;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>Opening and closing the game's forms by id, through the UIForm table.</summary>
 public static class UIExtension

@@ -1,5 +1,11 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.Listeners;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Tests.Ads;
 

@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.House;
+
 namespace Quillmarsh.Tests.Ads;
 
 public sealed class SponsorScreenSessionTests

@@ -1,6 +1,11 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Ads.Sponsor;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Ads;
 

@@ -1,4 +1,6 @@
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Audio;
 

@@ -1,6 +1,9 @@
-using Quillmarsh.Desktop;
-using Quillmarsh.Framework;
 using Raylib_cs;
+using Quillmarsh.DataTables;
+using Quillmarsh.Desktop.Audio;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Tests.Audio;
 

@@ -1,4 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Shell;
 
 namespace Quillmarsh.Tests.DataTables;
 

@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.UI.Play;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Game;
 

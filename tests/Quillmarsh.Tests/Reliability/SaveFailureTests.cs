@@ -1,6 +1,11 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmarsh.Framework;
 using Xunit.Abstractions;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Tests.Reliability;
 

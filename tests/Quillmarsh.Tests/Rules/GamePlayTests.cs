@@ -1,4 +1,10 @@
+using Quillmarsh.Ads;
+using Quillmarsh.DataTables;
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Rules;
 

@@ -1,3 +1,5 @@
+using Random = Quillmarsh.Rules.Random;
+
 namespace Quillmarsh.Tests.Rules;
 
 public class RandomTests

@@ -1,4 +1,5 @@
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 /// <summary>One call a <see cref="RecordingRenderer"/> saw; fields a call does not use stay default.</summary>
 public readonly record struct DrawCall(

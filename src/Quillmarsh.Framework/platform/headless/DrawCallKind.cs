@@ -1,4 +1,4 @@
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 public enum DrawCallKind
 {

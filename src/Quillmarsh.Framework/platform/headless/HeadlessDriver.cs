@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 /// <summary>
 /// Plays the game headlessly the way a player would: runs frames of a fixed length, finds widgets of the open

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 /// <summary>
 /// The headless platform draws no glyphs, so a font only has to be a font: a TrueType or OpenType file whose

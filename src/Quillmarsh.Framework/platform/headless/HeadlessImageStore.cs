@@ -1,4 +1,4 @@
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 /// <summary>Pictures of a headless run: every name, or only the names it was given.</summary>
 public sealed class HeadlessImageStore : IImageStore

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 /// <summary>
 /// A platform without a window, for tests and the simulator: every frame lasts <see cref="FixedStep"/> seconds,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh.Platform;
+namespace Quillmarsh.Platform.Headless;
 
 /// <summary>
 /// A renderer without a window: it keeps the calls of the current frame (cleared by <see cref="Clear"/>) with the

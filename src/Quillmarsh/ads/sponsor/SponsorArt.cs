@@ -1,8 +1,10 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sponsor;
 
 /// <summary>
 /// The house ad's picture: the marsh at night, drawn from shapes in the game's palette: a crescent moon, stars,

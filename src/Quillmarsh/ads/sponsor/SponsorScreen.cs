@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.House;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sponsor;
 
 /// <summary>
 /// Shows the house ad's sponsor screen as a form of its own group, above every other form: it takes every touch

@@ -1,7 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sponsor;
 
 /// <summary>
 /// The house ad's full-screen form. It shows one <see cref="SponsorScreenSession"/> (its user data): the picture,

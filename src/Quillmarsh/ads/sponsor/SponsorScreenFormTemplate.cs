@@ -1,7 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sponsor;
 
 /// <summary>
 /// The sponsor screen's look: the night backdrop over everything, the "Sponsored" tag and the countdown ring at

@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Shell;
+
+namespace Quillmarsh.Ads.Sponsor;
 
 /// <summary>The sponsor screen's words: from the dictionary, and in English where it has no entry yet.</summary>
 internal static class SponsorTexts

@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Ui;
+
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>The start screen: opens it, and changes to the play procedure once a level has been chosen.</summary>
 public sealed class ProcedureMenu : ProcedureBase

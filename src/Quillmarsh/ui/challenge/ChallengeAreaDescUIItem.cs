@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>One row of the result panel: the change a grade brings and the level before and after it.</summary>
 public sealed class ChallengeAreaDescUIItem : WidgetBehaviour

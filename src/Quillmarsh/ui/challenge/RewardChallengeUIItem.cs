@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>One property a reward challenge offers to train: its name, a mark when it has reached its cap, and its level.</summary>
 public sealed class RewardChallengeUIItem : WidgetBehaviour

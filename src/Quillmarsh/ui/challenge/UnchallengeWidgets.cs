@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>The widgets of an unchallenge panel, as the form template builds them.</summary>
 internal sealed record UnchallengeWidgets(

@@ -1,7 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Config;
 
 /// <summary>
 /// The level configuration's look: a tall card over the dimmed play screen with the title, the free experience in

@@ -1,7 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Launch;
 
 /// <summary>
 /// The loading screen of start-up: the emblem, the game's name and the progress of the loads; when a load fails,

@@ -1,7 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Ui.Start;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Launch;
 
 /// <summary>
 /// The loading screen's look: the night backdrop over everything, the emblem and the name in the upper third,

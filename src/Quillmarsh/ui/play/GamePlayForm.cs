@@ -1,7 +1,14 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui.Tips;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// The play screen: the level's title and pass mark, a small menu (restart, quit, tips), the field view and the

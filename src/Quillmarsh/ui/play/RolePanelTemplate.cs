@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// The role panel's look: a card with HP over a bar that counts down with each fight, the maximum's level, the

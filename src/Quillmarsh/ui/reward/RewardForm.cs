@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Sound;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Reward;
 
 /// <summary>
 /// A reward block: one offer per property of the block, each with the change it brings; the chosen one goes to the

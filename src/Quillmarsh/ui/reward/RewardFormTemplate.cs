@@ -1,7 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Tips;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Reward;
 
 /// <summary>
 /// The reward's look: a card with the chest and "choose one reward", and three offer cards (keys 1-3), each with

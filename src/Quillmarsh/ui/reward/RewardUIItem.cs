@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Reward;
 
 /// <summary>One offer of a reward block: the property (marked when at its cap), the value it adds, and the level before and after.</summary>
 public sealed class RewardUIItem : WidgetBehaviour

@@ -1,7 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Localization;
+using Quillmarsh.Shell.Sound;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// The settings card over the dimmed screen: the four languages as a two-by-two choice (each in its own script),

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>
 /// The start screen's look: the emblem, the name and the tag line at the top; the four levels as cards, each with

@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Ui.Tips;
 
 /// <summary>Which page the tips form opens on.</summary>
 public sealed class TipsFormParams

@@ -1,7 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Tips;
 
 /// <summary>
 /// The help screen's look: a tall card with four tabs (keys 1-4, or Left and Right), the page's text in a scroll

@@ -1,6 +1,15 @@
 using PondraFcm.StandIn;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Play;
 
 namespace Quillmarsh.Tests.UI.Play;
 
@@ -193,7 +202,7 @@ public sealed class PlayScreenHost : IDisposable
     public void PlaceOnFirst(Func<EBlockType, bool> kind)
     {
         var target = Enumerable.Range(0, Constant.Config.EachGroupFieldCount)
-            .SelectMany(f => global::Quillmarsh.Field.Create(f).Blocks)
+            .SelectMany(f => global::Quillmarsh.Rules.Field.Create(f).Blocks)
             .Skip(1)
             .First(b => kind(b.BlockType));
         var blockIdx = (target.FieldIdx * Constant.Config.EachFieldBlockCount) + target.InternalBlockIdx;
