@@ -6,7 +6,7 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell.App;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Desktop.Bench;
 

@@ -8,10 +8,10 @@ using Quillmarsh.Desktop.Window;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.App;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Desktop.Commands;
 

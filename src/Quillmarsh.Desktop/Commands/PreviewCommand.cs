@@ -4,7 +4,6 @@ using Quillmarsh.Ads;
 using Quillmarsh.Ads.House;
 using Quillmarsh.Ads.Listeners;
 using Quillmarsh.Ads.Sdk;
-using Quillmarsh.Ads.Sponsor;
 using Quillmarsh.DataTables;
 using Quillmarsh.Desktop.Audio;
 using Quillmarsh.Desktop.Bench;
@@ -14,7 +13,7 @@ using Quillmarsh.Desktop.Startup;
 using Quillmarsh.Desktop.Window;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Desktop.Commands;
 

@@ -5,10 +5,10 @@ using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Localization;
 using Quillmarsh.Ui;
 using Quillmarsh.Ui.Challenge;
-using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Desktop.Preview;
 

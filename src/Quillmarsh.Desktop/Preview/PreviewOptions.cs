@@ -1,6 +1,6 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Desktop.Preview;
 

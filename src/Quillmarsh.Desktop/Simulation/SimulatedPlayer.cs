@@ -3,6 +3,7 @@ using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.App;
 using Quillmarsh.Shell.Events;

@@ -1,9 +1,9 @@
 using Quillmarsh.Ads;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Rules;
 

@@ -1,7 +1,7 @@
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Shell;
 

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Ui;
 

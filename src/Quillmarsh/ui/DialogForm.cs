@@ -1,6 +1,7 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 
 namespace Quillmarsh.Ui;

@@ -1,5 +1,6 @@
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Ui;
 

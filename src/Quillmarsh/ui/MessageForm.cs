@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 
 namespace Quillmarsh.Ui;

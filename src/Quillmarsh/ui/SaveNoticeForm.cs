@@ -1,5 +1,6 @@
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 
 namespace Quillmarsh.Ui;

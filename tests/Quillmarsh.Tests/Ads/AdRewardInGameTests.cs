@@ -1,16 +1,16 @@
 using Quillmarsh.Ads;
 using Quillmarsh.Ads.House;
-using Quillmarsh.Ads.Sponsor;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Platform.Headless;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.App;
 using Quillmarsh.Shell.Events;
-using Quillmarsh.Ui;
+using Quillmarsh.Ui.Sponsor;
 
 namespace Quillmarsh.Tests.Ads;
 

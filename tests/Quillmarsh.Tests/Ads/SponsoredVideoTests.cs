@@ -1,10 +1,10 @@
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Ads;
 using Quillmarsh.Ads.House;
-using Quillmarsh.Ads.Sponsor;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui.Sponsor;
 
 namespace Quillmarsh.Tests.Ads;
 

@@ -1,6 +1,6 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Audio;
 

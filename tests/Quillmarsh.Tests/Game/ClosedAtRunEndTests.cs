@@ -1,8 +1,8 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.UI.Play;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Game;
 

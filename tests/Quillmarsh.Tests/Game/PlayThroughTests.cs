@@ -1,3 +1,4 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.UI.Play;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Ui;
@@ -6,7 +7,6 @@ using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.Events;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
 using Quillmarsh.Ui.Config;
 using Quillmarsh.Ui.Play;
 

@@ -1,6 +1,6 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.UI.Play;
 using Quillmarsh.Ads.House;
-using Quillmarsh.Ads.Sponsor;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
@@ -8,7 +8,7 @@ using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell.Localization;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
+using Quillmarsh.Ui.Sponsor;
 using Quillmarsh.Ui.Challenge;
 using Quillmarsh.Ui.DevConsole;
 

@@ -3,7 +3,7 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
-using Quillmarsh.Shell;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -4,8 +4,8 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Localization;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Ui;
-using Quillmarsh.Shell;
 using Quillmarsh.Shell.Localization;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Reliability;
 

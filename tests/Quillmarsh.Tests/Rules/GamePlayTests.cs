@@ -3,6 +3,7 @@ using Quillmarsh.DataTables;
 using Quillmarsh.Desktop.Simulation;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Events;
 using Quillmarsh.Ui;
 

@@ -4,6 +4,7 @@ using Quillmarsh.Ads.Sdk;
 using Quillmarsh.Desktop.Simulation;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Rules;

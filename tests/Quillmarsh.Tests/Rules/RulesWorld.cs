@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
@@ -10,7 +11,6 @@ using Quillmarsh.Saves;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.App;
 using Quillmarsh.Shell.Events;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Rules;
 

@@ -5,7 +5,6 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
-using Quillmarsh.Shell;
 using Quillmarsh.Ui;
 using Quillmarsh.Ui.DevConsole;
 using Quillmarsh.Ui.Settings;

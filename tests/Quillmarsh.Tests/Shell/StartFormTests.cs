@@ -1,3 +1,4 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
@@ -8,7 +9,6 @@ using Quillmarsh.Saves;
 using Quillmarsh.Shell.Procedures;
 using Quillmarsh.Ui;
 using Quillmarsh.Ui.Start;
-using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Tests.Shell;
 

@@ -1,3 +1,4 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
@@ -6,7 +7,6 @@ using Quillmarsh.Framework.Localization;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
 using Quillmarsh.Ui.Launch;
 
 namespace Quillmarsh.Tests.Shell;

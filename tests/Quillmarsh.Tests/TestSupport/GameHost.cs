@@ -7,6 +7,7 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Platform.Headless;
 using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Procedures;
 using Quillmarsh.Ui;
 using Quillmarsh.Ui.Start;

@@ -6,6 +6,7 @@ using Quillmarsh.Framework.Procedures;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Platform.Headless;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Ui;
 

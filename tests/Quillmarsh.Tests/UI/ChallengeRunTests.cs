@@ -1,5 +1,5 @@
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Tests.UI;

@@ -1,3 +1,4 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Ui;
 

@@ -1,3 +1,4 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.Ads;
 using Quillmarsh.Ads;
 using Quillmarsh.Framework.Core;

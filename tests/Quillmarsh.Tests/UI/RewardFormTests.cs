@@ -1,7 +1,7 @@
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui.Reward;
 
 namespace Quillmarsh.Tests.UI;

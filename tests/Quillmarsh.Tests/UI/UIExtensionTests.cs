@@ -1,8 +1,8 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.UI;
 

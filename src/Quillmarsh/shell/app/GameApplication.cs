@@ -1,10 +1,10 @@
 using Quillmarsh.Ads.House;
-using Quillmarsh.Ads.Sponsor;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Procedures;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui.Sponsor;
 using Quillmarsh.Ui;
 using Quillmarsh.Ui.DevConsole;
 

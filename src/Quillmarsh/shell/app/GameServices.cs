@@ -10,6 +10,7 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Localization;
 using Quillmarsh.Shell.Sound;
 using Quillmarsh.Ui;

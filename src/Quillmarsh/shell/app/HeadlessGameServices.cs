@@ -7,8 +7,8 @@ using Quillmarsh.Framework.Resource;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Sound;
 using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Shell.App;
 

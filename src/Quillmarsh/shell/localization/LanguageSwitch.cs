@@ -1,5 +1,5 @@
 using Quillmarsh.Framework.Core;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Shell.Localization;
 

@@ -1,6 +1,6 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Shell.Procedures;
 
@@ -9,7 +9,7 @@ namespace Quillmarsh.Shell.Procedures;
 /// play screen has quit. A build without a play screen says so and goes back to the menu instead of leaving the
 /// player in front of nothing.
 /// </summary>
-public sealed class ProcedureGamePlay : ProcedureBase
+public sealed class ProcedureGamePlay : ProcedureBase, IGamePlayProcedure
 {
     private bool m_GotoMenu;
 

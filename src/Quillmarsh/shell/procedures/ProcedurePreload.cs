@@ -7,8 +7,8 @@ using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Localization;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Shell.Procedures;
 

@@ -2,6 +2,7 @@ using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Sound;
 using Quillmarsh.Ui.Widgets;

@@ -1,5 +1,6 @@
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Ui.Widgets;
 

@@ -1,4 +1,5 @@
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Ui.Challenge;
 

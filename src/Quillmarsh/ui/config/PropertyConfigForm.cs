@@ -3,6 +3,7 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
 using Quillmarsh.Ui.Play;

@@ -2,6 +2,7 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Ui.Play;

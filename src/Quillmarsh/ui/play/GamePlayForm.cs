@@ -3,10 +3,9 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
-using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Ui.Play;
 
@@ -19,7 +18,7 @@ public sealed class GamePlayForm : UGuiForm
     private Text gameLevelText = null!;
     private Widget passFrame = null!;
     private Widget moreNode = null!;
-    private ProcedureGamePlay? procedureGamePlay;
+    private IGamePlayProcedure? procedureGamePlay;
 
     /// <summary>Binds the template's widgets.</summary>
     internal void Bind(Text levelText, Widget passMark, Widget menu)
@@ -29,7 +28,7 @@ public sealed class GamePlayForm : UGuiForm
         moreNode = menu;
     }
 
-    public ProcedureGamePlay? ProcedureGamePlay => procedureGamePlay;
+    public IGamePlayProcedure? ProcedureGamePlay => procedureGamePlay;
 
     private static PlayerData PlayerData => PlayerDataManager.Instance.PlayerData!;
 
@@ -44,7 +43,7 @@ public sealed class GamePlayForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         // Without its procedure there is no run to show and nobody to return to: refuse before anything is shown.
-        if (userData is not ProcedureGamePlay procedure)
+        if (userData is not IGamePlayProcedure procedure)
         {
             Log.Warning("ProcedureGamePlay is invalid.");
             Close();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Ui.Play;

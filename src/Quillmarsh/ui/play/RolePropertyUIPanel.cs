@@ -2,6 +2,7 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
 

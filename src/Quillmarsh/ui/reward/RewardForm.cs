@@ -1,5 +1,6 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Sound;
 using Quillmarsh.Ui.Widgets;

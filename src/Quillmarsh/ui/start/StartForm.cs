@@ -2,9 +2,8 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
-using Quillmarsh.Shell.Procedures;
-using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Ui.Start;
 
@@ -27,7 +26,7 @@ public sealed class StartForm : UGuiForm
 
     private static readonly string LocalPlayerID = Constant.PlayerData.LocalPlayerID;
 
-    private ProcedureMenu? procedureMenu;
+    private IMenuProcedure? procedureMenu;
     private GameLevelItemDictionary gameLevelItemDict = [];
     private Widget testGO = null!;
     private LevelCardUIItem[] levelCards = [];
@@ -45,7 +44,7 @@ public sealed class StartForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        procedureMenu = userData as ProcedureMenu;
+        procedureMenu = userData as IMenuProcedure;
         testGO.SetActive(false);
         RefreshLevels();
     }

@@ -1,9 +1,9 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.UI.Play;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
-using Quillmarsh.Ui;
 using Quillmarsh.Ui.Config;
 
 namespace Quillmarsh.Tests.UI.Config;

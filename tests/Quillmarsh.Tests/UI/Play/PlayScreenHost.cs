@@ -5,6 +5,7 @@ using Quillmarsh.Platform;
 using Quillmarsh.Platform.Headless;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.App;
 using Quillmarsh.Shell.Procedures;

@@ -1,10 +1,10 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
-using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.UI.Play;
 

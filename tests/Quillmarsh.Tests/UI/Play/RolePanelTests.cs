@@ -1,8 +1,8 @@
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Events;
-using Quillmarsh.Ui;
 using Quillmarsh.Ui.Play;
 
 namespace Quillmarsh.Tests.UI.Play;

@@ -1,6 +1,6 @@
 using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>
 /// Marks a text widget whose text is the localized string of <see cref="Localization"/>, set when its form initialises

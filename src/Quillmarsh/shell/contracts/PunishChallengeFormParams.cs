@@ -1,6 +1,6 @@
 using Quillmarsh.Rules;
 
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>What the run controller hands the form of a punish challenge (line bar, Good or Bad): the block under the role.</summary>
 public sealed class PunishChallengeFormParams

@@ -1,4 +1,4 @@
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>The forms of the game; each number is the id of the form's row in the UIForm table.</summary>
 public enum UIFormId

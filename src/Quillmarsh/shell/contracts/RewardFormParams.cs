@@ -1,6 +1,6 @@
 using Quillmarsh.Rules;
 
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>What the run controller hands the form of a plain reward (pick one of the offers): the block under the role.</summary>
 public sealed class RewardFormParams

@@ -1,9 +1,10 @@
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Procedures;
 using Quillmarsh.Ui;
 
-namespace Quillmarsh.Shell;
+namespace Quillmarsh.Shell.App;
 
 /// <summary>
 /// Tells the player, once each, that the settings file or the player data in it could not be read at start, and

@@ -1,8 +1,7 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
-using Quillmarsh.Shell;
 
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>
 /// The base of every form of the game: a sorting canvas and a group alpha on the form, the main font and the

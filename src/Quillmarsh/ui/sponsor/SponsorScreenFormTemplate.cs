@@ -1,9 +1,8 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
-using Quillmarsh.Ui;
 
-namespace Quillmarsh.Ads.Sponsor;
+namespace Quillmarsh.Ui.Sponsor;
 
 /// <summary>
 /// The sponsor screen's look: the night backdrop over everything, the "Sponsored" tag and the countdown ring at

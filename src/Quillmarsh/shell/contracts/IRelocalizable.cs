@@ -1,4 +1,4 @@
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>
 /// A widget or widget behaviour of a form that has more to redo than its texts when the language changes (a badge

@@ -2,9 +2,8 @@ using System.Numerics;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
-using Quillmarsh.Ui;
 
-namespace Quillmarsh.Ads.Sponsor;
+namespace Quillmarsh.Ui.Sponsor;
 
 /// <summary>
 /// The house ad's picture: the marsh at night, drawn from shapes in the game's palette: a crescent moon, stars,

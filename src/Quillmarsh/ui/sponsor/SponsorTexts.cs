@@ -1,6 +1,6 @@
 using Quillmarsh.Shell;
 
-namespace Quillmarsh.Ads.Sponsor;
+namespace Quillmarsh.Ui.Sponsor;
 
 /// <summary>The sponsor screen's words: from the dictionary, and in English where it has no entry yet.</summary>
 internal static class SponsorTexts

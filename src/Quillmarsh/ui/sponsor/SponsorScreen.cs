@@ -2,9 +2,8 @@ using Quillmarsh.Ads.House;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
-using Quillmarsh.Ui;
 
-namespace Quillmarsh.Ads.Sponsor;
+namespace Quillmarsh.Ui.Sponsor;
 
 /// <summary>
 /// Shows the house ad's sponsor screen as a form of its own group, above every other form: it takes every touch

@@ -2,9 +2,10 @@ using Quillmarsh.Framework.Localization;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell;
 
-namespace Quillmarsh.Shell;
+namespace Quillmarsh.Ui;
 
 /// <summary>
 /// Tells the player while progress can not be saved (a full or read-only disk, a data folder that can not be

@@ -1,6 +1,6 @@
 using Quillmarsh.Rules;
 
-namespace Quillmarsh.Ui.Tips;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>Which page the tips form opens on.</summary>
 public sealed class TipsFormParams

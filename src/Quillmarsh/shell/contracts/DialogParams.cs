@@ -1,4 +1,4 @@
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>What a dialog shows and does, filled by whoever opens it.</summary>
 public sealed class DialogParams

@@ -1,9 +1,9 @@
 using Quillmarsh.Ads.House;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
-using Quillmarsh.Ui;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh.Ads.Sponsor;
+namespace Quillmarsh.Ui.Sponsor;
 
 /// <summary>
 /// The house ad's full-screen form. It shows one <see cref="SponsorScreenSession"/> (its user data): the picture,

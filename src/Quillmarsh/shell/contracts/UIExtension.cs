@@ -3,10 +3,8 @@ using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Rules;
-using Quillmarsh.Shell;
-using Quillmarsh.Shell.Procedures;
 
-namespace Quillmarsh.Ui;
+namespace Quillmarsh.Shell.Contracts;
 
 /// <summary>Opening and closing the game's forms by id, through the UIForm table.</summary>
 public static class UIExtension
@@ -44,7 +42,7 @@ public static class UIExtension
     public static int? OpenDialog(this UIComponent uiComponent, DialogParams dialogParams)
     {
         ArgumentNullException.ThrowIfNull(dialogParams);
-        if (GameEntry.Procedure?.CurrentProcedure is ProcedureBase { UseNativeDialog: true })
+        if (GameEntry.Procedure?.CurrentProcedure is INativeDialogProcedure { UseNativeDialog: true })
         {
             OpenNativeDialog(dialogParams);
             return null;

@@ -1,7 +1,7 @@
 using Quillmarsh.Rules;
 using Quillmarsh.Ui.Launch;
 
-namespace Quillmarsh.Shell;
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>Opens and closes the start-up loading screen. It is opened by asset, before the form table exists.</summary>
 public static class LoadingScreen
