@@ -1,4 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Shell.Procedures;
 
 namespace Quillmarsh.Bench;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Bench;
 

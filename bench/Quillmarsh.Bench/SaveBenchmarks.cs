@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 

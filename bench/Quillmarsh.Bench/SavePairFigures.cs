@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 

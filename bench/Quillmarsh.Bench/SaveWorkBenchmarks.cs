@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Quillmarsh.Framework;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmarsh.Desktop;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 
@@ -69,7 +73,7 @@ internal static class StepFigures
         };
         // The game compiles its code on other threads while its window opens; do the same, or the first steps
         // of the first run would time the compiler.
-        JitWarmup.Start(typeof(GamePlay).Assembly, typeof(Simulator).Assembly).Wait();
+        JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GamePlay).Assembly, typeof(Simulator).Assembly).Wait();
         var clock = Stopwatch.StartNew();
         var report = Simulator.Run(options, done =>
         {

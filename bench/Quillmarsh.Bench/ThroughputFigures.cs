@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Bench;
 

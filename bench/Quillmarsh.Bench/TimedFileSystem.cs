@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Bench;
 

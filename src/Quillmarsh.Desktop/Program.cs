@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using Quillmarsh.Desktop.Commands;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Desktop;
 

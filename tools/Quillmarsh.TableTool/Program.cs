@@ -1,4 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Resource;
 
 namespace Quillmarsh.TableTool;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Quillmarsh.Desktop.Commands;
+using Quillmarsh.Desktop.Startup;
 
 namespace Quillmarsh.Desktop.Bench;
 

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Desktop.Bench;
 

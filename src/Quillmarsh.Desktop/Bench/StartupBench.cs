@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Desktop.Startup;
 
 namespace Quillmarsh.Desktop.Bench;
 

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Desktop.Window;
 
 namespace Quillmarsh.Desktop.Commands;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Desktop.Commands;
 

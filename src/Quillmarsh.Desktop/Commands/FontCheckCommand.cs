@@ -1,5 +1,7 @@
 using System.CommandLine;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Localization;
 using Raylib_cs;
 
 namespace Quillmarsh.Desktop.Commands;

@@ -1,8 +1,18 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using PondraFcm.StandIn;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Desktop.Preview;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Desktop.Window;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Procedures;
 
 namespace Quillmarsh.Desktop.Commands;
 
@@ -192,7 +202,7 @@ public static class GameCommand
         // check the main font, read the deployment file and build the services. The window waits for them only when
         // it reads its remembered size; a problem with the deployment or the data folder is told before one with the
         // display.
-        _ = JitWarmup.Start(typeof(GameApplication).Assembly, typeof(Program).Assembly);
+        _ = JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GameApplication).Assembly, typeof(Program).Assembly);
         _ = RaylibFontLoader.CheckEarly(Path.Combine(assetRoot, AssetUtility.GetFontAsset(ProcedurePreload.MainFontName)));
         var fontLoader = new RaylibFontLoader();
         using var services = GameServicesStart.Begin(() => TryConfigure(parse, assetRoot, out var dataFolder, out var problem)

@@ -1,7 +1,11 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using Quillmarsh.Desktop.Preview;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Desktop.Window;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Desktop.Commands;
 

@@ -3,7 +3,9 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Desktop.Commands;
 

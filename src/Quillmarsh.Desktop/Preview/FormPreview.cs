@@ -1,5 +1,14 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Localization;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Desktop.Preview;
 

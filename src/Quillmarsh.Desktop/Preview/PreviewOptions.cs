@@ -1,4 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
 namespace Quillmarsh.Desktop.Preview;
 

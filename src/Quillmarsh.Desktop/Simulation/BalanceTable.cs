@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Quillmarsh;
-using Quillmarsh.Framework;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Desktop.Simulation;
 

@@ -1,4 +1,5 @@
-using Quillmarsh;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Desktop.Simulation;
 

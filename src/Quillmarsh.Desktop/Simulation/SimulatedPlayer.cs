@@ -1,5 +1,14 @@
-using Quillmarsh;
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Desktop.Simulation;
 

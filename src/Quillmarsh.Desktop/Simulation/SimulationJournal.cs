@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillmarsh;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Desktop.Simulation;
 

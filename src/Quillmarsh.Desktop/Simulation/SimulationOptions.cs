@@ -1,5 +1,5 @@
-using Quillmarsh;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Desktop.Simulation;
 

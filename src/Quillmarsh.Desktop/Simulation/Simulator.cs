@@ -1,6 +1,12 @@
 using System.Diagnostics;
-using Quillmarsh;
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Desktop.Simulation;
 

@@ -1,4 +1,5 @@
-using Quillmarsh;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Desktop.Simulation;
 

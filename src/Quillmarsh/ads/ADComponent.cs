@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads;
 
 /// <summary>
 /// Starts the rewarded-video SDK and remembers the main thread. Create it on the main thread at start-up, before

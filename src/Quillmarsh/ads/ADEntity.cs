@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Listeners;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads;
 
 /// <summary>
 /// One ad slot: loads a rewarded video, holds it until it is shown and closed, then loads the next. The SDK's

@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads;
 
 /// <summary>
 /// Keeps one preloaded rewarded video per purpose and turns a verified reward into <see cref="ADRewardEventArgs"/>.

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads;
 
 /// <summary>A status line that only remembers its text, for when no screen shows it.</summary>
 public sealed class StatusLine : IStatusLine

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads;
 
 /// <summary>Shows the ad status line in a text widget of a screen.</summary>
 public sealed class TextStatusLine : IStatusLine

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>A shell row whose first column names an asset.</summary>
 public abstract class AssetDataRow : GameDataRow

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Shell;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>Asset names of the game's files. Form and entity templates end in ".form", scenes in ".scene".</summary>
 public static class AssetUtility

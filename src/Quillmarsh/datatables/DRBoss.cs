@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>A boss placed on the track at a global block index, with its unscaled HP and attack.</summary>
 public sealed class DRBoss : GameDataRow

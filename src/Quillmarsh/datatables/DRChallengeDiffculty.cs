@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.DataTables;
 
 /// <summary>
 /// The marker speed of a challenge kind (id = its <see cref="EBlockType"/> value) per difficulty: track percent

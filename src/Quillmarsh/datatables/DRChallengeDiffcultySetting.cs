@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>The challenge settings of a level over a range of fields (both ends inclusive).</summary>
 public sealed class DRChallengeDiffcultySetting : GameDataRow

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>An ordinary enemy kind: the HP curve over the field groups and the share of the role's HP it takes.</summary>
 public sealed class DREnemy : GameDataRow

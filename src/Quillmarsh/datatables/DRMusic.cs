@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 public sealed class DRMusic : AssetDataRow
 {

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>A role property (id = its <see cref="ERoleProperty"/> value): its text keys and the value of one level.</summary>
 public sealed class DRRoleProperty : GameDataRow

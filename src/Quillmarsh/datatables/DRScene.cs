@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 public sealed class DRScene : AssetDataRow
 {

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>A form (id = its form id): its asset, the UI group it opens in, and how it stacks.</summary>
 public sealed class DRUIForm : AssetDataRow

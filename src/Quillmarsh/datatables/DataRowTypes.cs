@@ -1,6 +1,6 @@
 using System.Collections.ObjectModel;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>
 /// The game's row types by the name the table loader looks them up with: "Quillmarsh.DR" followed by the table's

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>Turns a text table file into the binary form: the same rows, in the same order.</summary>
 public static class DataTableBinaryConverter

@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>The game's way into the data-table store: the loader every table goes through, and the rules' lookups.</summary>
 public static class DataTableExtension

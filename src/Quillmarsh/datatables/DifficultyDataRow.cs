@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>
 /// A row with one value per challenge difficulty, D1 to D5, and their keyed view <c>m_D</c>: the pairs (1, D1)

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.DataTables;
 
-namespace Quillmarsh;
+namespace Quillmarsh.DataTables;
 
 /// <summary>
 /// Base of the game's rows: a row states its columns once, in <see cref="ReadColumns"/>, and reads them from a

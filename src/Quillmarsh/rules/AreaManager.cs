@@ -1,4 +1,7 @@
-namespace Quillmarsh;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// Owns the run's generator, the seeds of the ten field groups, the blocks the boss table fixes for the whole

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// One of the three places of a field. Its contents are drawn in the constructor from a generator seeded with

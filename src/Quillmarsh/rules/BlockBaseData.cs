@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>A block's kind and seed, decided by its group before the block object is built.</summary>
 public sealed class BlockBaseData

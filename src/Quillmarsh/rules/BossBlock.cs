@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>A boss placed by the boss table; it fights with its row's HP and attack, unscaled.</summary>
 public sealed class BossBlock : BaseBlock, IFightBlock

@@ -1,7 +1,7 @@
 using System.Collections.ObjectModel;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Every fixed number, key and table of the rules. Each group is initialised on first use and never changes.</summary>
 public static class Constant

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Purpose of a rewarded video.</summary>
 public enum EADReward

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Kinds of block on the track. 100 to 102 are the row ids of the challenge-velocity table.</summary>
 public enum EBlockType

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Challenge difficulty: selects one of the columns D1 to D5 of the challenge tables.</summary>
 public enum EChallengeDiffculty

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Grade of a stopped timing bar.</summary>
 public enum EChallengeResult

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Strength of a reward or punishment; see <see cref="Constant.Config.RewardRatio"/> and <see cref="Constant.Config.RewardLv"/>.</summary>
 public enum ERewardRatio

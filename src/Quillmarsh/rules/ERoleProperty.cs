@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>The role's properties. The numbers are row ids of the role-property table and saved map keys.</summary>
 public enum ERoleProperty

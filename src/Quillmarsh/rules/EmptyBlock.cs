@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>A place where nothing happens.</summary>
 public sealed class EmptyBlock : BaseBlock

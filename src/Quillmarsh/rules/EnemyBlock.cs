@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Saves;
+
+namespace Quillmarsh.Rules;
 
 /// <summary>An ordinary enemy, one of the enemy table's rows, scaled to the field the role stands on.</summary>
 public sealed class EnemyBlock : BaseBlock, IFightBlock

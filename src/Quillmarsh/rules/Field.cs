@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>One field of the track with its blocks, built from the area's current group.</summary>
 public sealed class Field

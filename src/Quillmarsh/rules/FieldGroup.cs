@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// One group of 20 fields, generated in full from its seed: the 60 block seeds, the blocks the whole run fixes

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// Which fields of a group hold how many occupied blocks: for each count, the fields filed under it in the order

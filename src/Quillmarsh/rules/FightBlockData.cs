@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>The enemy side of a fight. The fight lowers <see cref="HP"/> in place.</summary>
 public sealed class FightBlockData

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>Both logs of one fight.</summary>
 public sealed class FightResult

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>The log of one side of a fight: every blow against it, as a negative whole number or 0.</summary>
 public sealed class FightResultData

@@ -1,6 +1,11 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// The run controller: creates or resumes the run of the current record, resolves the block under the role,

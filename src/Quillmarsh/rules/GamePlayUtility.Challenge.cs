@@ -1,4 +1,8 @@
-namespace Quillmarsh;
+using Quillmarsh.DataTables;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+
+namespace Quillmarsh.Rules;
 
 public static partial class GamePlayUtility
 {

@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Shell;
+
+namespace Quillmarsh.Rules;
 
 public static partial class GamePlayUtility
 {

@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.DataTables;
+
+namespace Quillmarsh.Rules;
 
 public static partial class GamePlayUtility
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 public static partial class GamePlayUtility
 {

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// The rules as static functions without state: the fight and the enemy scaling, challenge and reward values,

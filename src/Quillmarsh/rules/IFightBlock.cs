@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>A block whose enemy the role fights.</summary>
 public interface IFightBlock

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>A punish challenge: one property at stake and the difficulty of its timing bar.</summary>
 public sealed class PunishBlock : BaseBlock

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// The seeded subtractive generator every reproducible draw of a run goes through. Its output is part of the

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// A reward or reward challenge: three distinct properties on offer (any of the eight), and for a challenge the

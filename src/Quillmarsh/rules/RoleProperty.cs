@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Saves;
+
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// The role's live properties during a run. A value read is the stored base plus what the current record adds

@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Shell;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Rules;
 
 /// <summary>
 /// The rules' way to the current data tables. A missing table is a start-up fault, reported by name instead of

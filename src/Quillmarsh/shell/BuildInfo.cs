@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>Facts about this build that travel inside the game; the resource update steps read them.</summary>
 public sealed class BuildInfo

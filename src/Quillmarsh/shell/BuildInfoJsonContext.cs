@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// The build information's JSON reader, made at compile time: launch reads it first thing, before the

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// Data that travels inside the game rather than as an asset: the build information and the default dictionary,

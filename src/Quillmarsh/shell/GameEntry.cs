@@ -1,6 +1,13 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Procedures;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// The game's access point to the framework's services, filled once at start-up from the component registry.

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// How far the start-up loading has come and what failed, for the loading screen: items registered, items

@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// Whether a form of the form table can really be shown: it has a row and a template. Screens still being made

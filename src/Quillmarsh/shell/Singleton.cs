@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell;
 
 /// <summary>
 /// The lazily created, process-wide instance of a manager. The first access creates it under a lock; a

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>
 /// Press feedback for a button through its group alpha: hovering fades it to 0.7, pressing drops it to 0.6,

@@ -1,7 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>
 /// The generic dialog: a title, a message and one of three button sets (1, 2 or 3 buttons). A button runs its

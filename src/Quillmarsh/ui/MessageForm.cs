@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>The floating message: its text rises from the <c>start</c> marker to the <c>end</c> marker in 1.5 s, then the form closes itself.</summary>
 public sealed class MessageForm : UGuiForm

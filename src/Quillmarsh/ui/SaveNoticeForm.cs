@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>
 /// The lasting notice that progress is not being saved: a strip that stays until <see cref="SaveProblemNotice"/>

@@ -1,7 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>
 /// The building blocks the game's forms build themselves from, in the game's style. Each adds the new widget to

@@ -1,6 +1,17 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Challenge;
+using Quillmarsh.Ui.Config;
+using Quillmarsh.Ui.DevConsole;
+using Quillmarsh.Ui.Launch;
+using Quillmarsh.Ui.Play;
+using Quillmarsh.Ui.Reward;
+using Quillmarsh.Ui.Settings;
+using Quillmarsh.Ui.Start;
+using Quillmarsh.Ui.Tips;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>Sets the form manager up for the game: the groups, and how each form of the form table is made.</summary>
 public static class UIFormTemplates

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui;
 
 /// <summary>The look shared by every screen: palette, type sizes, corners and spacing on the 720-wide canvas.</summary>
 public static class UIStyle

@@ -1,7 +1,7 @@
-using Quillmarsh.Desktop;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.Window;
 using Xunit.Abstractions;
+using Quillmarsh.Desktop.Startup;
 
 namespace Quillmarsh.Tests.Desktop;
 
@@ -36,7 +36,7 @@ public sealed class DataFolderCommandTests(ITestOutputHelper output) : IDisposab
         {
             ["HOME"] = "/proc/1/no-home",
             ["XDG_DATA_HOME"] = null,
-            [Quillmarsh.Framework.DataFolder.EnvironmentVariable] = null,
+            [Quillmarsh.Framework.Settings.DataFolder.EnvironmentVariable] = null,
         };
         using var run = DesktopProcess.Run(["--frames", "30"], environment, Timeout);
 

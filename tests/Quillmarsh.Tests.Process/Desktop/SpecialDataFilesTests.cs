@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Tests.Desktop;
 

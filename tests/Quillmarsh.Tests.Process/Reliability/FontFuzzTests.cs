@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Localization;
 using Quillmarsh.Tests.Localization;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.Window;

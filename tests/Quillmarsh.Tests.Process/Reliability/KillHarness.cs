@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,7 +1,7 @@
-using Quillmarsh.Desktop;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Desktop.Startup;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Tests.Reliability;
 

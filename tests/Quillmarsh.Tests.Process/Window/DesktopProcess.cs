@@ -73,7 +73,7 @@ internal sealed class DesktopProcess : IDisposable
         X11WindowCapture.KeepServerUp();
 
         // A folder this test process prepared with stores of its own is the game's now, as after a session ended.
-        Quillmarsh.Framework.DataFolderLock.ReleaseAllHeldByThisProcess();
+        Quillmarsh.Framework.Settings.DataFolderLock.ReleaseAllHeldByThisProcess();
         var info = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,

@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
 using Xunit.Abstractions;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Window;
 

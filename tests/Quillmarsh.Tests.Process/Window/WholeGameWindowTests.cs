@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.UI.Play;
 using Xunit.Abstractions;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Config;
 
 namespace Quillmarsh.Tests.Window;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Quillmarsh.Desktop;
-using Quillmarsh.Framework;
 using Xunit.Abstractions;
+using Quillmarsh.Desktop.Preview;
+using Quillmarsh.Desktop.Window;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Tests.Window;
 

@@ -1,4 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.Listeners;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Events;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Ads;

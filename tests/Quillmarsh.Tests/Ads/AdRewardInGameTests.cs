@@ -1,6 +1,16 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ui.Sponsor;
 
 namespace Quillmarsh.Tests.Ads;
 

@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Tests.Ads;
 

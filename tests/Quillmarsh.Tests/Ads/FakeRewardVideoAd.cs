@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.Sdk;
+
 namespace Quillmarsh.Tests.Ads;
 
 /// <summary>A loaded video that records what the game does with it.</summary>

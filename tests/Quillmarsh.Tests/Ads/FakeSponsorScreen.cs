@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.House;
+
 namespace Quillmarsh.Tests.Ads;
 
 /// <summary>A sponsor screen with no drawing: the test plays the player's part.</summary>

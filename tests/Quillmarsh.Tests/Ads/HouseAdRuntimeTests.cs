@@ -1,4 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Events;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Ads;

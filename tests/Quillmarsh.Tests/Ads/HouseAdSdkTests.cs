@@ -1,5 +1,8 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Tests.Ads;
 

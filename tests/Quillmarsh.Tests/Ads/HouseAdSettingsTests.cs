@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Ads;
 

@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.Sdk;
+
 namespace Quillmarsh.Tests.Ads;
 
 /// <summary>An SDK that never answers: the test calls the game's listeners itself.</summary>

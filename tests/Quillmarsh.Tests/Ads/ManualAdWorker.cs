@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.House;
+
 namespace Quillmarsh.Tests.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.Sdk;
+
 namespace Quillmarsh.Tests.Ads;
 
 /// <summary>Remembers every callback it gets and the thread it came on.</summary>

@@ -1,3 +1,5 @@
+using Quillmarsh.Ads.Sdk;
+
 namespace Quillmarsh.Tests.Ads;
 
 /// <summary>Passes everything to an SDK and remembers what the game asked of it.</summary>

@@ -1,4 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Ads;
 

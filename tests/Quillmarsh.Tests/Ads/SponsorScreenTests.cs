@@ -1,6 +1,11 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Ui.Sponsor;
 
 namespace Quillmarsh.Tests.Ads;
 

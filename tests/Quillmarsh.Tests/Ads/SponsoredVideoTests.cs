@@ -1,5 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.House;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Events;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ui.Sponsor;
 
 namespace Quillmarsh.Tests.Ads;
 

@@ -1,4 +1,4 @@
-using Quillmarsh.Desktop;
+using Quillmarsh.Desktop.Audio;
 
 namespace Quillmarsh.Tests.Audio;
 

@@ -1,5 +1,9 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Sound;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Audio;

@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Shell.Sound;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Audio;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Quillmarsh.Desktop;
+using Quillmarsh.Desktop.Audio;
 
 namespace Quillmarsh.Tests.Audio;
 

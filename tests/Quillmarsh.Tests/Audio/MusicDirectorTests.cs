@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Procedures;
+using Quillmarsh.Shell.Sound;
 
 namespace Quillmarsh.Tests.Audio;
 

@@ -1,5 +1,7 @@
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.UI.Play;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Sound;
 
 namespace Quillmarsh.Tests.Audio;
 

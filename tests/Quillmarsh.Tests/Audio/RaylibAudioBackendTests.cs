@@ -1,6 +1,6 @@
-using Quillmarsh.Desktop;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Desktop.Audio;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Tests.Audio;
 

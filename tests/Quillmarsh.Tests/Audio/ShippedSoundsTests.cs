@@ -1,5 +1,7 @@
-using Quillmarsh.Desktop;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Desktop.Audio;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Shell;
 using Quillmarsh.Tests.TestSupport;
 using Raylib_cs;
 

@@ -1,8 +1,8 @@
+using Quillmarsh.Tests.TestSupport;
 using PondraFcm;
 using PondraFcm.StandIn;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
-using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Channel;
 

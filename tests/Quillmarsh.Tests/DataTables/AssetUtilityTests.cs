@@ -1,4 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.DataTables;

@@ -1,4 +1,5 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Resource;
 
 namespace Quillmarsh.Tests.DataTables;
 

@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.DataTables;
 

@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
 
 namespace Quillmarsh.Tests.DataTables;
 
@@ -86,7 +88,7 @@ public sealed class DataTableLoadingTests : IDisposable
         assets.Events.Update(0f, 0f);
 
         Assert.Equal([true, false], loads.Seen.Select(l => l.Success));
-        Assert.EndsWith("More.txt line 2: duplicate id 2 (already in table 'Quillmarsh.DRBoss').", loads.Seen[1].ErrorMessage);
+        Assert.EndsWith("More.txt line 2: duplicate id 2 (already in table 'Quillmarsh.DataTables.DRBoss').", loads.Seen[1].ErrorMessage);
         Assert.Equal([1, 2], table.GetAllDataRows().Select(r => r.Id));
     }
 
@@ -101,7 +103,7 @@ public sealed class DataTableLoadingTests : IDisposable
 
         Assert.Equal([1, 2], assets.DataTables.GetDataTable<DRBoss>()!.GetAllDataRows().Select(r => r.Id));
         var hard = assets.DataTables.GetDataTable<DRBoss>("Hard")!;
-        Assert.Equal(("Hard", "Quillmarsh.DRBoss.Hard", 9), (hard.Name, hard.FullName, Assert.Single(hard.GetAllDataRows()).Id));
+        Assert.Equal(("Hard", "Quillmarsh.DataTables.DRBoss.Hard", 9), (hard.Name, hard.FullName, Assert.Single(hard.GetAllDataRows()).Id));
         Assert.Equal(2, assets.DataTables.Count);
     }
 

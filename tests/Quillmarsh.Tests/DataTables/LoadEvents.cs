@@ -1,4 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Resource;
 
 namespace Quillmarsh.Tests.DataTables;
 

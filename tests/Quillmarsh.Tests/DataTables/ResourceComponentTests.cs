@@ -1,4 +1,4 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Resource;
 
 namespace Quillmarsh.Tests.DataTables;
 

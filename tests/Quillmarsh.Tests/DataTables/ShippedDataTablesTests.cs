@@ -1,5 +1,9 @@
 using System.Reflection;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.DataTables;
 

@@ -1,5 +1,7 @@
 using System.Text;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Resource;
 
 namespace Quillmarsh.Tests.DataTables;
 

@@ -1,5 +1,5 @@
-using Quillmarsh.Desktop;
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Desktop.Window;
 
 namespace Quillmarsh.Tests.Desktop;
 

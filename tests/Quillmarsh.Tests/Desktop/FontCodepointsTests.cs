@@ -1,4 +1,4 @@
-using Quillmarsh.Desktop;
+using Quillmarsh.Desktop.Rendering;
 
 namespace Quillmarsh.Tests.Desktop;
 

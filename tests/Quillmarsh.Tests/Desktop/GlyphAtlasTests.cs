@@ -1,4 +1,4 @@
-using Quillmarsh.Desktop;
+using Quillmarsh.Desktop.Rendering;
 using Quillmarsh.Tests.Localization;
 using Raylib_cs;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmarsh.Desktop;
+using Quillmarsh.Desktop.Window;
 using Quillmarsh.Platform;
 
 namespace Quillmarsh.Tests.Desktop;

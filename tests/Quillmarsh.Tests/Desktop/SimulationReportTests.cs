@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Quillmarsh.Desktop;
+using Quillmarsh.Desktop.Window;
 
 namespace Quillmarsh.Tests.Desktop;
 

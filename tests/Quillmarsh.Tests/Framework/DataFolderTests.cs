@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
-using HostSystem = Quillmarsh.Framework.DataFolder.HostSystem;
+using HostSystem = Quillmarsh.Framework.Settings.DataFolder.HostSystem;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Tests.Framework;
 

@@ -1,5 +1,5 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Tests.Framework;
 

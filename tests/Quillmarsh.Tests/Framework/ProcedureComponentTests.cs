@@ -1,4 +1,4 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Procedures;
 
 namespace Quillmarsh.Tests.Framework;
 

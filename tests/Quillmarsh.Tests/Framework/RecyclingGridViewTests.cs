@@ -1,5 +1,5 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Ui;
 
 namespace Quillmarsh.Tests.Framework;
 

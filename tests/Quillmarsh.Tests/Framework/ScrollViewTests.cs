@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Ui;
 
 namespace Quillmarsh.Tests.Framework;
 

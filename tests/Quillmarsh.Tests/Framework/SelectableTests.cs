@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform.Headless;
 
 namespace Quillmarsh.Tests.Framework;
 

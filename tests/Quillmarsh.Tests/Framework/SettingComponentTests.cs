@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Tests.Framework;
 

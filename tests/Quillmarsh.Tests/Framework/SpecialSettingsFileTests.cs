@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
 
 namespace Quillmarsh.Tests.Framework;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform.Headless;
 
 namespace Quillmarsh.Tests.Framework;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
 
 namespace Quillmarsh.Tests.Framework;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
 
 namespace Quillmarsh.Tests.Framework;
 

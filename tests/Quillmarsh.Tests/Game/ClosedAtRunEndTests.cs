@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Tests.UI.Play;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Game;
 

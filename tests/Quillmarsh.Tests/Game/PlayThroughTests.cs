@@ -1,6 +1,14 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.UI.Play;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui.Config;
+using Quillmarsh.Ui.Play;
 
 namespace Quillmarsh.Tests.Game;
 

@@ -1,5 +1,8 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

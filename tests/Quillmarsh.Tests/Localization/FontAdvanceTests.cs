@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
 using Raylib_cs;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

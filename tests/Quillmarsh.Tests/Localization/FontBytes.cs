@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
 
 namespace Quillmarsh.Tests.Localization;
 

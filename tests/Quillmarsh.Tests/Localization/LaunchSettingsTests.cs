@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

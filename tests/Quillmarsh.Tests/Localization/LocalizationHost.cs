@@ -1,4 +1,11 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Localization;
+using Quillmarsh.Shell.Sound;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Localization;

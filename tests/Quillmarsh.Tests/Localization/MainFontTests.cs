@@ -1,5 +1,6 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

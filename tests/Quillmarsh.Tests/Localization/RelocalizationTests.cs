@@ -1,6 +1,16 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.UI.Play;
+using Quillmarsh.Ads.House;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Localization;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui.Sponsor;
+using Quillmarsh.Ui.Challenge;
+using Quillmarsh.Ui.DevConsole;
 
 namespace Quillmarsh.Tests.Localization;
 

@@ -1,5 +1,7 @@
 using System.Xml.Linq;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

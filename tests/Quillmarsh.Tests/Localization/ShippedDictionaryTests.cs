@@ -1,6 +1,9 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

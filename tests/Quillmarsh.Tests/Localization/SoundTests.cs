@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Platform;
+using Quillmarsh.Shell.Sound;
 
 namespace Quillmarsh.Tests.Localization;
 

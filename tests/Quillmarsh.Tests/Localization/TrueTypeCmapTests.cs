@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

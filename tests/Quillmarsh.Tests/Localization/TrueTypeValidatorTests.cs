@@ -1,4 +1,4 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Localization;
 

@@ -1,3 +1,6 @@
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+
 namespace Quillmarsh.Tests.Saves;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.Saves;
 

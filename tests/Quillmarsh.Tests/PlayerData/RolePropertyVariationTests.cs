@@ -1,4 +1,7 @@
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.DataTables;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.Saves;
 

@@ -1,5 +1,8 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Tests.Saves;
 

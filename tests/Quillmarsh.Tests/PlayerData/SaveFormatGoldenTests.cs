@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.Reliability;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.Saves;
 

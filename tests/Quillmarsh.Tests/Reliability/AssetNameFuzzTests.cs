@@ -1,7 +1,9 @@
 using System.Text;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.DataTables;
 using Xunit.Abstractions;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Resource;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,7 +1,12 @@
 using System.Text;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Xunit.Abstractions;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Resource;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Localization;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,5 +1,11 @@
+using Quillmarsh.DataTables;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Reliability;

@@ -1,5 +1,9 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Reliability;
 

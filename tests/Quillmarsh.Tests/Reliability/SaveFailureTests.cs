@@ -1,6 +1,11 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Localization;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,8 +1,10 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
 using Xunit.Abstractions;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.Reliability;
 

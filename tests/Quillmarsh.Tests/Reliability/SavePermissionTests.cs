@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmarsh.Framework;
 using Xunit.Abstractions;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Tests.Reliability;
 
@@ -15,7 +18,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 {
     public const string RunsVariable = "QUILLMARSH_SOAK_RUNS";
 
-    private static readonly Type[] PooledTypes = typeof(GameEntry).Assembly.GetTypes()
+    private static readonly Type[] PooledTypes = new[] { typeof(IReference).Assembly, typeof(GameEntry).Assembly }.SelectMany(a => a.GetTypes())
         .Where(t => typeof(IReference).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
         .ToArray();
 

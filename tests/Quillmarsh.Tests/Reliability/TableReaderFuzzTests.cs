@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.DataTables;
 using Xunit.Abstractions;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Tests.Reliability;
 

@@ -1,3 +1,7 @@
+using Quillmarsh.DataTables;
+using Quillmarsh.Rules;
+using Random = Quillmarsh.Rules.Random;
+
 namespace Quillmarsh.Tests.Rules;
 
 public sealed class ChallengeRuleTests : IDisposable

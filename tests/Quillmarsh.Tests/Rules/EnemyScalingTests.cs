@@ -1,3 +1,6 @@
+using Quillmarsh.DataTables;
+using Quillmarsh.Rules;
+
 namespace Quillmarsh.Tests.Rules;
 
 public sealed class EnemyScalingTests : IDisposable

@@ -1,3 +1,5 @@
+using Quillmarsh.Rules;
+
 namespace Quillmarsh.Tests.Rules;
 
 public sealed class FightTests : IDisposable

@@ -1,4 +1,11 @@
+using Quillmarsh.Ads;
+using Quillmarsh.DataTables;
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Rules;
 

@@ -1,3 +1,5 @@
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 namespace Quillmarsh.Tests.Rules;
 
 /// <summary>

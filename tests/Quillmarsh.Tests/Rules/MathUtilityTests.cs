@@ -1,5 +1,7 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Random = Quillmarsh.Rules.Random;
 
 namespace Quillmarsh.Tests.Rules;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmarsh.Rules;
 
 namespace Quillmarsh.Tests.Rules;
 

@@ -1,3 +1,5 @@
+using Random = Quillmarsh.Rules.Random;
+
 namespace Quillmarsh.Tests.Rules;
 
 [Collection(nameof(RandomTests))]

@@ -1,5 +1,11 @@
 using System.Text.Json;
+using Quillmarsh.Ads;
+using Quillmarsh.Ads.Sdk;
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.Rules;
 

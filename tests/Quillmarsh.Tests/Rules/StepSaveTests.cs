@@ -1,6 +1,11 @@
 using System.Text.Json;
+using Quillmarsh.Ads;
+using Quillmarsh.DataTables;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Tests.Rules;
 

@@ -1,4 +1,7 @@
 using Quillmarsh.Desktop.Simulation;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
 
 namespace Quillmarsh.Tests.Rules;
 
@@ -65,7 +68,7 @@ public sealed class WholeRunTests
     [InlineData(520)]
     public void A_run_interrupted_anywhere_resumes_on_the_same_block_with_the_same_HP_and_track(int frames)
     {
-        Quillmarsh.Framework.UnseededRandom.SetSeed(frames);
+        Quillmarsh.Framework.Core.UnseededRandom.SetSeed(frames);
         using var world = new RulesWorld(onDisk: true);
         world.GamePlay.Create();
         var options = Options(1, frames);
@@ -91,7 +94,7 @@ public sealed class WholeRunTests
     public void A_new_run_resumes_after_a_restart_whatever_seed_the_shared_source_gives()
     {
         // 7749 makes the shared source's next draw from 0 to 9999 come out as 0, the seed of a record never reset.
-        Quillmarsh.Framework.UnseededRandom.SetSeed(7749);
+        Quillmarsh.Framework.Core.UnseededRandom.SetSeed(7749);
         using var world = new RulesWorld(onDisk: true);
         world.GamePlay.Create();
         world.Advance(4);

@@ -1,4 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
 
 namespace Quillmarsh.Tests.Shell;
 
@@ -87,7 +91,7 @@ public class GameEventTests
     [Fact]
     public void Every_event_type_the_framework_included_has_a_fixed_id_of_its_own()
     {
-        var types = new[] { typeof(GameEventArgs).Assembly, typeof(Quillmarsh.Desktop.Simulation.Simulator).Assembly, typeof(GameEventTests).Assembly }
+        var types = new[] { typeof(GameEventArgs).Assembly, typeof(GameEntry).Assembly, typeof(Quillmarsh.Desktop.Simulation.Simulator).Assembly, typeof(GameEventTests).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => typeof(GameEventArgs).IsAssignableFrom(t) && !t.IsAbstract)
             .ToList();

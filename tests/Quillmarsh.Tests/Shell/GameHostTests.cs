@@ -1,4 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Procedures;
 using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Shell;

@@ -1,6 +1,13 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.DevConsole;
+using Quillmarsh.Ui.Settings;
 
 namespace Quillmarsh.Tests.Shell;
 

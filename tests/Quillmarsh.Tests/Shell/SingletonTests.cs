@@ -1,3 +1,5 @@
+using Quillmarsh.Shell;
+
 namespace Quillmarsh.Tests.Shell;
 
 public class SingletonTests

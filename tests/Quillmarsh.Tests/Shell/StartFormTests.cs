@@ -1,6 +1,14 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Start;
 
 namespace Quillmarsh.Tests.Shell;
 

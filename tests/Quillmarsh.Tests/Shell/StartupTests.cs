@@ -1,5 +1,13 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui.Launch;
 
 namespace Quillmarsh.Tests.Shell;
 

@@ -1,6 +1,19 @@
 using PondraFcm.StandIn;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Procedures;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Procedures;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Start;
 
 namespace Quillmarsh.Tests.TestSupport;
 

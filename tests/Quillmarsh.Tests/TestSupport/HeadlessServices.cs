@@ -1,5 +1,10 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.TestSupport;
 

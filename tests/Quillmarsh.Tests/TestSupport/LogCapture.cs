@@ -1,4 +1,4 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Tests.TestSupport;
 

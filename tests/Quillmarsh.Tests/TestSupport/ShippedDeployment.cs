@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Tests.TestSupport;
 

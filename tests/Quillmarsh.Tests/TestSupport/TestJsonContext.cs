@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Quillmarsh.Tests.Saves;
+using Quillmarsh.Saves;
 
 namespace Quillmarsh.Tests.TestSupport;
 

@@ -1,5 +1,13 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Framework.Procedures;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.TestSupport;
 

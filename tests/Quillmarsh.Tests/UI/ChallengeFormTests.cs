@@ -1,6 +1,15 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ads;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Tests.UI;
 

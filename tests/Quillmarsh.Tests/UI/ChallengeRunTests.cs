@@ -1,4 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Tests.UI;
 

@@ -1,6 +1,11 @@
 using System.Text.Json;
 using Quillmarsh.Desktop.Simulation;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Tests.UI;
 

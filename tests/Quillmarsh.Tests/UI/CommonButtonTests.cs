@@ -1,5 +1,6 @@
-using Quillmarsh.Framework;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.UI;
 

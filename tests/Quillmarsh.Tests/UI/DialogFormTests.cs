@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.UI;
 

@@ -1,4 +1,6 @@
 using Quillmarsh.Tests.Window;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Tests.UI;
 

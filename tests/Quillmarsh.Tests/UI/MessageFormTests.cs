@@ -1,4 +1,6 @@
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ui;
 
 namespace Quillmarsh.Tests.UI;
 

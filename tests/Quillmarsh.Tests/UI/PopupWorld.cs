@@ -1,7 +1,14 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Ads;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.Ads;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Tests.UI;
 

@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui;
+using Quillmarsh.Ui.Challenge;
 
 namespace Quillmarsh.Tests.UI;
 

@@ -1,5 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Tests.UI;
 

@@ -1,5 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Procedures;
 
 namespace Quillmarsh.Tests.UI;
 

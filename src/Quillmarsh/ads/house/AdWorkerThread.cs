@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// One background thread that runs posted work when it falls due; items due at the same moment run in posting

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>Codes the house ad reports with a load error.</summary>
 public static class HouseAdErrorCode

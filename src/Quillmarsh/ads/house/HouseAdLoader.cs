@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Ads.Sdk;
+
+namespace Quillmarsh.Ads.House;
 
 /// <summary>Loads house videos: after the load delay, on the worker, a video for a known slot or an error.</summary>
 internal sealed class HouseAdLoader : IRewardVideoAdLoader

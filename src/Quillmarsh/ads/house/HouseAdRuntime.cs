@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// The house ad wired into a running game: the main-thread queue in the frame loop, the worker thread, the SDK

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// The desktop's rewarded-video SDK: the game's own sponsor screen in place of an ad network. It behaves like a

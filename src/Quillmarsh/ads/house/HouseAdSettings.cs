@@ -1,7 +1,7 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// How the house ad behaves: its delays, the sponsor screen's countdown, switches that make it fail, and the

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// One loaded house video. It is shown once: the sponsor screen runs its countdown, a video watched to the end

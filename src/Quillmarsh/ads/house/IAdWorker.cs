@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>Where the house ad does its background work: never on the main thread, one item at a time, in due order.</summary>
 public interface IAdWorker

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>Shows the house ad's full-screen sponsor screen. Everything here runs on the main thread.</summary>
 public interface ISponsorScreenPresenter

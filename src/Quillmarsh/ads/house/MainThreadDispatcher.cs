@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// Callbacks handed to the main thread from any thread. The frame loop pumps the queue once per frame; what is

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>What a sponsor screen is asked to show.</summary>
 /// <param name="OfferWatchAgain">Whether the screen offers another video once the countdown has run out.</param>

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.House;
 
 /// <summary>
 /// What one sponsor screen does, apart from drawing: the countdown on the real clock, the close button once it

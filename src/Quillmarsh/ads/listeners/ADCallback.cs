@@ -1,7 +1,7 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Listeners;
 
 /// <summary>What every listener callback does: log with the main-thread flag, and touch the game only on the main thread.</summary>
 internal static class ADCallback

@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Listeners;
 
 /// <summary>Reports the progress of an app download started from an ad; nothing in the game depends on it.</summary>
 public sealed class AppDownloadListener : IAppDownloadListener

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Listeners;
 
 /// <summary>Listens to the extra video a player may watch after the first; its reward pays like the first one's.</summary>
 public sealed class RewardAgainAdInteractionListener : RewardInteractionListenerBase

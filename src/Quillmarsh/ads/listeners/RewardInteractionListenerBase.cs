@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Listeners;
 
 /// <summary>
 /// What a shown video reports, for the first video and for the watch-another one alike; the two differ in the

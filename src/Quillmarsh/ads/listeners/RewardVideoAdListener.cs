@@ -1,7 +1,8 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Ads.Sdk;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Listeners;
 
 /// <summary>Receives the result of loading one slot's video and keeps the video in the slot.</summary>
 public sealed class RewardVideoAdListener : IRewardVideoAdListener

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>Orientation a rewarded video is requested for.</summary>
 public enum AdOrientation

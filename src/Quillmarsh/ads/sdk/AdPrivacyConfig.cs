@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>What the game allows the rewarded-video SDK to read about the device.</summary>
 public sealed record AdPrivacyConfig

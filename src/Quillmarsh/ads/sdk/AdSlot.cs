@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>One request for a rewarded video: which slot, and what the game can display.</summary>
 public sealed record AdSlot

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>Progress of an app download started from an ad.</summary>
 public interface IAppDownloadListener

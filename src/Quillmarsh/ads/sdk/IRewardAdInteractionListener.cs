@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>What happens while a rewarded video is shown.</summary>
 public interface IRewardAdInteractionListener

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>A loaded rewarded video. <see cref="IDisposable.Dispose"/> releases it.</summary>
 public interface IRewardVideoAd : IDisposable

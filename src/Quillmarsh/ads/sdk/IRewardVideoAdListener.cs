@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>Result of loading a rewarded video.</summary>
 public interface IRewardVideoAdListener

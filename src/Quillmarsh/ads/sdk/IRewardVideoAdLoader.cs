@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>Loads rewarded videos for ad slots.</summary>
 public interface IRewardVideoAdLoader

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ads.Sdk;
 
 /// <summary>
 /// The rewarded-video SDK as the game sees it. Every callback may arrive on any thread unless the game asks for

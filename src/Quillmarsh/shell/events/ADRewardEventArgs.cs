@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>A rewarded video paid out.</summary>
 public sealed class ADRewardEventArgs : GameEvent<ADRewardEventArgs>

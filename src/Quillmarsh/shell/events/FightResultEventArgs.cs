@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>A fight was resolved on the block <see cref="InternalBlockIdx"/>.</summary>
 public sealed class FightResultEventArgs : GameEvent<FightResultEventArgs>

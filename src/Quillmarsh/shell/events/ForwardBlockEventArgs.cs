@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>The role moved on to the block <see cref="InternalBlockIdx"/>.</summary>
 public sealed class ForwardBlockEventArgs : GameEvent<ForwardBlockEventArgs>

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>Walking was switched on or off; read GamePlay.IsForward.</summary>
 public sealed class ForwardStateEventArgs : GameEvent<ForwardStateEventArgs>

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>
 /// Common part of the game's events: a fixed id per type (its number in <see cref="GameEventIds"/>, distinct

@@ -1,8 +1,8 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>
 /// The fixed id of every game event, one distinct number per type, kept in one place so that a clash is seen at
-/// a glance. The framework's own events count from 1 (<see cref="Framework.FrameworkEventIds"/>); the game's from
+/// a glance. The framework's own events count from 1 (<see cref="Quillmarsh.Framework.Core.FrameworkEventIds"/>); the game's from
 /// 1001. The ids are never saved or sent anywhere, so a new event only needs a number of its own here.
 /// </summary>
 internal static class GameEventIds

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>The current field was rebuilt.</summary>
 public sealed class RefreshFieldEventArgs : GameEvent<RefreshFieldEventArgs>

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>The position on the track changed.</summary>
 public sealed class RefreshProgressEventArgs : GameEvent<RefreshProgressEventArgs>

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>HP, experience or property values changed.</summary>
 public sealed class RefreshRoleDataEventArgs : GameEvent<RefreshRoleDataEventArgs>

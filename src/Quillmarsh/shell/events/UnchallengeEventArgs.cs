@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Events;
 
 /// <summary>Unchallenge tickets were granted.</summary>
 public sealed class UnchallengeEventArgs : GameEvent<UnchallengeEventArgs>

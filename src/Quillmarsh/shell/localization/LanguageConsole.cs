@@ -1,7 +1,8 @@
 using System.Collections.ObjectModel;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Localization;
 
 /// <summary>
 /// The logic of the developer console's "Change Language" section: three buttons that set the language and

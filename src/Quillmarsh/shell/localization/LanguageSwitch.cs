@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Localization;
 
 /// <summary>
 /// Switches the game to another language while it runs: the dictionary is refilled and the choice stored (see

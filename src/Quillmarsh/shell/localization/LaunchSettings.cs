@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Sound;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Localization;
 
 /// <summary>
 /// The settings the launch procedure applies before anything is shown, in this order: the language, the resource

@@ -1,6 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Localization;
 
 /// <summary>The game's dictionaries: which one the preload reads, and switching the language while the game runs.</summary>
 public static class LocalizationExtension

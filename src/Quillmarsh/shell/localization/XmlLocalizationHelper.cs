@@ -1,8 +1,9 @@
 using System.Xml;
 using System.Xml.Linq;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Localization;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Localization;
 
 /// <summary>
 /// Reads the game's dictionary documents: a root <c>Dictionaries</c> holding one <c>Dictionary</c> per language

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>
 /// Where an updatable build would compare its resources with a remote version list. This game ships every asset

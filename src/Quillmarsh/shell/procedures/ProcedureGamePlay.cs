@@ -1,13 +1,15 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>
 /// A run: creates or resumes it on the run controller and opens the play screen; changes back to the menu when the
 /// play screen has quit. A build without a play screen says so and goes back to the menu instead of leaving the
 /// player in front of nothing.
 /// </summary>
-public sealed class ProcedureGamePlay : ProcedureBase
+public sealed class ProcedureGamePlay : ProcedureBase, IGamePlayProcedure
 {
     private bool m_GotoMenu;
 

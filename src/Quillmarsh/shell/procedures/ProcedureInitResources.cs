@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>
 /// Makes sure the packaged assets can be read before anything is loaded from them. Assets that cannot be read

@@ -1,6 +1,7 @@
 using PondraFcm;
+using Quillmarsh.Shell.Localization;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>
 /// The first procedure: the build information, the language, the asset variant and the sound settings, the

@@ -1,7 +1,9 @@
-namespace Quillmarsh;
+using Quillmarsh.Shell.Contracts;
+
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>The start screen: opens it, and changes to the play procedure once a level has been chosen.</summary>
-public sealed class ProcedureMenu : ProcedureBase
+public sealed class ProcedureMenu : ProcedureBase, IMenuProcedure
 {
     private bool m_StartGame;
 

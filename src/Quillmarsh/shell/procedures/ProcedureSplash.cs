@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Resource;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Procedures;
 
 /// <summary>Chooses how the assets are reached: straight from the project, from the package, or through an update.</summary>
 public sealed class ProcedureSplash : ProcedureBase

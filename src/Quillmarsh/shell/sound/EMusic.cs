@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Sound;
 
 /// <summary>The rows of the Music table (group "Music"): the value is the row id.</summary>
 public enum EMusic

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Sound;
 
 /// <summary>The rows of the UISound table (group "UISound"): the value is the row id.</summary>
 public enum EUISound

@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Sound;
 
 /// <summary>
 /// Wires the game's sound into a host once its services exist: the sound service's per-frame update (which

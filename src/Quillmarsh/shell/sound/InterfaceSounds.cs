@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Sound;
 
 /// <summary>
 /// The interface sounds no screen has to ask for: the click of every pressed button or toggle (a widget with

@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Procedures;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Shell.Procedures;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Sound;
 
 /// <summary>
 /// Keeps the right music playing: the marsh theme while the menu or the play procedure runs, the boss theme

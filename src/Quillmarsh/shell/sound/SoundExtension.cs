@@ -1,8 +1,12 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.DataTables;
+using Quillmarsh.Framework.Sound;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Shell.Sound;
 
 /// <summary>
 /// The game's sound groups and the sound settings: muting a group or changing its volume also stores the value

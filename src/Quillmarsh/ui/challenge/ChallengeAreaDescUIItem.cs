@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>One row of the result panel: the change a grade brings and the level before and after it.</summary>
 public sealed class ChallengeAreaDescUIItem : WidgetBehaviour

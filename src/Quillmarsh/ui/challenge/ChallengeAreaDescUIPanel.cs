@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// What each grade of the challenge is worth for the property at stake: one row per grade the form's bar can

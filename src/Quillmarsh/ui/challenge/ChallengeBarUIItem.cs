@@ -1,7 +1,8 @@
 using System.Globalization;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// What the two timing bars share: a block and a target that start moving in opposite directions at speeds set by

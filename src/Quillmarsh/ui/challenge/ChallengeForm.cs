@@ -1,7 +1,14 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Sound;
+using Quillmarsh.Ui.Tips;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// What the three challenge forms share: the result panel filled from the form's outcome table, the unchallenge
@@ -89,7 +96,7 @@ public abstract class ChallengeForm : UGuiForm
     {
         bar = barItem.Widget;
         grade = barItem.GradeText;
-        unchallengeUIItem = UnchallengeUIItem.Create(card, perfectRect, stop);
+        unchallengeUIItem = UnchallengeUIItem.Create(Services, card, perfectRect, stop);
         stopButton = unchallengeUIItem.StopButton;
         confirmButton = unchallengeUIItem.ConfirmButton;
 

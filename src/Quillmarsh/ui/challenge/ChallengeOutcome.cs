@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>One row of a challenge form's outcome table: the grade shown and the ratio it applies to HP and to every other property.</summary>
 internal readonly record struct ChallengeOutcome(EChallengeResult Shown, ERewardRatio Other, ERewardRatio CurHP)

@@ -1,7 +1,8 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// The ring bar: a block turns around a ring that turns too, carrying two opposite Perfect sectors, a Good and a

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// The line bar: a block 8 % of the track wide and a target area 20 % wide slide back and forth along the track,

@@ -1,7 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// A challenge that first offers the block's three properties: Choosing (the choices shown, the bar hidden and

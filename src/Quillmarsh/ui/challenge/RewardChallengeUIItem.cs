@@ -1,8 +1,11 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>One property a reward challenge offers to train: its name, a mark when it has reached its cap, and its level.</summary>
 public sealed class RewardChallengeUIItem : WidgetBehaviour

@@ -1,7 +1,15 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Ads;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Challenge;
 
 /// <summary>
 /// The lower half of a challenge: the stop button, then the outcome and the confirm button; and the way out of a
@@ -11,6 +19,7 @@ namespace Quillmarsh;
 /// </summary>
 public sealed class UnchallengeUIItem : WidgetBehaviour
 {
+    private FormServices services = null!;
     private Widget useUnchallenge = null!;
     private Widget playAD = null!;
     private Widget adTips = null!;
@@ -35,10 +44,10 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     /// button (<paramref name="stop"/>) and the confirm button in its place, and the ticket offer, the video offer
     /// or the hint that neither is possible, one over the other.
     /// </summary>
-    internal static UnchallengeUIItem Create(Widget card, RectF perfectRect, Action stop)
+    internal static UnchallengeUIItem Create(FormServices services, Widget card, RectF perfectRect, Action stop)
     {
         const float inset = ChallengeForm.Inset;
-        var item = new UnchallengeUIItem();
+        var item = new UnchallengeUIItem { services = services };
         var root = card.Add(new Widget("unchallengeUIItem")).Stretch();
 
         // The perfect mark takes the place of the grade, tilted like a stamp.
@@ -138,7 +147,7 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     /// <summary>Whether the bar has been stopped and the outcome waits for a confirmation.</summary>
     public bool IsStopped => confirmGO.ActiveSelf && !stopGO.ActiveSelf;
 
-    private static PlayerData PlayerData => PlayerDataManager.Instance.PlayerData
+    private PlayerData PlayerData => services.PlayerData().PlayerData
         ?? throw new InvalidOperationException("A challenge is open without a current player record.");
 
     public void SetActive(bool active)
@@ -171,13 +180,13 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     {
         if (!subscribed)
         {
-            GameEntry.Event.Subscribe(UnchallengeEventArgs.EventId, OnUnchallenge);
+            services.Event.Subscribe(UnchallengeEventArgs.EventId, OnUnchallenge);
             subscribed = true;
         }
 
-        addUnchallengeTimes.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Menu_AddUnchallenge, Constant.AD.AddUnchallengeTimes));
+        addUnchallengeTimes.SetContent(() => services.Localization.GetString(Constant.Localization.Menu_AddUnchallenge, Constant.AD.AddUnchallengeTimes));
         var adsLeft = Constant.AD.MaxGetUnchallengeTimes - PlayerData.GetUnchallengeTimes;
-        getUnchallengeTimes.SetContent(() => GameEntry.Localization.GetString(Constant.Localization.Menu_PlayADWithTimes, adsLeft));
+        getUnchallengeTimes.SetContent(() => services.Localization.GetString(Constant.Localization.Menu_PlayADWithTimes, adsLeft));
         testGO?.SetActive(false);
     }
 
@@ -185,7 +194,7 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     {
         if (subscribed)
         {
-            GameEntry.Event.Unsubscribe(UnchallengeEventArgs.EventId, OnUnchallenge);
+            services.Event.Unsubscribe(UnchallengeEventArgs.EventId, OnUnchallenge);
             subscribed = false;
         }
     }
@@ -229,14 +238,14 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     /// <summary>The confirm button: the stopped outcome goes to the run controller, which applies it and forgets it.</summary>
     public void Confirm()
     {
-        GamePlay.Instance.SettleChallenge(roleProperty, rewardRatio);
+        services.Game().SettleChallenge(roleProperty, rewardRatio);
         Done?.Invoke();
     }
 
     /// <summary>The ticket button: spend a ticket and take the Perfect outcome instead; nothing when none is left.</summary>
     public void Unchallenge()
     {
-        if (!GamePlay.Instance.SkipChallengeWithTicket(roleProperty, perfectRewardRatio))
+        if (!services.Game().SkipChallengeWithTicket(roleProperty, perfectRewardRatio))
         {
             return;
         }
@@ -248,7 +257,7 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     /// <summary>Takes the Perfect outcome, forgetting any stopped one.</summary>
     public void GetPerfectReward()
     {
-        GamePlay.Instance.SettleChallenge(roleProperty, perfectRewardRatio);
+        services.Game().SettleChallenge(roleProperty, perfectRewardRatio);
         Done?.Invoke();
     }
 

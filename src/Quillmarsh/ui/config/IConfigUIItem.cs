@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Config;
 
 /// <summary>A row of the configuration list: set up once per row object, then shown for one item after another.</summary>
 public interface IConfigUIItem

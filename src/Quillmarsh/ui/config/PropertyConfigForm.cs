@@ -1,7 +1,13 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui.Play;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Config;
 
 /// <summary>
 /// Where experience buys permanent property levels: free experience over the total, one row per configurable

@@ -1,7 +1,13 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Config;
 
 /// <summary>
 /// A row of the level configuration: the property's name, description, level and configured bonus, an add button

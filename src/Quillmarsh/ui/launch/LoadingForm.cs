@@ -1,7 +1,12 @@
-using Quillmarsh.Framework;
+using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Start;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Launch;
 
 /// <summary>
 /// The loading screen of start-up: the emblem, the game's name and the progress of the loads; when a load fails,

@@ -1,7 +1,12 @@
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Shell.Sound;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// The view of one block of the current field: its kind, picture, and for fights the enemy's HP and ATK; a frame on

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Quillmarsh.Rules;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// How the play screen replays a fight that the rules resolved at once: at most

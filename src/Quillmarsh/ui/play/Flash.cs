@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>A tinted overlay that shows at once on <see cref="Trigger"/> and fades out: where a blow lands.</summary>
 public sealed class Flash : WidgetBehaviour

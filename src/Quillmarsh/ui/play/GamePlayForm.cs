@@ -1,7 +1,13 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// The play screen: the level's title and pass mark, a small menu (restart, quit, tips), the field view and the
@@ -12,7 +18,7 @@ public sealed class GamePlayForm : UGuiForm
     private Text gameLevelText = null!;
     private Widget passFrame = null!;
     private Widget moreNode = null!;
-    private ProcedureGamePlay? procedureGamePlay;
+    private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
     // menu drops down under it and closes on a tap beside it), the field view, the role panel, and a legend of the
@@ -108,7 +114,7 @@ public sealed class GamePlayForm : UGuiForm
         legend.OffsetMin = legend.OffsetMin with { X = legend.OffsetMin.X + ((CanvasMetrics.Width - (2f * UIStyle.Margin) - x + 6f) / 2f) };
     }
 
-    public ProcedureGamePlay? ProcedureGamePlay => procedureGamePlay;
+    public IGamePlayProcedure? ProcedureGamePlay => procedureGamePlay;
 
     private PlayerData PlayerData => Services.PlayerData().PlayerData!;
 
@@ -123,7 +129,7 @@ public sealed class GamePlayForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         // Without its procedure there is no run to show and nobody to return to: refuse before anything is shown.
-        if (userData is not ProcedureGamePlay procedure)
+        if (userData is not IGamePlayProcedure procedure)
         {
             Log.Warning("ProcedureGamePlay is invalid.");
             Close();

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>Each time its widget is shown, it fades in and settles from a little larger, so a change of place reads as motion.</summary>
 public sealed class PopIn : WidgetBehaviour

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// A gentle, endless pulse of a widget's group alpha and size, on real time. With <see cref="IsOn"/> set it pulses

@@ -1,6 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>One property row of the role panel: the property's name, its live value (red beyond its limits) and its level.</summary>
 public sealed class RolePropertyUIItem : Widget

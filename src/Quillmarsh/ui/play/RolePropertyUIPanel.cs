@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Events;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Play;
 
 /// <summary>
 /// The role's side of the play screen: HP against its maximum (with the maximum's level), the run's experience,

@@ -1,7 +1,13 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Sound;
+using Quillmarsh.Ui.Tips;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Reward;
 
 /// <summary>
 /// A reward block: one offer per property of the block, each with the change it brings; the chosen one goes to the

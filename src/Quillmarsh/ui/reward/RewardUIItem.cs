@@ -1,7 +1,10 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Reward;
 
 /// <summary>One offer of a reward block: the property (marked when at its cap), the value it adds, and the level before and after.</summary>
 public sealed class RewardUIItem : WidgetBehaviour

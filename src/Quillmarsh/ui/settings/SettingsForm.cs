@@ -1,7 +1,11 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Localization;
+using Quillmarsh.Shell.Sound;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// The player's settings: the language (applied at once), music, sound effects and interface sounds (on or off,

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// A horizontal slider from 0 to 1 in fixed steps: press or drag along it. Only a change of step is reported,

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Quillmarsh.Framework;
-using Quillmarsh.Platform;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>
 /// One level on the start screen: a card that is its button, with the level's number and name, its pass mark, and

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>
 /// The game's emblem, drawn from shapes in the palette: a round night badge ringed in teal, a gold crescent over

@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>The pass mark of one level: shown exactly when the player has passed that level.</summary>
 public sealed class PassTagUIItem : Widget

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
-using Quillmarsh.Framework;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>
 /// A small icon drawn from shapes, so that the screens need no picture and no symbol the font may lack: a padlock,

@@ -1,4 +1,4 @@
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>The icons <see cref="ShapeIcon"/> draws.</summary>
 public enum ShapeIconKind

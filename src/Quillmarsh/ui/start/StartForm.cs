@@ -1,7 +1,11 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Start;
 
 /// <summary>
 /// The level choice: four levels with their pass marks, the second and third locked until the level before them
@@ -34,7 +38,7 @@ public sealed class StartForm : UGuiForm
 
     private static readonly Key[] LevelKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
 
-    private ProcedureMenu? procedureMenu;
+    private IMenuProcedure? procedureMenu;
     private readonly GameLevelItemDictionary gameLevelItemDict = [];
     private Widget testGO = null!;
     private readonly LevelCardUIItem[] levelCards = new LevelCardUIItem[4];
@@ -95,7 +99,7 @@ public sealed class StartForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        procedureMenu = userData as ProcedureMenu;
+        procedureMenu = userData as IMenuProcedure;
         testGO.SetActive(false);
         RefreshLevels();
     }

@@ -1,6 +1,6 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Tips;
 
 /// <summary>
 /// Lays its widget out again at the end of the frame in which it starts or is shown again, so a widget sized by

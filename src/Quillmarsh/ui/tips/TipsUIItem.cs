@@ -1,6 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Tips;
 
 /// <summary>A help button: opens the tips form on its page.</summary>
 public sealed class TipsUIItem : WidgetBehaviour

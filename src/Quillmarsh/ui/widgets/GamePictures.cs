@@ -1,4 +1,6 @@
-namespace Quillmarsh;
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Ui.Widgets;
 
 /// <summary>
 /// Names of the game's pictures (Assets/GameMain/Pictures/&lt;name&gt;.png, drawn by tools/draw-pictures.py), and

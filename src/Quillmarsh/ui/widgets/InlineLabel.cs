@@ -1,6 +1,7 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Widgets;
 
 /// <summary>
 /// A single-line label as wide as its text, top-left placed, with another widget right after it ("Difficulty ★★★☆☆"):

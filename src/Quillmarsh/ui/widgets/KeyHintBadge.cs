@@ -1,7 +1,8 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell.Contracts;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Widgets;
 
 /// <summary>
 /// The behaviour of a key hint badge (<see cref="ScreenParts.KeyHint"/>): the badge is as wide as the key's name,

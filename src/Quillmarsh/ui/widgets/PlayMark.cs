@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Widgets;
 
 /// <summary>A "play" triangle pointing right, filling its rectangle.</summary>
 public sealed class PlayMark : Widget

@@ -1,7 +1,11 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell;
 
-namespace Quillmarsh;
+namespace Quillmarsh.Ui.Widgets;
 
 /// <summary>
 /// Pieces the popup screens (challenges, rewards, tips) build themselves from, on top of <see cref="UIBuilder"/>:

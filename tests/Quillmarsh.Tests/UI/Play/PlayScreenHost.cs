@@ -1,6 +1,14 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+using Quillmarsh.Rules;
+using Quillmarsh.Saves;
+using Quillmarsh.Shell.App;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell.Procedures;
 using Quillmarsh.Tests.TestSupport;
+using Quillmarsh.Ui.Play;
 
 namespace Quillmarsh.Tests.UI.Play;
 
@@ -169,7 +177,7 @@ public sealed class PlayScreenHost : IDisposable
     public void PlaceOnFirst(Func<EBlockType, bool> kind)
     {
         var target = Enumerable.Range(0, Constant.Config.EachGroupFieldCount)
-            .SelectMany(f => global::Quillmarsh.Field.Create(f).Blocks)
+            .SelectMany(f => global::Quillmarsh.Rules.Field.Create(f).Blocks)
             .Skip(1)
             .First(b => kind(b.BlockType));
         var blockIdx = (target.FieldIdx * Constant.Config.EachFieldBlockCount) + target.InternalBlockIdx;

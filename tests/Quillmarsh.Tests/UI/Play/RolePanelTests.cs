@@ -1,4 +1,9 @@
-using Quillmarsh.Framework;
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Shell;
+using Quillmarsh.Shell.Events;
+using Quillmarsh.Ui.Play;
 
 namespace Quillmarsh.Tests.UI.Play;
 

@@ -1,0 +1,450 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Color = Quillmarsh.Framework.Core.Color;
+using Log = Quillmarsh.Framework.Core.Log;
+using Quillmarsh.Desktop.Window;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>
+/// Draws the virtual canvas into the window with raylib. Drawing goes through a 2D camera that scales and offsets
+/// canvas units into the letterboxed area, so every call takes canvas coordinates; clips are turned into window
+/// pixels for the scissor, and the whole canvas is always a clip so nothing spills into the bars.
+///
+/// Angles: degrees, 0 points right and positive turns counter-clockwise on screen (the mathematical sense with
+/// y up). raylib turns clockwise on screen for positive angles, so every angle is negated on the way in.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>The canvas every screen is laid out on: portrait 720 x 1280.</summary>
+    public static readonly Vector2 DefaultCanvasSize = new(720, 1280);
+
+    // Curves are cut into segments short enough that the chord strays at most this far from the arc.
+    private const float MaxCurveErrorPixels = 0.25f;
+
+    private static readonly Color PlaceholderColor = new(1f, 0f, 1f);
+    private static readonly Color PlaceholderMark = new(0.2f, 0f, 0.2f);
+
+    private readonly PictureCache pictures;
+    private readonly Stack<RectF> clips = new();
+    private readonly HashSet<int> reportedMissingGlyphs = [];
+    private Letterbox letterbox;
+    private RasterFont? rasterFont;
+    private Font builtinFont;
+    private bool inCanvas;
+
+    public RaylibRenderer(PictureCache pictures, Vector2? canvasSize = null)
+    {
+        this.pictures = pictures;
+        CanvasSize = canvasSize ?? DefaultCanvasSize;
+        letterbox = Letterbox.Fit((int)CanvasSize.X, (int)CanvasSize.Y, CanvasSize);
+    }
+
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>
+    /// Whether curves fade out over a window pixel at their edges: for windows without multisampling, where they
+    /// would otherwise show stair steps.
+    /// </summary>
+    public bool SmoothEdges { get; init; }
+
+    /// <summary>Where the canvas sits in the window this frame.</summary>
+    public Letterbox Letterbox => letterbox;
+
+    /// <summary>Whether a font file is in use (false: raylib's small built-in font).</summary>
+    public bool HasFontFile => rasterFont is not null;
+
+    /// <summary>
+    /// The texts the game is about to show (its dictionary), or null. A font starts with their characters, and
+    /// when a text to be drawn brings a character no page has yet, every character of these that is missing goes
+    /// into the new page with it: after a change of language the first text of the new one brings the whole new
+    /// dictionary in one go.
+    /// </summary>
+    public Func<IEnumerable<string>>? LikelyTexts { get; set; }
+
+    /// <summary>
+    /// Loads a TTF/OTF font file with <paramref name="codepoints"/>, printable ASCII and the characters of
+    /// <see cref="LikelyTexts"/> to begin with; any other character the file has is added when a text to be drawn
+    /// first needs it, and each size is rasterised when first drawn at. The largest raster is
+    /// <paramref name="rasterSize"/> pixels or, when null, the largest the monitor can show (see
+    /// <see cref="FontCodepoints.LargestRasterFor"/>). Returns false, keeping the font in use, when the file is
+    /// missing or unreadable. Needs the window.
+    /// </summary>
+    public bool LoadFont(string path, IEnumerable<int> codepoints, int? rasterSize = null)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Font '{0}' could not be read ({1}); text keeps the font it had.", path, ex.Message);
+            return false;
+        }
+
+        return LoadFont(path, data, codepoints, rasterSize);
+    }
+
+    /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
+    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, int? rasterSize = null) =>
+        LoadFont(path, data, codepoints, out _, rasterSize);
+
+    /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
+    /// <param name="problem">Why the file could not be used (a damaged file is refused before raylib reads it).</param>
+    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, out string problem, int? rasterSize = null)
+    {
+        var size = rasterSize ?? FontCodepoints.LargestRasterFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), CanvasSize.Y);
+        if (RasterFont.Load(path, data, codepoints.Concat(LikelyCodepoints()), size, out problem) is not { } loaded)
+        {
+            Log.Warning("Font '{0}' could not be read; text keeps the font it had.", path);
+            return false;
+        }
+
+        UseFont(loaded, path);
+        return true;
+    }
+
+    /// <summary>Draws all text with <paramref name="font"/> from now on (the renderer owns it).</summary>
+    public void UseFont(RasterFont font, string path)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        rasterFont?.Dispose();
+        rasterFont = font;
+        reportedMissingGlyphs.Clear();
+        Log.Info("Font '{0}' loaded: {1} glyphs, at {2} px as each size is first drawn.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
+    }
+
+    // The characters of the likely texts, ASCII included.
+    private int[] LikelyCodepoints() => LikelyTexts?.Invoke() is { } texts ? FontCodepoints.Collect(texts) : [];
+
+    /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
+    internal void BeginCanvas(Letterbox frameLetterbox)
+    {
+        letterbox = frameLetterbox;
+        var camera = new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale);
+        Raylib.BeginMode2D(camera);
+        clips.Clear();
+        ApplyScissor(new RectF(0, 0, CanvasSize.X, CanvasSize.Y));
+        inCanvas = true;
+    }
+
+    internal void EndCanvas()
+    {
+        if (!inCanvas)
+        {
+            return;
+        }
+
+        if (clips.Count > 0)
+        {
+            Log.Warning("{0} clip(s) were still pushed at the end of the frame.", clips.Count);
+            clips.Clear();
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        inCanvas = false;
+    }
+
+    public void Clear(Color color) => Raylib.DrawRectangleRec(new Rectangle(0, 0, CanvasSize.X, CanvasSize.Y), ToRaylib(color));
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), ToRaylib(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var roundness = Roundness(rect, radius);
+        if (roundness <= 0f)
+        {
+            FillRect(rect, color);
+            return;
+        }
+
+        Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, CornerSegments(radius), ToRaylib(color));
+    }
+
+    /// <summary>The stroke lies inside <paramref name="rect"/>, so a filled card and its outline share their edge.</summary>
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        if (thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        // raylib grows its outline outwards from the rectangle it is given; hand it the inner edge instead.
+        thickness = Math.Min(thickness, Math.Min(rect.Width, rect.Height) / 2f);
+        var inner = rect.Inset(thickness);
+        var innerRadius = Math.Max(0f, radius - thickness);
+        var roundness = Roundness(inner, innerRadius);
+        if (roundness <= 0f)
+        {
+            Raylib.DrawRectangleLinesEx(ToRectangle(rect), thickness, ToRaylib(color));
+            return;
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, CornerSegments(radius), thickness, ToRaylib(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (radius <= 0)
+        {
+            return;
+        }
+
+        var segments = Segments(radius, 360f);
+        if (SmoothEdges && radius * letterbox.Scale >= 1f)
+        {
+            // Half a window pixel in from the edge the fill is solid; from there it fades out to half a pixel beyond.
+            var half = 0.5f / letterbox.Scale;
+            Raylib.DrawCircleSector(center, radius - half, 0f, 360f, segments, ToRaylib(color));
+            FadeBand(center, radius + half, 0f, radius - half, 1f, 0f, 360f, segments, color);
+            return;
+        }
+
+        Raylib.DrawCircleSector(center, radius, 0f, 360f, segments, ToRaylib(color));
+    }
+
+    /// <summary>
+    /// Fills the part of the ring between the two angles (degrees, counter-clockwise from pointing right). The
+    /// order of the two does not matter; a span of 360 or more fills the whole ring.
+    /// </summary>
+    public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color)
+    {
+        if (outerRadius <= 0 || outerRadius <= innerRadius)
+        {
+            return;
+        }
+
+        var from = -Math.Max(startAngle, endAngle);
+        var span = Math.Min(360f, Math.Abs(endAngle - startAngle));
+        if (span <= 0f)
+        {
+            return;
+        }
+
+        var inner = Math.Max(0f, innerRadius);
+        var segments = Segments(outerRadius, span);
+        if (SmoothEdges && (outerRadius - inner) * letterbox.Scale >= 2f)
+        {
+            // The curved edges fade over a window pixel, as a circle's does; the straight ends stay sharp.
+            var half = 0.5f / letterbox.Scale;
+            var solidInner = inner > 0f ? inner + half : 0f;
+            Raylib.DrawRing(center, solidInner, outerRadius - half, from, from + span, segments, ToRaylib(color));
+            FadeBand(center, outerRadius + half, 0f, outerRadius - half, 1f, from, span, segments, color);
+            if (inner > 0f)
+            {
+                FadeBand(center, solidInner, 1f, Math.Max(0f, inner - half), 0f, from, span, segments, color);
+            }
+
+            return;
+        }
+
+        Raylib.DrawRing(center, inner, outerRadius, from, from + span, segments, ToRaylib(color));
+    }
+
+    /// <summary>
+    /// A band of a ring whose colour's opacity goes from <paramref name="outerOpacity"/> at the outer radius to
+    /// <paramref name="innerOpacity"/> at the inner one: the soft edge of a curve drawn without multisampling.
+    /// The triangles are wound as raylib winds a ring's, so that they face the camera.
+    /// </summary>
+    private static void FadeBand(Vector2 center, float outerRadius, float outerOpacity, float innerRadius, float innerOpacity, float fromDegrees, float spanDegrees, int segments, Color color)
+    {
+        var rl = ToRaylib(color);
+        var outerAlpha = (byte)Math.Round(rl.A * outerOpacity);
+        var innerAlpha = (byte)Math.Round(rl.A * innerOpacity);
+        var step = spanDegrees / segments * (MathF.PI / 180f);
+        var angle = fromDegrees * (MathF.PI / 180f);
+        void Outer(float c, float sn)
+        {
+            BatchVertices.Color(rl.R, rl.G, rl.B, outerAlpha);
+            BatchVertices.Vertex(center.X + (c * outerRadius), center.Y + (sn * outerRadius));
+        }
+
+        void Inner(float c, float sn)
+        {
+            BatchVertices.Color(rl.R, rl.G, rl.B, innerAlpha);
+            BatchVertices.Vertex(center.X + (c * innerRadius), center.Y + (sn * innerRadius));
+        }
+
+        Rlgl.CheckRenderBatchLimit(6 * segments);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < segments; i++, angle += step)
+        {
+            var (s0, c0) = MathF.SinCos(angle);
+            var (s1, c1) = MathF.SinCos(angle + step);
+            Outer(c0, s0);
+            Inner(c0, s0);
+            Inner(c1, s1);
+            Outer(c1, s1);
+            Outer(c0, s0);
+            Inner(c1, s1);
+        }
+
+        Rlgl.End();
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+
+    /// <summary>
+    /// raylib culls a triangle whose corners come clockwise on screen; corners in the other order are turned
+    /// round here so that no caller's triangle silently disappears.
+    /// </summary>
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        if (text.Length == 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        if (rasterFont is { } f)
+        {
+            EnsureGlyphs(f, text);
+            f.Draw(text, position, fontSize, ToRaylib(color), letterbox);
+            return;
+        }
+
+        Raylib.DrawTextEx(BuiltinFont(), text, letterbox.SnapToPixel(position), fontSize, fontSize / 10f, ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (text.Length == 0 || fontSize <= 0)
+        {
+            return new Vector2(0, Math.Max(0, fontSize));
+        }
+
+        return rasterFont is { } f ? f.Measure(text, fontSize) : Raylib.MeasureTextEx(BuiltinFont(), text, fontSize, fontSize / 10f);
+    }
+
+    public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0)
+        {
+            return;
+        }
+
+        var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
+        var centred = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
+        if (pictures.Get(imageName) is { } texture)
+        {
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Raylib.DrawTexturePro(texture, source, centred, origin, -rotation, ToRaylib(tint));
+            return;
+        }
+
+        // A loud stand-in: nobody mistakes it for art, and the layout stays as it will be.
+        Raylib.DrawRectanglePro(centred, origin, -rotation, ToRaylib(PlaceholderColor.WithAlpha(tint.A)));
+        var mark = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width * 0.5f, dest.Height * 0.5f);
+        Raylib.DrawRectanglePro(mark, new Vector2(mark.Width / 2f, mark.Height / 2f), -rotation, ToRaylib(PlaceholderMark.WithAlpha(tint.A)));
+    }
+
+    public void PushClip(RectF clip)
+    {
+        var current = clips.Count > 0 ? clips.Peek() : new RectF(0, 0, CanvasSize.X, CanvasSize.Y);
+        var next = current.Intersect(clip);
+        clips.Push(next);
+        ApplyScissor(next);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            throw new InvalidOperationException("PopClip without a matching PushClip.");
+        }
+
+        clips.Pop();
+        ApplyScissor(clips.Count > 0 ? clips.Peek() : new RectF(0, 0, CanvasSize.X, CanvasSize.Y));
+    }
+
+    private void ApplyScissor(RectF canvasRect)
+    {
+        var (x, y, w, h) = letterbox.ToWindowPixels(canvasRect);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void EnsureGlyphs(RasterFont f, string text)
+    {
+        List<int>? wanted = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var value = rune.Value;
+            if (value < 0x80 || f.Covers(value) || Rune.IsControl(rune))
+            {
+                continue;
+            }
+
+            if (f.Maps(value))
+            {
+                (wanted ??= []).Add(value);
+            }
+            else if (reportedMissingGlyphs.Add(value))
+            {
+                Log.Warning("The font has no glyph for U+{0:X4} '{1}' (in \"{2}\"); add it to the font's codepoints.", value, rune.ToString(), text);
+            }
+        }
+
+        if (wanted is not null && f.Cover(wanted.Concat(LikelyCodepoints())))
+        {
+            Log.Info("Font: {0} glyphs in {1} pages.", f.Codepoints.Count, f.PageCount);
+        }
+    }
+
+    // raylib's own 10 px font, for when no font file could be loaded (it needs the window, so it is fetched late).
+    private Font BuiltinFont()
+    {
+        if (builtinFont.Texture.Id == 0)
+        {
+            builtinFont = Raylib.GetFontDefault();
+        }
+
+        return builtinFont;
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var shorter = Math.Min(rect.Width, rect.Height);
+        return radius <= 0 || shorter <= 0 ? 0f : Math.Min(1f, 2f * radius / shorter);
+    }
+
+    private int CornerSegments(float radius) => Math.Max(4, Segments(radius, 90f));
+
+    /// <summary>Segments for an arc of <paramref name="spanDegrees"/> at <paramref name="radius"/> canvas units, judged in window pixels.</summary>
+    private int Segments(float radius, float spanDegrees)
+    {
+        var pixels = Math.Max(1f, radius * letterbox.Scale);
+        var step = pixels <= MaxCurveErrorPixels ? MathF.PI : 2f * MathF.Acos(1f - (MaxCurveErrorPixels / pixels));
+        var full = (int)MathF.Ceiling(2f * MathF.PI / step);
+        return Math.Clamp((int)MathF.Ceiling(full * spanDegrees / 360f), 2, 512);
+    }
+
+    private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        rasterFont?.Dispose();
+        rasterFont = null;
+    }
+}

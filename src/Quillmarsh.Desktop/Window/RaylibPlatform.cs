@@ -1,0 +1,293 @@
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Platform;
+using Raylib_cs;
+using Color = Quillmarsh.Framework.Core.Color;
+using Log = Quillmarsh.Framework.Core.Log;
+
+namespace Quillmarsh.Desktop.Window;
+
+/// <summary>
+/// The game's window: one resizable raylib window holding the letterboxed portrait canvas. It collects input in
+/// canvas coordinates, hands the renderer the frame's letterbox, owns F11 (fullscreen) and remembers the
+/// window's size on close. Only one can exist at a time (raylib has one window).
+/// </summary>
+public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
+{
+    /// <summary>The bars around the canvas: the night background, darkened, so the canvas reads as the screen.</summary>
+    public static readonly Color BarColor = Color.FromHex("#10111A");
+
+    private readonly WindowOptions options;
+    private readonly InputState input = new();
+    private readonly PictureCache pictures;
+    private readonly RaylibRenderer renderer;
+    private WindowSize windowedSize;
+    private string? pendingScreenshot;
+    private volatile bool closeRequested;
+    private bool inFrame;
+    private bool disposed;
+    private int targetFps;
+
+    private RaylibPlatform(WindowOptions options, PictureCache pictures, RaylibRenderer renderer, WindowSize windowedSize)
+    {
+        this.options = options;
+        this.pictures = pictures;
+        this.renderer = renderer;
+        this.windowedSize = windowedSize;
+    }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display or the window
+    /// (or its OpenGL context) cannot be made.
+    /// </summary>
+    public static RaylibPlatform Open(WindowOptions options)
+    {
+        if (DisplayProbe.FindProblem() is { } missing)
+        {
+            throw new DisplayUnavailableException(missing);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        var multisample = options.Multisample ?? !DisplayProbe.RendersInSoftware;
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        else if (options.Multisample is null)
+        {
+            Log.Info("OpenGL is rendered in software here: shapes are drawn without multisampling.");
+        }
+
+        Raylib.SetConfigFlags(flags);
+
+        // The monitor is known only once the window exists: it starts hidden at no more than the fallback (a huge
+        // size asked for would first get a framebuffer of that size) and takes its real size below.
+        var first = (options.Size ?? WindowSize.Fallback).ClampTo(WindowSize.Fallback.Width, WindowSize.Fallback.Height);
+        Raylib.InitWindow(first.Width, first.Height, WindowOptions.Title);
+        DisplayProbe.ReleaseProbeConnection();
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException(DisplayProbe.OpenFailed());
+        }
+
+        // Esc is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var size = ChooseSize(options, monitorWidth, monitorHeight);
+        if (size != first)
+        {
+            Raylib.SetWindowSize(size.Width, size.Height);
+        }
+
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition(
+                (int)at.X + Math.Max(0, (monitorWidth - size.Width) / 2),
+                (int)at.Y + Math.Max(0, (monitorHeight - size.Height) / 2));
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        var refresh = Raylib.GetMonitorRefreshRate(monitor);
+        var targetFps = options.VSync ? (refresh is > 0 and <= 360 ? refresh : 60) : 0;
+        Raylib.SetTargetFPS(targetFps);
+
+        var pictures = new PictureCache(options.AssetRoot);
+        var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample };
+        var platform = new RaylibPlatform(options, pictures, renderer, size) { targetFps = targetFps };
+        Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
+        if (options.Fullscreen)
+        {
+            platform.ToggleFullscreen();
+        }
+
+        return platform;
+    }
+
+    // The remembered size is read only when none was asked for: reading it waits for the settings.
+    private static WindowSize ChooseSize(WindowOptions options, int monitorWidth, int monitorHeight) =>
+        WindowSize.ForStart(options.Size, options.Size is null ? options.SizeStore?.Load() : null, monitorWidth, monitorHeight);
+
+    public IRenderer Renderer => renderer;
+
+    /// <summary>The renderer with its desktop extras (font loading, the frame's letterbox).</summary>
+    public RaylibRenderer RaylibRenderer => renderer;
+
+    public IImageStore Images => pictures;
+
+    public bool ShouldClose => closeRequested || Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>
+    /// Whether frames wait for the frame cap. Start-up runs its few frames uncapped, so that the first screen that
+    /// takes input is not held back by frames that only show the loading screen.
+    /// </summary>
+    public void SetFrameCap(bool capped) => Raylib.SetTargetFPS(capped ? targetFps : 0);
+
+    /// <summary>Asks the loop to stop at its next check (e.g. on Ctrl+C); safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Saves the picture of the next frame to <paramref name="pngPath"/> just before it is shown.</summary>
+    public void CaptureNextFrame(string pngPath) => pendingScreenshot = pngPath;
+
+    /// <summary>Whether the last capture was written.</summary>
+    public bool? LastCaptureSucceeded { get; private set; }
+
+    public (InputState Input, float RealDeltaSeconds) BeginFrame()
+    {
+        if (inFrame)
+        {
+            throw new InvalidOperationException("BeginFrame called twice without EndFrame.");
+        }
+
+        input.BeginFrame();
+        ReadKeys();
+        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            windowedSize = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.CanvasSize);
+        ReadPointer(letterbox);
+
+        var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, options.MaxFrameSeconds);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+        renderer.BeginCanvas(letterbox);
+        inFrame = true;
+        return (input, delta);
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame)
+        {
+            throw new InvalidOperationException("EndFrame called without BeginFrame.");
+        }
+
+        renderer.EndCanvas();
+        if (pendingScreenshot is { } path)
+        {
+            pendingScreenshot = null;
+            LastCaptureSucceeded = SaveScreenshot(path);
+        }
+
+        Raylib.EndDrawing();
+        inFrame = false;
+    }
+
+    // Read back before the buffers swap: what is read is exactly the frame about to be shown.
+    private static bool SaveScreenshot(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error("Screenshot could not be written to '{0}'.", path);
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Log.Info("Screenshot saved: {0}", Path.GetFullPath(path));
+        return true;
+    }
+
+    private void ReadKeys()
+    {
+        // The queue keeps a press that was released within the same frame, which IsKeyPressed would miss.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var raylibKey = (KeyboardKey)code;
+            if (raylibKey == KeyboardKey.F11)
+            {
+                ToggleFullscreen();
+                continue;
+            }
+
+            var key = KeyMap.FromRaylib(raylibKey);
+            if (key != Key.None)
+            {
+                input.KeysPressed.Add(key);
+            }
+        }
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window as it was.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "Fullscreen on." : "Fullscreen off.");
+    }
+
+    private void ReadPointer(Letterbox letterbox)
+    {
+        var canvas = letterbox.ToCanvas(Raylib.GetMousePosition());
+        input.PointerPosition = canvas;
+        input.PointerInside = Raylib.IsCursorOnScreen() && letterbox.IsOnCanvas(canvas);
+        input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.WheelDelta = Raylib.GetMouseWheelMoveV().Y;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (inFrame)
+        {
+            renderer.EndCanvas();
+            Raylib.EndDrawing();
+            inFrame = false;
+        }
+
+        try
+        {
+            // As it would open next time on the monitor it is on now.
+            var monitor = Raylib.GetCurrentMonitor();
+            options.SizeStore?.Save(windowedSize.ClampTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning("The window size could not be remembered: {0}", ex.Message);
+        }
+
+        renderer.Dispose();
+        pictures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Quillmarsh.Platform.Headless;
+
+public enum DrawCallKind
+{
+    Clear,
+    FillRect,
+    FillRoundedRect,
+    StrokeRoundedRect,
+    FillCircle,
+    FillRingSector,
+    DrawLine,
+    FillTriangle,
+    DrawText,
+    DrawImage,
+}

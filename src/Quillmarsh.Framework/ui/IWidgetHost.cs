@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Quillmarsh.Framework.Ui;
+
+/// <summary>What a widget tree needs from whoever shows it: the frame clock, text measuring, pictures, deferral.</summary>
+public interface IWidgetHost
+{
+    /// <summary>Scaled time of the current frame, in seconds (0 while the game is paused).</summary>
+    float DeltaTime { get; }
+
+    /// <summary>Real time of the current frame, in seconds.</summary>
+    float RealDeltaTime { get; }
+
+    /// <summary>Width and height of one line of text.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>
+    /// What measures text right now (the renderer once there is one). Laid-out texts remember it, so a renderer
+    /// that arrives after a form was built makes them wrap again with the real font.
+    /// </summary>
+    object? TextMeasurer => null;
+
+    /// <summary>Whether a picture of that name can be drawn.</summary>
+    bool HasImage(string imageName);
+
+    /// <summary>Runs <paramref name="action"/> once, at the end of the current frame.</summary>
+    void RunAtEndOfFrame(Action action);
+
+    /// <summary>Hears every press of a widget of the tree (a click or its shortcut), just before it acts.</summary>
+    void OnPressed(Selectable selectable)
+    {
+    }
+}

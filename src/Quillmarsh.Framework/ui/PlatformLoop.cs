@@ -1,0 +1,26 @@
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh.Framework.Ui;
+
+/// <summary>One frame of the application on a platform: input, the frame loop's services, the forms' drawing.</summary>
+public static class PlatformLoop
+{
+    public static void RunFrame(IPlatform platform, FrameLoop frame, UIComponent? ui, Color clearColor)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(frame);
+        var (input, realDeltaSeconds) = platform.BeginFrame();
+        if (ui is not null)
+        {
+            ui.Renderer ??= platform.Renderer;
+            ui.Images ??= platform.Images;
+            ui.SetInput(input);
+        }
+
+        frame.Tick(realDeltaSeconds);
+        platform.Renderer.Clear(clearColor);
+        ui?.Draw(platform.Renderer);
+        platform.EndFrame();
+    }
+}

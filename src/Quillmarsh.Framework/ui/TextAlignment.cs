@@ -1,0 +1,8 @@
+namespace Quillmarsh.Framework.Ui;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,427 @@
+using System.Numerics;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Platform;
+
+namespace Quillmarsh.Framework.Ui;
+
+/// <summary>
+/// The UI form manager. Forms are built from registered templates (keyed by asset name), opened into named groups
+/// ordered by depth, and drawn bottom group first, last opened form on top. Closed instances are kept and opened
+/// again without being built or initialised anew. Pointer input goes to the top-most form that a widget of it is
+/// hit in (a modal group stops it there); a key goes to the top-most form that handles it.
+/// <para>
+/// Opening is synchronous: when <see cref="OpenUIForm"/> returns, the form is open and its open hook has run.
+/// </para>
+/// </summary>
+public sealed class UIComponent : IFrameUpdatable, IWidgetHost
+{
+    private readonly Dictionary<string, UIFormFactory> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UIGroup> groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> loading = [];
+    private readonly Dictionary<string, List<UIForm>> freeInstances = new(StringComparer.Ordinal);
+    private readonly List<UIForm> recycleQueue = [];
+    private readonly PointerRouter pointer = new();
+    private readonly FrameLoop frame;
+    private InputState? pendingInput;
+    private int serial;
+
+    public UIComponent(FrameLoop frame)
+    {
+        this.frame = frame;
+    }
+
+    /// <summary>Raised after every opening, once the form's open hook has run.</summary>
+    public event EventHandler<UIFormOpenedEventArgs>? UIFormOpened;
+
+    /// <summary>Raised after every closing, once the form's close hook has run.</summary>
+    public event EventHandler<UIFormClosedEventArgs>? UIFormClosed;
+
+    /// <summary>Raised when a button, toggle or other pressable widget of a form is pressed, just before it acts.</summary>
+    public event Action<Selectable>? SelectablePressed;
+
+    /// <summary>Used to measure text; until a window sets it, text is measured approximately.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>The pictures the window has; null means every picture is assumed present.</summary>
+    public IImageStore? Images { get; set; }
+
+    /// <summary>Drawn under each form of a modal group.</summary>
+    public Color BackdropColor { get; set; } = new(0.04f, 0.05f, 0.08f, 0.62f);
+
+    public float DeltaTime { get; private set; }
+
+    public float RealDeltaTime { get; private set; }
+
+    // ---- templates and groups ----------------------------------------------------------------------------------
+
+    public void RegisterUIFormTemplate(string uiFormAssetName, UIFormFactory factory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(uiFormAssetName);
+        ArgumentNullException.ThrowIfNull(factory);
+        templates[uiFormAssetName] = factory;
+    }
+
+    public bool HasUIFormTemplate(string uiFormAssetName) => templates.ContainsKey(uiFormAssetName);
+
+    public int UIGroupCount => groups.Count;
+
+    /// <summary>Adds a group; false when a group of that name exists.</summary>
+    public bool AddUIGroup(string uiGroupName, int uiGroupDepth = 0, bool modal = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(uiGroupName);
+        if (groups.ContainsKey(uiGroupName))
+        {
+            return false;
+        }
+
+        groups.Add(uiGroupName, new UIGroup(uiGroupName, uiGroupDepth, modal));
+        return true;
+    }
+
+    public bool HasUIGroup(string uiGroupName) => groups.ContainsKey(uiGroupName);
+
+    public UIGroup? GetUIGroup(string uiGroupName) => groups.GetValueOrDefault(uiGroupName);
+
+    public UIGroup[] GetAllUIGroups() => [.. groups.Values];
+
+    // ---- opening and closing -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Opens a form of the asset in the group and returns the serial id of this opening. An asset without a
+    /// template is logged as an error and opens nothing (the id is still spent). The priority orders loads in a
+    /// framework that loads in the background; forms here are built at once, so it is accepted and unused.
+    /// </summary>
+    public int OpenUIForm(string uiFormAssetName, string uiGroupName, int priority = 0, bool pauseCoveredUIForm = false, object? userData = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(uiFormAssetName);
+        ArgumentException.ThrowIfNullOrEmpty(uiGroupName);
+        var group = GetUIGroup(uiGroupName)
+            ?? throw new InvalidOperationException($"UI group '{uiGroupName}' does not exist.");
+        var serialId = ++serial;
+        if (!templates.TryGetValue(uiFormAssetName, out var factory))
+        {
+            Log.Error("Can not open UI form '{0}': no template is registered under that name.", uiFormAssetName);
+            return serialId;
+        }
+
+        var form = TakeFreeInstance(uiFormAssetName);
+        if (form is null)
+        {
+            loading.Add(serialId, uiFormAssetName);
+            try
+            {
+                form = Build(uiFormAssetName, factory);
+                form.SerialId = serialId;
+                form.UIGroup = group;
+                form.Logic.InvokeOnInit(userData);
+            }
+            finally
+            {
+                loading.Remove(serialId);
+            }
+        }
+
+        form.SerialId = serialId;
+        form.UIGroup = group;
+        form.PauseCoveredUIForm = pauseCoveredUIForm;
+        form.DepthInUIGroup = 0;
+        form.Paused = false;
+        form.Covered = false;
+        form.IsOpen = true;
+        group.Add(form);
+        form.Logic.InvokeOnOpen(userData);
+        group.Refresh();
+        if (form.IsOpen && form.SerialId == serialId)
+        {
+            UIFormOpened?.Invoke(this, new UIFormOpenedEventArgs(form, userData));
+        }
+
+        return serialId;
+    }
+
+    private UIForm Build(string uiFormAssetName, UIFormFactory factory)
+    {
+        var root = Widget.CreateRoot(System.IO.Path.GetFileNameWithoutExtension(uiFormAssetName), active: false);
+        root.SetHost(this);
+        var logic = factory(root) ?? throw new InvalidOperationException($"The template of UI form '{uiFormAssetName}' built no form logic.");
+        var form = new UIForm(this, uiFormAssetName, root, logic);
+        logic.UIForm = form;
+        return form;
+    }
+
+    private UIForm? TakeFreeInstance(string uiFormAssetName)
+    {
+        if (freeInstances.TryGetValue(uiFormAssetName, out var list) && list.Count > 0)
+        {
+            var form = list[^1];
+            list.RemoveAt(list.Count - 1);
+            return form;
+        }
+
+        return null;
+    }
+
+    public void CloseUIForm(int serialId, object? userData = null)
+    {
+        var form = GetUIForm(serialId);
+        if (form is null)
+        {
+            Log.Warning("Can not close UI form '{0}': it is not open.", serialId);
+            return;
+        }
+
+        CloseUIForm(form, userData);
+    }
+
+    public void CloseUIForm(UIForm uiForm, object? userData = null) => Close(uiForm, isShutdown: false, userData);
+
+    private void Close(UIForm uiForm, bool isShutdown, object? userData)
+    {
+        ArgumentNullException.ThrowIfNull(uiForm);
+        if (!uiForm.IsOpen || uiForm.UIGroup is not { } group)
+        {
+            Log.Warning("Can not close UI form '{0}': it is not open.", uiForm.UIFormAssetName);
+            return;
+        }
+
+        var serialId = uiForm.SerialId;
+        group.Remove(uiForm);
+        uiForm.IsOpen = false;
+        uiForm.Logic.InvokeOnClose(isShutdown, userData);
+        group.Refresh();
+        UIFormClosed?.Invoke(this, new UIFormClosedEventArgs(uiForm, serialId, userData));
+
+        // Back in the pool on the next update, after whatever the closing code still does with it.
+        recycleQueue.Add(uiForm);
+    }
+
+    public void CloseAllLoadedUIForms(object? userData = null)
+    {
+        foreach (var form in GetAllLoadedUIForms())
+        {
+            if (form.IsOpen)
+            {
+                CloseUIForm(form, userData);
+            }
+        }
+    }
+
+    /// <summary>Closes every form as the application ends (their close hooks hear isShutdown = true).</summary>
+    public void Shutdown()
+    {
+        foreach (var form in GetAllLoadedUIForms())
+        {
+            if (form.IsOpen)
+            {
+                Close(form, isShutdown: true, userData: null);
+            }
+        }
+
+        FlushRecycleQueue();
+    }
+
+    /// <summary>Brings an open form to the top of its group and tells it so.</summary>
+    public void RefocusUIForm(UIForm uiForm, object? userData = null)
+    {
+        if (!uiForm.IsOpen || uiForm.UIGroup is not { } group)
+        {
+            return;
+        }
+
+        group.MoveToTop(uiForm);
+        group.Refresh();
+        uiForm.Logic.InvokeOnRefocus(userData);
+    }
+
+    // ---- queries -----------------------------------------------------------------------------------------------
+
+    public bool IsLoadingUIForm(int serialId) => loading.ContainsKey(serialId);
+
+    public bool IsLoadingUIForm(string uiFormAssetName) => loading.ContainsValue(uiFormAssetName);
+
+    public bool HasUIForm(int serialId) => GetUIForm(serialId) is not null;
+
+    public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
+
+    public UIForm? GetUIForm(int serialId) =>
+        groups.Values.Select(g => g.GetUIForm(serialId)).FirstOrDefault(f => f is not null);
+
+    /// <summary>The top-most open form of that asset, or null.</summary>
+    public UIForm? GetUIForm(string uiFormAssetName) =>
+        OpenFormsBottomUp().LastOrDefault(f => f.UIFormAssetName == uiFormAssetName);
+
+    public UIForm[] GetUIForms(string uiFormAssetName) =>
+        OpenFormsBottomUp().Where(f => f.UIFormAssetName == uiFormAssetName).ToArray();
+
+    public UIForm[] GetAllLoadedUIForms() => OpenFormsBottomUp().ToArray();
+
+    /// <summary>Every form built so far: the open ones bottom first, then the closed ones kept to be opened again.</summary>
+    public UIForm[] GetAllUIFormInstances() =>
+        [.. OpenFormsBottomUp().Concat(recycleQueue).Concat(freeInstances.Values.SelectMany(l => l)).Distinct()];
+
+    /// <summary>The open, unpaused form drawn on top of all others, or null.</summary>
+    public UIForm? TopUIForm => OpenFormsBottomUp().LastOrDefault(f => !f.Paused && f.Root.ActiveInHierarchy);
+
+    /// <summary>Open forms in drawing order: groups by depth, then places within the group.</summary>
+    public IEnumerable<UIForm> OpenFormsBottomUp() =>
+        groups.Values.OrderBy(g => g.Depth).SelectMany(g => g.UIForms).Where(f => f.IsOpen);
+
+    // ---- frame -------------------------------------------------------------------------------------------------
+
+    /// <summary>The input of the frame about to run; the next <see cref="Update"/> routes it.</summary>
+    public void SetInput(InputState input) => pendingInput = input;
+
+    public void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        DeltaTime = elapseSeconds;
+        RealDeltaTime = realElapseSeconds;
+        FlushRecycleQueue();
+        LayoutOpenForms();
+
+        if (pendingInput is { } input)
+        {
+            pendingInput = null;
+            RouteInput(input);
+        }
+
+        foreach (var form in OpenFormsBottomUp().ToArray())
+        {
+            if (!form.IsOpen || form.Paused)
+            {
+                continue;
+            }
+
+            form.Logic.InvokeOnUpdate(elapseSeconds, realElapseSeconds);
+            if (form.IsOpen)
+            {
+                form.Root.UpdateTree(elapseSeconds, realElapseSeconds);
+            }
+        }
+    }
+
+    private void FlushRecycleQueue()
+    {
+        foreach (var form in recycleQueue.ToArray())
+        {
+            recycleQueue.Remove(form);
+            if (form.IsOpen)
+            {
+                continue; // opened again before it was recycled
+            }
+
+            form.Logic.InvokeOnRecycle();
+            if (!freeInstances.TryGetValue(form.UIFormAssetName, out var list))
+            {
+                list = [];
+                freeInstances.Add(form.UIFormAssetName, list);
+            }
+
+            list.Add(form);
+        }
+    }
+
+    private void LayoutOpenForms()
+    {
+        foreach (var form in OpenFormsBottomUp())
+        {
+            if (form.Root.ActiveInHierarchy)
+            {
+                WidgetLayout.ForceRebuildLayoutImmediate(form.Root, this);
+            }
+        }
+    }
+
+    private void RouteInput(InputState input)
+    {
+        pointer.Process(input.PointerPosition, input.PointerInside, input.PointerPressed, input.PointerReleased, input.WheelDelta, HitTest);
+        foreach (var key in input.KeysPressed.ToArray())
+        {
+            RouteKey(key);
+        }
+    }
+
+    /// <summary>The widget the pointer would hit at <paramref name="point"/>, searching forms from the top.</summary>
+    public Widget? HitTest(Vector2 point)
+    {
+        foreach (var form in OpenFormsBottomUp().Reverse().ToArray())
+        {
+            if (form.Paused || !form.Root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (form.Root.HitTest(point) is { } hit)
+            {
+                return hit;
+            }
+
+            if (form.UIGroup is { Modal: true })
+            {
+                return null; // the backdrop takes it
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Gives <paramref name="key"/> to the top-most form that handles it; false when none did.</summary>
+    public bool RouteKey(Key key)
+    {
+        foreach (var form in OpenFormsBottomUp().Reverse().ToArray())
+        {
+            if (form.Paused || !form.Root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (form.Logic.TryHandleKey(key))
+            {
+                return true;
+            }
+
+            if (form.UIGroup is { Modal: true })
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws every open form, bottom first, with a backdrop under each form of a modal group.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        Renderer ??= renderer;
+        LayoutOpenForms();
+        var context = new DrawContext(renderer, this);
+        foreach (var form in OpenFormsBottomUp().ToArray())
+        {
+            if (!form.Root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (form.UIGroup is { Modal: true })
+            {
+                var alpha = form.Root.CanvasGroup?.Alpha ?? 1f;
+                renderer.FillRect(CanvasMetrics.Rect, BackdropColor with { A = BackdropColor.A * alpha });
+            }
+
+            form.Root.DrawTree(context, CanvasMetrics.Rect, Matrix3x2.Identity, 1f);
+        }
+    }
+
+    // ---- widget host -------------------------------------------------------------------------------------------
+
+    public object? TextMeasurer => Renderer;
+
+    public Vector2 MeasureText(string text, float fontSize) =>
+        Renderer?.MeasureText(text, fontSize) ?? ApproximateTextMeasure.Measure(text, fontSize);
+
+    public bool HasImage(string imageName) => Images?.HasImage(imageName) ?? true;
+
+    public void RunAtEndOfFrame(Action action) => frame.RunAtEndOfFrame(action);
+
+    public void OnPressed(Selectable selectable) => SelectablePressed?.Invoke(selectable);
+}

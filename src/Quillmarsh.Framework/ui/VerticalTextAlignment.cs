@@ -1,0 +1,8 @@
+namespace Quillmarsh.Framework.Ui;
+
+public enum VerticalTextAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,7 +1,0 @@
-namespace Quillmarsh.Framework;
-
-/// <summary>A service that takes part in the frame loop.</summary>
-public interface IFrameUpdatable
-{
-    void Update(float elapseSeconds, float realElapseSeconds);
-}

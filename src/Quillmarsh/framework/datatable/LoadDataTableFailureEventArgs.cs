@@ -1,9 +1,0 @@
-namespace Quillmarsh.Framework;
-
-public sealed class LoadDataTableFailureEventArgs : AssetLoadFailureEventArgs<LoadDataTableFailureEventArgs>
-{
-    public string DataTableAssetName => AssetName;
-
-    public static new LoadDataTableFailureEventArgs Create(string dataTableAssetName, string errorMessage, object? userData) =>
-        AssetLoadFailureEventArgs<LoadDataTableFailureEventArgs>.Create(dataTableAssetName, errorMessage, userData);
-}

@@ -1,9 +1,0 @@
-namespace Quillmarsh.Framework;
-
-public sealed class LoadConfigFailureEventArgs : AssetLoadFailureEventArgs<LoadConfigFailureEventArgs>
-{
-    public string ConfigAssetName => AssetName;
-
-    public static new LoadConfigFailureEventArgs Create(string configAssetName, string errorMessage, object? userData) =>
-        AssetLoadFailureEventArgs<LoadConfigFailureEventArgs>.Create(configAssetName, errorMessage, userData);
-}

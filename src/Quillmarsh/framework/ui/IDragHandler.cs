@@ -1,7 +1,0 @@
-namespace Quillmarsh.Framework;
-
-/// <summary>Implemented by a widget or a behaviour that wants to know when the pointer moved while dragging.</summary>
-public interface IDragHandler
-{
-    void OnDrag(PointerEventData eventData);
-}

@@ -1,8 +1,0 @@
-namespace Quillmarsh.Framework;
-
-public enum PointerButton
-{
-    Primary = 0,
-    Secondary = 1,
-    Middle = 2,
-}

@@ -1,8 +1,0 @@
-namespace Quillmarsh.Framework;
-
-public enum TextAlignment
-{
-    Left,
-    Center,
-    Right,
-}

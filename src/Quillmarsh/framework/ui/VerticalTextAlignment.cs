@@ -1,8 +1,0 @@
-namespace Quillmarsh.Framework;
-
-public enum VerticalTextAlignment
-{
-    Top,
-    Middle,
-    Bottom,
-}

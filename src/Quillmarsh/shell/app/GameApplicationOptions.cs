@@ -1,0 +1,37 @@
+using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Core;
+using Quillmarsh.Platform;
+using Quillmarsh.Platform.Headless;
+
+namespace Quillmarsh.Shell.App;
+
+/// <summary>What the application is built over; the host (the window, or a test) supplies the platform's parts.</summary>
+public sealed record GameApplicationOptions
+{
+    /// <summary>Folder that holds "Assets/"; the program's folder when null.</summary>
+    public string? AssetRoot { get; init; }
+
+    /// <summary>Folder of the settings file; null keeps the settings in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Turns the main font's file into the window's font.</summary>
+    public IFontLoader FontLoader { get; init; } = new HeadlessFontLoader();
+
+    /// <summary>The pictures the window has; null assumes every picture is there.</summary>
+    public IImageStore? Images { get; init; }
+
+    /// <summary>Plays the sounds; null plays nothing.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>The language before the stored one is applied; null: the system's.</summary>
+    public Language? Language { get; init; }
+
+    /// <summary>The built-in data; null: the texts embedded in the game.</summary>
+    public BuiltinDataComponent? BuiltinData { get; init; }
+
+    /// <summary>Start the house ad (its worker thread and SDK) with the application.</summary>
+    public bool StartAds { get; init; } = true;
+
+    /// <summary>The house ad's settings; null: the deployment's.</summary>
+    public HouseAdSettings? AdSettings { get; init; }
+}

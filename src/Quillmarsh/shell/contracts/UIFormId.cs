@@ -1,0 +1,20 @@
+namespace Quillmarsh.Shell.Contracts;
+
+/// <summary>The forms of the game; each number is the id of the form's row in the UIForm table.</summary>
+public enum UIFormId
+{
+    Undefined = 0,
+    StartForm = 100,
+    GamePlayForm = 101,
+    PropertyConfigForm = 102,
+    RewardAndPunishChallengeForm = 103,
+    RewardChallengeForm = 104,
+    PunishChallengeForm = 105,
+    RewardForm = 106,
+    DialogForm = 107,
+    MessageForm = 108,
+    TipsForm = 109,
+
+    /// <summary>The player's settings: language, sound, full screen.</summary>
+    SettingsForm = 110,
+}
