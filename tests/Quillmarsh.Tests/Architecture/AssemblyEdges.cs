@@ -237,9 +237,9 @@ public static class AssemblyEdges
 
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Entity(spec.Method);
-                    spec.DecodeSignature(this, null);
+                    var methodSpec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Entity(methodSpec.Method);
+                    methodSpec.DecodeSignature(this, null);
                     break;
             }
         }
