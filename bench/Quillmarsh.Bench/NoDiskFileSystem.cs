@@ -35,7 +35,7 @@ internal sealed class NoDiskFileSystem(string folder) : ISettingFileSystem
     {
     }
 
-    public DataFolderLock LockFolder(string path) => DataFolderLock.WithoutFile(path);
+    public DataFolderLock LockFolder(string path) => DataFolderLock.WithoutFile();
 
     public string[] ListFiles(string folder, string pattern) => [];
 }

@@ -37,7 +37,7 @@ internal static class ThroughputFigures
             HeadlessGameServices.ForgetSingletons();
             wall.Add(runs / seconds);
             cpu.Add(runs / cpuSeconds);
-            Line($"  pass {i + 1}: {runs / seconds,7:0.0} runs/s, {runs / cpuSeconds,7:0.0} runs per CPU-second, {report.Steps / seconds,9:0} steps/s, {report.Runs.Average(r => r.Saves):0} saves per run");
+            Line($"  pass {i + 1}: {runs / seconds,7:0.0} runs/s, {runs / cpuSeconds,7:0.0} runs per CPU-second, {report.Steps / seconds,9:0} steps/s, {report.SavesPerRun.Mean:0} saves per run");
         }
 
         Line($"Median: {wall.Median:0.0} runs/s per core ({cpu.Median:0.0} runs per CPU-second); target at least 50.");

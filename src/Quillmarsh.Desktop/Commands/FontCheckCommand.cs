@@ -78,21 +78,11 @@ public static class FontCheckCommand
     // What RasterFont makes of one page at one size, short of the texture (which needs a window).
     private static unsafe int Rasterize(byte[] data, int[] codepoints, int size)
     {
-        const int glyphPadding = 4;
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs == null)
+        if (GlyphAtlas.Rasterize(data, codepoints, size, out var glyphs, out var recs) is not { } atlas)
         {
             return 0;
         }
 
-        var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, glyphPadding, out var recs);
-        Raylib.ImageMipmaps(&atlas);
         Raylib.UnloadImage(atlas);
         Raylib.MemFree(recs);
         Raylib.UnloadFontData(glyphs, codepoints.Length);

@@ -150,13 +150,7 @@ public static class GameCommand
         try
         {
             DeploymentSettings.Load(deployment);
-            dataFolder = CommonOptions.GetDataFolder(parse);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && CanPlayWithoutSaving(parse, out dataFolder))
-        {
-            // An unwritable home, a read-only disk: the game is still there to be played, only not saved, and the
-            // settings store and the save notice say so.
-            Log.Error("The data folder '{0}' can not be made ({1}); the game starts without saving.", dataFolder, ex.Message);
+            dataFolder = DataFolder.Resolve(parse.GetValue(CommonOptions.DataDir));
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -164,35 +158,24 @@ public static class GameCommand
             return false;
         }
 
-        StartupJitProfile.Begin(dataFolder);
-        problem = string.Empty;
-        return true;
-    }
-
-    /// <summary>
-    /// Whether the data folder that could not be made is still one to play over without saving: it is known, and
-    /// no file stands at it or above it (that is a wrong --data-dir, which is told instead).
-    /// </summary>
-    private static bool CanPlayWithoutSaving(ParseResult parse, out string dataFolder)
-    {
         try
         {
-            dataFolder = DataFolder.Resolve(parse.GetValue(CommonOptions.DataDir));
+            dataFolder = DataFolder.EnsureExists(dataFolder);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IOException)
+        catch (DataFolderIsFileException ex)
         {
-            dataFolder = string.Empty;
+            problem = ex.Message;
             return false;
         }
-
-        for (var path = dataFolder; path != null; path = Path.GetDirectoryName(path))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(path))
-            {
-                return false;
-            }
+            // An unwritable home, a read-only disk: the game is still there to be played, only not saved, and the
+            // settings store and the save notice say so.
+            Log.Error("The data folder '{0}' can not be made ({1}); the game starts without saving.", dataFolder, ex.Message);
         }
 
+        StartupJitProfile.Begin(dataFolder);
+        problem = string.Empty;
         return true;
     }
 

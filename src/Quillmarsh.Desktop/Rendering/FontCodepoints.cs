@@ -84,7 +84,7 @@ public static class FontCodepoints
 
         // raylib sizes the atlas at the next power of two above 1.4 x sqrt(total glyph area, padding included).
         const double maxSide = 4096;
-        const int padding = 4;
+        const int padding = GlyphAtlas.Padding;
         var ordered = candidates.OrderByDescending(c => c).ToArray();
         foreach (var size in ordered)
         {

@@ -11,6 +11,41 @@ namespace Quillmarsh.Desktop.Rendering;
 /// </summary>
 internal static class GlyphAtlas
 {
+    /// <summary>Empty pixels around each glyph: raylib's own padding for TTF fonts, which its drawing allows for.</summary>
+    public const int Padding = 4;
+
+    /// <summary>
+    /// One size of some glyphs of a font file: raylib reads their pictures, which go into one mipmapped atlas and are
+    /// freed; null when raylib can not read them. The glyphs' metrics and the rectangles stay for the font to hold.
+    /// </summary>
+    public static unsafe Image? Rasterize(byte[] fontData, int[] codepoints, int size, out GlyphInfo* glyphs, out Rectangle* recs)
+    {
+        fixed (byte* data = fontData)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, fontData.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            recs = null;
+            return null;
+        }
+
+        var atlas = Build(glyphs, codepoints.Length, Padding, out recs);
+
+        // The atlas holds every glyph now; the single glyph pictures are not drawn from.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        // Text is drawn a little smaller than its raster: the mipmaps are made with the atlas and uploaded with it.
+        Raylib.ImageMipmaps(&atlas);
+        return atlas;
+    }
+
     /// <summary>
     /// Where each glyph of the given sizes goes (its top left, inside its padding) and the atlas size: a power of two
     /// each way, about as wide as the square the glyphs would fill and never narrower or shorter than what it holds.
@@ -64,11 +99,6 @@ internal static class GlyphAtlas
         var sizes = new (int Width, int Height)[count];
         for (var i = 0; i < count; i++)
         {
-            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data != null)
-            {
-                Raylib.ImageFormat(&glyphs[i].Image, PixelFormat.UncompressedGrayscale);
-            }
-
             sizes[i] = glyphs[i].Image.Data == null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         }
 

@@ -191,37 +191,17 @@ public sealed class RasterFont : IDisposable
     /// <summary>One size of some glyphs as a texture with mipmaps; null (after a warning) when it can not be made.</summary>
     private unsafe Font? Rasterize(int[] codepoints, int size)
     {
-        const int glyphPadding = 4; // raylib's own padding for TTF fonts
-
-        GlyphInfo* glyphs;
-        fixed (byte* data = fileData)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, fileData.Length, size, points, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs == null)
+        if (GlyphAtlas.Rasterize(fileData, codepoints, size, out var glyphs, out var recs) is not { } atlas)
         {
             Log.Warning("Font '{0}' could not be read at {1} px.", path, size);
             return null;
         }
 
-        var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, glyphPadding, out var recs);
-
-        // The atlas holds every glyph now; the single glyph pictures are not drawn from.
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-
-        // Text is drawn a little smaller than its raster: the mipmaps are made with the atlas and uploaded with it.
-        Raylib.ImageMipmaps(&atlas);
         var font = new Font
         {
             BaseSize = size,
             GlyphCount = codepoints.Length,
-            GlyphPadding = glyphPadding,
+            GlyphPadding = GlyphAtlas.Padding,
             Glyphs = glyphs,
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(atlas),

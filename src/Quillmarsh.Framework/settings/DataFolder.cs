@@ -33,7 +33,7 @@ public static class DataFolder
     /// Creates the folder if it does not exist yet, with every missing folder above it, each readable by its user
     /// only (as the XDG rules ask of the data home too), and returns its full path.
     /// </summary>
-    /// <exception cref="IOException">The path, or a folder on the way to it, is a file (the message says which).</exception>
+    /// <exception cref="DataFolderIsFileException">The path, or a folder on the way to it, is a file (the message says which).</exception>
     public static string EnsureExists(string path)
     {
         var full = Path.GetFullPath(path);
@@ -47,7 +47,7 @@ public static class DataFolder
         {
             if (File.Exists(folder))
             {
-                throw new IOException(folder == full
+                throw new DataFolderIsFileException(folder == full
                     ? $"The data folder '{full}' is a file, not a folder. Name a folder (one that does not exist yet is made) with --data-dir or {EnvironmentVariable}."
                     : $"The data folder '{full}' can not be made: '{folder}' is a file, not a folder. Name a folder (one that does not exist yet is made) with --data-dir or {EnvironmentVariable}.");
             }

@@ -41,17 +41,12 @@ public sealed class DataFolderLock
     // Kept open for the life of the process: closing it would drop the lock.
     private readonly FileStream? file;
 
-    private DataFolderLock(string folder, DataFolderLockState state, string? problem, FileStream? file)
+    private DataFolderLock(DataFolderLockState state, string? problem, FileStream? file)
     {
-        Folder = folder;
         State = state;
         Problem = problem;
         this.file = file;
     }
-
-    public string Folder { get; }
-
-    public string FilePath => Path.Combine(Folder, FileName);
 
     public DataFolderLockState State { get; }
 
@@ -103,7 +98,7 @@ public sealed class DataFolderLock
     }
 
     /// <summary>Held in name only, for a disk that keeps nothing (benchmarks of the store's own work).</summary>
-    internal static DataFolderLock WithoutFile(string folder) => new(Path.GetFullPath(folder), DataFolderLockState.Held, null, null);
+    internal static DataFolderLock WithoutFile() => new(DataFolderLockState.Held, null, null);
 
     /// <summary>Drops a lock got from <see cref="AcquireSeparately"/>.</summary>
     internal void Release() => file?.Dispose();
@@ -118,23 +113,23 @@ public sealed class DataFolderLock
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
-            return new DataFolderLock(folder, DataFolderLockState.InUse, ex.Message, null);
+            return new DataFolderLock(DataFolderLockState.InUse, ex.Message, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return new DataFolderLock(folder, DataFolderLockState.Unavailable, ex.Message, null);
+            return new DataFolderLock(DataFolderLockState.Unavailable, ex.Message, null);
         }
 
         if (OperatingSystem.IsWindows())
         {
-            return new DataFolderLock(folder, DataFolderLockState.Held, null, stream);
+            return new DataFolderLock(DataFolderLockState.Held, null, stream);
         }
 
         var (state, problem) = FLock(stream.SafeFileHandle);
         if (state != DataFolderLockState.Held)
         {
             stream.Dispose();
-            return new DataFolderLock(folder, state, problem, null);
+            return new DataFolderLock(state, problem, null);
         }
 
         if (problem != null)
@@ -142,7 +137,7 @@ public sealed class DataFolderLock
             Log.Warning("The data folder '{0}' is not guarded against a second game: {1}", folder, problem);
         }
 
-        return new DataFolderLock(folder, DataFolderLockState.Held, problem, stream);
+        return new DataFolderLock(DataFolderLockState.Held, problem, stream);
     }
 
     // The lock file is never written: read access is all a lock needs, and it keeps a planted link harmless.

@@ -150,8 +150,6 @@ internal static class RegularFile
             FileKind.CharacterDevice => "a character device",
             FileKind.BlockDevice => "a block device",
             FileKind.Socket => "a socket",
-            FileKind.Regular => "a regular file",
-            FileKind.Missing => "missing",
             _ => "of an unknown kind",
         };
 

@@ -32,9 +32,6 @@ public sealed class SettingComponent
 
     private const string TemporarySuffix = ".tmp";
 
-    // What saves before per-process names left behind when killed.
-    private const string SharedTemporaryName = FileName + TemporarySuffix;
-
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonWriterOptions FileWriterOptions = new()
@@ -491,7 +488,8 @@ public sealed class SettingComponent
         string[] leftovers;
         try
         {
-            leftovers = fs.ListFiles(FolderPath!, $"{FileName}.*{TemporarySuffix}");
+            // This store's own and the one name all processes once shared ("settings.json.tmp").
+            leftovers = fs.ListFiles(FolderPath!, $"{FileName}*{TemporarySuffix}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -499,7 +497,7 @@ public sealed class SettingComponent
             return;
         }
 
-        foreach (var leftover in leftovers.Append(Path.Combine(FolderPath!, SharedTemporaryName)))
+        foreach (var leftover in leftovers)
         {
             TryDelete(fs, leftover);
         }

@@ -11,8 +11,6 @@ namespace Quillmarsh.Saves;
 /// </summary>
 internal static class SaveJsonProblem
 {
-    private const string NullRecord = "null is not allowed here";
-
     public static SavedValueException Expected(string what, ref Utf8JsonReader reader) => new($"expected {what}, found {Describe(ref reader)}");
 
     /// <summary>The place and the problem of a failed write of <paramref name="value"/>.</summary>
@@ -27,7 +25,7 @@ internal static class SaveJsonProblem
         var stop = !notJson && failure.LineNumber is { } line && failure.BytePositionInLine is { } position ? Offset(document, line, position) : -1;
         var (path, found, nullRecord) = ReadAgain(document, root, stop);
         return nullRecord
-            ? $"{path}: {NullRecord}"
+            ? $"{path}: {SavedNulls.NotAllowed}"
             : $"{(stop < 0 && !notJson ? failure.Path ?? "$" : path)}: {ProblemOf(failure, found)}";
     }
 

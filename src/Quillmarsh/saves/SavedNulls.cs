@@ -10,7 +10,7 @@ namespace Quillmarsh.Saves;
 /// </summary>
 internal static class SavedNulls
 {
-    private const string NotAllowed = "null is not allowed here";
+    internal const string NotAllowed = "null is not allowed here";
 
     public static void RefuseWhereNoneIsHeld(JsonTypeInfo typeInfo)
     {

@@ -2,6 +2,7 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Ui;
 
@@ -146,8 +147,7 @@ public sealed class DialogForm : UGuiForm
         RefreshDestructive();
 
         // Fade in with the backdrop; real time, so a dialog that pauses the game still appears.
-        CanvasGroup.Alpha = 0f;
-        Root.StartCoroutine(CanvasGroup.FadeToAlpha(1f, 0.15f));
+        ScreenParts.FadeIn(this);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)

@@ -20,17 +20,14 @@ public sealed class DataFolderCommandTests(ITestOutputHelper output) : IDisposab
 
     private static string Shots => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "folder")).FullName;
 
-    [LinuxTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_home_folder_that_takes_no_data_folder_starts_the_game_without_saving(bool withDisplay)
-    {
-        if (withDisplay && WindowEnvironment.SkipReason is { } noDisplay)
-        {
-            output.WriteLine(noDisplay);
-            return;
-        }
+    [LinuxFact]
+    public void A_home_folder_that_takes_no_data_folder_starts_the_game_without_saving() => AssertPlaysWithoutSaving(withDisplay: false);
 
+    [WindowFact]
+    public void A_home_folder_that_takes_no_data_folder_opens_the_window_without_saving() => AssertPlaysWithoutSaving(withDisplay: true);
+
+    private static void AssertPlaysWithoutSaving(bool withDisplay)
+    {
         // Nothing can be made under /proc, not even by root.
         var environment = new Dictionary<string, string?>(withDisplay ? [] : NoDisplay)
         {

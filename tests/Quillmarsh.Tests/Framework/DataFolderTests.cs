@@ -66,7 +66,7 @@ public class DataFolderTests
         File.WriteAllText(file, "not a folder");
         var path = below.Length == 0 ? file : Path.Combine(file, below);
 
-        var error = Assert.Throws<IOException>(() => DataFolder.EnsureExists(path));
+        var error = Assert.Throws<DataFolderIsFileException>(() => DataFolder.EnsureExists(path));
 
         Assert.Contains($"'{path}'", error.Message, StringComparison.Ordinal);
         Assert.Contains(expected.Replace("{file}", file, StringComparison.Ordinal), error.Message, StringComparison.Ordinal);

@@ -19,6 +19,15 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>A test of Linux-only behaviour (the display checks), skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        Skip = OperatingSystem.IsLinux() ? null : "Linux-only behaviour.";
+    }
+}
+
+/// <summary>The <see cref="TheoryAttribute"/> form of <see cref="LinuxFactAttribute"/>.</summary>
 public sealed class LinuxTheoryAttribute : TheoryAttribute
 {
     public LinuxTheoryAttribute()

@@ -77,7 +77,7 @@ public sealed class GameServices
         GameAudio.Install(Frame, Sound, UI);
 
         // What every form of the form table is made with.
-        Forms = new FormServices(UI, Localization, Sound, Event, Tween, Base, DataTable, Frame, () => GamePlay.Instance, () => PlayerDataManager.Instance, () => MusicDirector.Instance);
+        Forms = FormServices.Over(UI, Localization, Sound, Event, Tween, Base, DataTable, Frame);
     }
 
     public ServiceRegistry Registry { get; }

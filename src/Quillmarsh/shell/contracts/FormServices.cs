@@ -27,17 +27,19 @@ public sealed record FormServices(
     Func<PlayerDataManager> PlayerData,
     Func<MusicDirector> Music)
 {
+    /// <summary>These framework services with the game's managers, looked up when asked for.</summary>
+    public static FormServices Over(
+        UIComponent ui,
+        LocalizationComponent localization,
+        SoundComponent sound,
+        EventComponent events,
+        TweenComponent tween,
+        BaseComponent @base,
+        DataTableComponent dataTable,
+        FrameLoop frame) =>
+        new(ui, localization, sound, events, tween, @base, dataTable, frame, () => GamePlay.Instance, () => PlayerDataManager.Instance, () => MusicDirector.Instance);
+
     /// <summary>The services of <see cref="GameEntry"/>, for a form made outside the game's form table (a test's or a tool's).</summary>
-    public static FormServices FromGameEntry() => new(
-        GameEntry.UI,
-        GameEntry.Localization,
-        GameEntry.Sound,
-        GameEntry.Event,
-        GameEntry.Tween,
-        GameEntry.Base,
-        GameEntry.DataTable,
-        GameEntry.Frame,
-        () => GamePlay.Instance,
-        () => PlayerDataManager.Instance,
-        () => MusicDirector.Instance);
+    public static FormServices FromGameEntry() =>
+        Over(GameEntry.UI, GameEntry.Localization, GameEntry.Sound, GameEntry.Event, GameEntry.Tween, GameEntry.Base, GameEntry.DataTable, GameEntry.Frame);
 }

@@ -111,7 +111,7 @@ public abstract class UGuiForm : UIFormLogic
 
     /// <summary>
     /// Sets the form's texts again from the dictionary, now: every tagged text, every text composed with
-    /// <see cref="Text.SetContent"/> (composed again), then the widgets that have more to redo
+    /// <see cref="Text.SetContent"/> (composed again), then the behaviours that have more to redo
     /// (<see cref="IRelocalizable"/>), then the form's own <see cref="OnTextsRefreshed"/>. For a language change;
     /// the form may be closed.
     /// </summary>
@@ -122,17 +122,7 @@ public abstract class UGuiForm : UIFormLogic
             return; // not initialised yet: its texts are set when it is
         }
 
-        ApplyTexts();
-        foreach (var text in Root.FindAll<Text>(includeInactive: true))
-        {
-            text.Recompose();
-        }
-
-        foreach (var widget in Root.FindAll<Widget>(includeInactive: true))
-        {
-            (widget as IRelocalizable)?.OnLanguageChanged();
-        }
-
+        ApplyTexts(recompose: true);
         m_RelocalizableBehaviours.Clear();
         Root.GetBehavioursInChildren(includeInactive: true, m_RelocalizableBehaviours);
         foreach (var behaviour in m_RelocalizableBehaviours)
@@ -156,7 +146,9 @@ public abstract class UGuiForm : UIFormLogic
     protected virtual string LocalizeTag(string key) =>
         Services.Localization.GetString(key).Replace("\\n", "\n", StringComparison.Ordinal);
 
-    private void ApplyTexts()
+    // Every text in the main font with its tag's string; a composed text (a tagged caption with a mark put in
+    // front, say) is set by its composition instead, run again when asked.
+    private void ApplyTexts(bool recompose = false)
     {
         foreach (var text in Root.FindAll<Text>(includeInactive: true))
         {
@@ -165,8 +157,14 @@ public abstract class UGuiForm : UIFormLogic
                 text.Font = s_MainFont;
             }
 
-            // A composed text (a tagged caption with a mark put in front, say) is set by its composition.
-            if (!text.IsComposed && text.GetBehaviour<LocalizationTag>() is { } tag && !string.IsNullOrEmpty(tag.Localization))
+            if (text.IsComposed)
+            {
+                if (recompose)
+                {
+                    text.Recompose();
+                }
+            }
+            else if (text.GetBehaviour<LocalizationTag>() is { } tag && !string.IsNullOrEmpty(tag.Localization))
             {
                 text.Content = LocalizeTag(tag.Localization);
             }

@@ -26,7 +26,6 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
     private Widget perfectChallenge = null!;
     private Widget stopGO = null!;
     private Widget confirmGO = null!;
-    private Widget? testGO;
     private Text propertyVariation = null!;
     private Text propertyLv = null!;
     private Text unchallengeTimes = null!;
@@ -105,7 +104,6 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
         UIBuilder.Label(item.adTips, "Text", size: UIStyle.CaptionSize + 1f, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Challenge.NoTickets")
             .Stretch(24f, 8f, 24f, 8f);
 
-        item.testGO = root.Add(new Widget("testGO")).At(0f, 0f, 0f, 0f).Inactive();
         root.AddBehaviour(item);
         return item;
     }
@@ -187,7 +185,6 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
         addUnchallengeTimes.SetContent(() => services.Localization.GetString(Constant.Localization.Menu_AddUnchallenge, Constant.AD.AddUnchallengeTimes));
         var adsLeft = Constant.AD.MaxGetUnchallengeTimes - PlayerData.GetUnchallengeTimes;
         getUnchallengeTimes.SetContent(() => services.Localization.GetString(Constant.Localization.Menu_PlayADWithTimes, adsLeft));
-        testGO?.SetActive(false);
     }
 
     protected override void OnDisable()
@@ -263,9 +260,4 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
 
     /// <summary>The video button: the reward arrives later as tickets, and the panel refreshes then.</summary>
     public void PlayAD() => ADManager.Instance.ShowRewardAD(EADReward.Unchallenge);
-
-    /// <summary>Does nothing: a hook for a test button that would take the Perfect outcome without playing.</summary>
-    public void TestPerfectReward()
-    {
-    }
 }

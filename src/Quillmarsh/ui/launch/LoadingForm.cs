@@ -115,6 +115,7 @@ public sealed class LoadingForm : UGuiForm
         }
     }
 
+    // Every frame: the texts are written from the status each time, so a change of language needs nothing more.
     private void Refresh()
     {
         var inUse = status?.FolderInUse;
@@ -135,7 +136,7 @@ public sealed class LoadingForm : UGuiForm
             failureTitle.Content = localization.GetString(FailedTitleKey);
             var failures = status!.Failures;
             var failedAssets = string.Join(", ", failures.Select(f => f.AssetName).Distinct());
-            failureMessage.SetContent(() => Services.Localization.GetString(FailedMessageKey, failedAssets));
+            failureMessage.Content = localization.GetString(FailedMessageKey, failedAssets);
             failureDetail.Content = string.Join("\n", failures.Select(f => f.Message));
             return;
         }
@@ -143,6 +144,6 @@ public sealed class LoadingForm : UGuiForm
         var progress = status?.Progress ?? 0f;
         progressFill.AnchorMax = progressFill.AnchorMax with { X = progress };
         var percent = (int)MathF.Round(progress * 100f);
-        progressText.SetContent(() => Services.Localization.GetString(ProgressKey, percent));
+        progressText.Content = localization.GetString(ProgressKey, percent);
     }
 }
