@@ -3,6 +3,7 @@ using Quillmarsh.Desktop.Startup;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Shell;
 using Xunit.Abstractions;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Window;
 
@@ -20,20 +21,20 @@ public sealed partial class CrashWindowTests : IDisposable
     private static readonly (byte R, byte G, byte B) QuitTeal = (0x4F, 0xD1, 0xC5);
 
     private readonly ITestOutputHelper output;
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmarsh-crash-");
+    private readonly TempFolder data = new();
 
     public CrashWindowTests(ITestOutputHelper output)
     {
         this.output = output;
     }
 
-    private string SettingsFile => Path.Combine(data.FullName, SettingComponent.FileName);
+    private string SettingsFile => Path.Combine(data.Path, SettingComponent.FileName);
 
     [WindowFact]
     public void A_forced_crash_leaves_a_crash_file_one_line_on_stderr_the_crash_screen_and_the_save_as_it_was()
     {
         // A save from an earlier session, the way a player's folder looks.
-        using (var earlier = DesktopProcess.Run(["--data-dir", data.FullName, "--window", $"{Width}x{Height}", "--frames", "30"], timeout: Timeout))
+        using (var earlier = DesktopProcess.Run(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "30"], timeout: Timeout))
         {
             Assert.True(earlier.ExitCode == 0, earlier.StdErr);
         }
@@ -42,12 +43,12 @@ public sealed partial class CrashWindowTests : IDisposable
         var shot = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, "crash-screen.png");
         File.Delete(shot);
 
-        using var run = DesktopProcess.Run(["--data-dir", data.FullName, "--window", $"{Width}x{Height}", "--frames", "40", "--crash-at-frame", "15", "--screenshot", shot], timeout: Timeout);
+        using var run = DesktopProcess.Run(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "40", "--crash-at-frame", "15", "--screenshot", shot], timeout: Timeout);
         output.WriteLine($"screenshot: {shot}\nstderr:\n{run.StdErr}");
 
         Assert.Equal(ExitCodes.Crashed, run.ExitCode);
         var report = CrashReportOf(run.StdErr);
-        Assert.Equal(data.FullName, Path.GetDirectoryName(report));
+        Assert.Equal(data.Path, Path.GetDirectoryName(report));
         Assert.DoesNotContain(run.StdErr.Split('\n'), line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
 
         var text = File.ReadAllText(report);
@@ -58,9 +59,9 @@ public sealed partial class CrashWindowTests : IDisposable
 
         // Not one byte of the save changed, and the log file of this session ends with the crash.
         Assert.Equal(saveBefore, File.ReadAllBytes(SettingsFile));
-        var log = File.ReadAllText(DataFolderLogFile.PathOf(data.FullName, 0));
+        var log = File.ReadAllText(DataFolderLogFile.PathOf(data.Path, 0));
         Assert.Contains("[Fatal] The game crashed: System.InvalidOperationException: A crash forced by --crash-at-frame 15.", log, StringComparison.Ordinal);
-        Assert.Contains("Closing after 30 frames.", File.ReadAllText(DataFolderLogFile.PathOf(data.FullName, 1)), StringComparison.Ordinal);
+        Assert.Contains("Closing after 30 frames.", File.ReadAllText(DataFolderLogFile.PathOf(data.Path, 1)), StringComparison.Ordinal);
 
         // The crash screen: the night background, a Quit button in teal, text in between.
         var png = PngImage.Read(shot);
@@ -74,7 +75,7 @@ public sealed partial class CrashWindowTests : IDisposable
     [InlineData("click")]
     public void The_crash_screen_quits_on_a_key_or_a_click_on_Quit(string how)
     {
-        using var run = DesktopProcess.Start(["--data-dir", data.FullName, "--window", $"{Width}x{Height}", "--frames", "100000", "--crash-at-frame", "10"]);
+        using var run = DesktopProcess.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "100000", "--crash-at-frame", "10"]);
         Assert.True(SpinWait.SpinUntil(() => run.StdErr.Contains("Quillmarsh crashed", StringComparison.Ordinal), Timeout), run.StdOut + run.StdErr);
         var window = XdoTool.FindWindow();
         Thread.Sleep(500);
@@ -119,14 +120,5 @@ public sealed partial class CrashWindowTests : IDisposable
     [GeneratedRegex(@"^Quillmarsh crashed \(InvalidOperationException: A crash forced by --crash-at-frame \d+\.\); the crash report is in (?<path>.+)$")]
     private static partial Regex CrashLine();
 
-    public void Dispose()
-    {
-        try
-        {
-            data.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => data.Dispose();
 }

@@ -1,18 +1,19 @@
 using System.Globalization;
 using Quillmarsh.Desktop.Window;
 using Quillmarsh.Shell;
+using Quillmarsh.Tests.TestSupport;
 
 namespace Quillmarsh.Tests.Window;
 
 /// <summary>How the game's window shows in a task bar: its title with the version, its class name, its icon.</summary>
 public sealed class WindowIdentityTests : IDisposable
 {
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmarsh-identity-");
+    private readonly TempFolder data = new();
 
     [XdoToolFact]
     public void The_window_has_the_version_in_its_title_a_class_name_without_it_and_the_icon_at_every_size()
     {
-        using var run = DesktopProcess.Start(["--data-dir", data.FullName, "--window", "540x960", "--frames", "100000"]);
+        using var run = DesktopProcess.Start(["--data-dir", data.Path, "--window", "540x960", "--frames", "100000"]);
         Assert.True(run.WaitForOutput("Window ready", TimeSpan.FromSeconds(20)), run.StdOut + run.StdErr);
         var window = ulong.Parse(XdoTool.FindWindow(), CultureInfo.InvariantCulture);
 
@@ -32,14 +33,5 @@ public sealed class WindowIdentityTests : IDisposable
         Assert.Equal(0, run.ExitCode);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            data.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => data.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using static Quillmarsh.Tests.Window.X11Native;
 
 namespace Quillmarsh.Tests.Window;
 
@@ -61,19 +62,7 @@ internal static class X11WindowProperties
     }
 
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
-
-    [DllImport("libX11.so.6")]
     private static extern int XGetWindowProperty(
         IntPtr display, ulong window, ulong property, long offset, long length, bool delete, ulong requestedType,
         out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFree(IntPtr data);
 }
