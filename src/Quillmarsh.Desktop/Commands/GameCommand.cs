@@ -327,8 +327,17 @@ public static class GameCommand
             // of the game is shut down (its state is what failed, and shutting down saves): the save stays as the
             // crash found it, and the data folder's lock goes with the process.
             var report = CrashHandler.Report(ex);
-            CrashScreen.Show(platform, report, parse.GetValue(Frames), parse.GetValue(Screenshot));
-            platform.CloseWithoutSaving();
+            try
+            {
+                CrashScreen.Show(platform, report, parse.GetValue(Frames), parse.GetValue(Screenshot));
+                platform.CloseWithoutSaving();
+            }
+            catch (Exception again)
+            {
+                // The window itself is broken: the report and the stderr line are out, and that has to do.
+                Console.Error.WriteLine($"Quillmarsh: the crash screen could not be shown either ({again.GetType().Name}).");
+            }
+
             Environment.Exit(ExitCodes.Crashed);
             throw;
         }
