@@ -33,8 +33,9 @@ public sealed partial class CrashWindowTests : IDisposable
     [WindowFact]
     public void A_forced_crash_leaves_a_crash_file_one_line_on_stderr_the_crash_screen_and_the_save_as_it_was()
     {
-        // A save from an earlier session, the way a player's folder looks.
-        using (var earlier = DesktopProcess.Run(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "30"], timeout: Timeout))
+        // A save from an earlier session, the way a player's folder looks, at another window size than the crashed
+        // one: a size remembered at the crash would show in the file.
+        using (var earlier = DesktopProcess.Run(["--data-dir", data.Path, "--window", "480x854", "--frames", "30"], timeout: Timeout))
         {
             Assert.True(earlier.ExitCode == 0, earlier.StdErr);
         }
