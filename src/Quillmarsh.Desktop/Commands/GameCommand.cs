@@ -195,7 +195,9 @@ public static class GameCommand
         // check the main font, read the deployment file and build the services. The window waits for them only when
         // it reads its remembered size; a problem with the deployment or the data folder is told before one with the
         // display.
+#if !NATIVE_BUILD
         _ = JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GameApplication).Assembly, typeof(Program).Assembly);
+#endif
         _ = RaylibFontLoader.CheckEarly(Path.Combine(assetRoot, AssetUtility.GetFontAsset(ProcedurePreload.MainFontName)));
         var fontLoader = new RaylibFontLoader();
         using var services = GameServicesStart.Begin(() => TryConfigure(parse, assetRoot, out var dataFolder, out var problem)
