@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -42,9 +43,9 @@ public sealed class RewardForm : UGuiForm
         var tips = help.AddBehaviour(new TipsUIItem(Services) { TipsType = ETipsType.Property });
         help.OnClick.AddListener(tips.ShowTips);
         UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
-        BindKey(Key.F1, () => help.TryPress());
+        BindAction(InputAction.Help, () => help.TryPress());
 
-        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        InputAction[] keys = [InputAction.Pick1, InputAction.Pick2, InputAction.Pick3];
         for (var i = 0; i < Constant.Config.SelectRewardCount; i++)
         {
             rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight)

@@ -1,4 +1,5 @@
 using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -83,7 +84,7 @@ public sealed class SponsorScreenForm : UGuiForm
         endButtons = root.Add(new Widget("EndButtons")).StretchBottom(56f, (2f * UIStyle.ButtonHeight) + UIStyle.Gap, 60f, 60f);
         watchAgainButton = UIBuilder.Button(endButtons, "WatchAgainButton", fill: UIStyle.Violet, onClick: OnWatchAgainClick, key: SponsorTexts.WatchAnotherKey)
             .StretchTop(0f, UIStyle.ButtonHeight);
-        closeButton = UIBuilder.Button(endButtons, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Enter, onClick: OnCloseClick, key: SponsorTexts.CloseKey)
+        closeButton = UIBuilder.Button(endButtons, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: OnCloseClick, key: SponsorTexts.CloseKey)
             .StretchBottom(0f, UIStyle.ButtonHeight);
         endButtons.Inactive();
 
@@ -129,8 +130,8 @@ public sealed class SponsorScreenForm : UGuiForm
         base.OnInit(userData);
         UIBuilder.CaptionOf(watchAgainButton).SetContent(() => "▶ " + SponsorTexts.Get(SponsorTexts.WatchAnotherKey));
 
-        BindKey(Key.Escape, () => session?.Back());
-        BindKey(Key.Enter, () =>
+        BindAction(InputAction.Back, () => session?.Back());
+        BindAction(InputAction.Confirm, () =>
         {
             if (session is { IsConfirmingLeave: true })
             {
