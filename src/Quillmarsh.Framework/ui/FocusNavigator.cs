@@ -118,7 +118,8 @@ public static class FocusNavigator
 
     /// <summary>
     /// The nearest control from <paramref name="current"/> in a direction (Up, Down, Left or Right): among those
-    /// lying that way, the one closest along it, sideways distance counting double; null when there is none.
+    /// lying that way, the one closest along it, sideways distance counting double and the line-up of the middles
+    /// breaking ties; null when there is none.
     /// </summary>
     public static Selectable? Nearest(IEnumerable<Selectable> candidates, Selectable current, InputAction direction)
     {
@@ -148,7 +149,8 @@ public static class FocusNavigator
             }
 
             var side = dir.X != 0f ? Overlap(from.Y, from.Height, to.Y, to.Height) : Overlap(from.X, from.Width, to.X, to.Width);
-            var score = along + (2f * side);
+            var offCentre = dir.X != 0f ? MathF.Abs(to.Center.Y - from.Center.Y) : MathF.Abs(to.Center.X - from.Center.X);
+            var score = along + (2f * side) + (0.1f * offCentre); // of two that overlap, the better lined up
             if (score < bestScore)
             {
                 bestScore = score;

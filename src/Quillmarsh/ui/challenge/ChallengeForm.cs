@@ -107,6 +107,7 @@ public abstract class ChallengeForm : UGuiForm
         help.OnClick.AddListener(tipsItem.ShowTips);
         var f1 = UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
         f1.RaycastTarget = false;
+        f1.AddBehaviour(new ActionHintText(InputAction.Help));
 
         unchallengeUIItem.Done += () =>
         {

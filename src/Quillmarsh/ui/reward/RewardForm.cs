@@ -42,7 +42,8 @@ public sealed class RewardForm : UGuiForm
         help.CornerRadius = 32f;
         var tips = help.AddBehaviour(new TipsUIItem(Services) { TipsType = ETipsType.Property });
         help.OnClick.AddListener(tips.ShowTips);
-        UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
+        UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f)
+            .AddBehaviour(new ActionHintText(InputAction.Help));
         BindAction(InputAction.Help, () => help.TryPress());
 
         InputAction[] keys = [InputAction.Pick1, InputAction.Pick2, InputAction.Pick3];

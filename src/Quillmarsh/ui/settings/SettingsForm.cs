@@ -169,6 +169,9 @@ public sealed class SettingsForm : UGuiForm
         Refresh();
     }
 
+    // The language in use: the first thing here, and it shows where the focus is in any script.
+    protected override Selectable? DefaultFocus => languageToggles.GetValueOrDefault(Services.Localization.Language);
+
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
