@@ -60,12 +60,63 @@ public static class FocusNavigator
         return new RectF(minX, minY, corners.Max(c => c.X) - minX, corners.Max(c => c.Y) - minY);
     }
 
-    /// <summary>Rows from the top (controls whose middles lie within half the smaller height of each other), each left to right.</summary>
+    /// <summary>
+    /// Rows from the top (controls whose middles lie within half the smaller height of each other), each left to
+    /// right. The controls of a scroll view count as one block where the view is, in their own order inside it, so
+    /// that rows scrolled out of sight do not come after what lies under the view.
+    /// </summary>
     public static List<Selectable> ReadingOrder(IEnumerable<Selectable> controls)
     {
-        var byTop = controls.Select(c => (Control: c, Bounds: DrawnBounds(c))).OrderBy(c => c.Bounds.Center.Y).ToList();
+        var units = new List<(RectF Bounds, List<Selectable> Controls)>();
+        var views = new Dictionary<ScrollView, List<Selectable>>();
+        foreach (var control in controls)
+        {
+            if (OutermostScrollView(control) is { } view)
+            {
+                if (!views.TryGetValue(view, out var members))
+                {
+                    members = [];
+                    views.Add(view, members);
+                    units.Add((DrawnBounds(view), members));
+                }
+
+                members.Add(control);
+            }
+            else
+            {
+                units.Add((DrawnBounds(control), [control]));
+            }
+        }
+
+        foreach (var members in views.Values)
+        {
+            var ordered = InRows(members.Select(m => (DrawnBounds(m), new List<Selectable> { m })));
+            members.Clear();
+            members.AddRange(ordered);
+        }
+
+        return InRows(units);
+    }
+
+    private static ScrollView? OutermostScrollView(Widget widget)
+    {
+        ScrollView? found = null;
+        for (var w = widget.Parent; w is not null; w = w.Parent)
+        {
+            if (w is ScrollView view)
+            {
+                found = view;
+            }
+        }
+
+        return found;
+    }
+
+    private static List<Selectable> InRows(IEnumerable<(RectF Bounds, List<Selectable> Controls)> units)
+    {
+        var byTop = units.OrderBy(u => u.Bounds.Center.Y).ToList();
         var result = new List<Selectable>();
-        var row = new List<(Selectable Control, RectF Bounds)>();
+        var row = new List<(RectF Bounds, List<Selectable> Controls)>();
         foreach (var item in byTop)
         {
             if (row.Count > 0)
@@ -74,7 +125,7 @@ public static class FocusNavigator
                 var tolerance = MathF.Min(first.Height, item.Bounds.Height) / 2f;
                 if (item.Bounds.Center.Y - first.Center.Y > tolerance)
                 {
-                    result.AddRange(row.OrderBy(r => r.Bounds.Center.X).Select(r => r.Control));
+                    result.AddRange(row.OrderBy(r => r.Bounds.Center.X).SelectMany(r => r.Controls));
                     row.Clear();
                 }
             }
@@ -82,7 +133,7 @@ public static class FocusNavigator
             row.Add(item);
         }
 
-        result.AddRange(row.OrderBy(r => r.Bounds.Center.X).Select(r => r.Control));
+        result.AddRange(row.OrderBy(r => r.Bounds.Center.X).SelectMany(r => r.Controls));
         return result;
     }
 

@@ -172,7 +172,7 @@ public abstract class UIFormLogic
             {
                 var inner = FocusNavigator.DrawnBounds(control);
                 var frame = FocusNavigator.DrawnBounds(view);
-                const float margin = 12f;
+                const float margin = 40f; // enough to show the top of the next row, which a recycling list then fills in
                 if (inner.Y < frame.Y)
                 {
                     view.ScrollOffset -= frame.Y - inner.Y + margin;

@@ -74,6 +74,9 @@ public sealed class LanguageConsoleForm : UGuiForm
         Refresh();
     }
 
+    // The language in use.
+    protected override Selectable? DefaultFocus => Root.Find<Selectable>($"{Services.Localization.Language}Button");
+
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);

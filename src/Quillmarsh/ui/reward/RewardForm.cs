@@ -56,6 +56,9 @@ public sealed class RewardForm : UGuiForm
 
     public IReadOnlyList<RewardUIItem> RewardUIItems => rewardUIItems;
 
+    // The first offer, as on a challenge.
+    protected override Selectable? DefaultFocus => rewardUIItems.Count > 0 ? rewardUIItems[0].Widget as Selectable : null;
+
     private static ERewardRatio RatioOf(ERoleProperty roleProperty) =>
         roleProperty == ERoleProperty.CurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent50;
 
