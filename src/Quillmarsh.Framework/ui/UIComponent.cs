@@ -430,7 +430,8 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     /// <summary>
     /// Hands the next key (or pad button, for <see cref="InputDevice.Pad"/>) pressed to <paramref name="done"/>
-    /// instead of acting on it; Esc gives it null (the player changed their mind).
+    /// instead of acting on it; Esc, or a press on the other device, gives it null (the player changed their
+    /// mind, or has no keyboard at hand).
     /// </summary>
     public void CaptureBinding(InputDevice device, Action<InputBinding?> done)
     {
@@ -450,15 +451,14 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             return;
         }
 
-        if (press.Binding == InputBinding.Of(Key.Escape))
+        capture = null;
+        Actions.HoldUntilReleased();
+        if (press.Binding == InputBinding.Of(Key.Escape) || press.Binding.Device != captureDevice)
         {
-            capture = null;
             done(null);
         }
-        else if (press.Binding.Device == captureDevice)
+        else
         {
-            capture = null;
-            Actions.HoldUntilReleased();
             done(press.Binding);
         }
     }

@@ -187,6 +187,28 @@ public class FocusTests
         Assert.True(Assert.Single(Rings(ui, driver)).Rect.Contains(driver.Get("E").DrawnCenter));
     }
 
+    [Fact]
+    public void A_press_that_opens_a_form_does_not_act_inside_it_nor_do_the_presses_after_it_in_that_frame()
+    {
+        var (ui, driver) = NewUi();
+        var opener = Open(ui, "Grid");
+        Grid? popup = null;
+        opener.Root.Find<Button>("A")!.OnClick.AddListener(() => popup = Open(ui, "Grid", "Popup"));
+        driver.PressAction(InputAction.Next); // the ring is up: the keys are in use
+
+        driver.Platform.PressKey(Key.Left);
+        driver.Platform.PressKey(Key.Enter);
+        driver.Platform.PressKey(Key.Enter);
+        driver.Platform.PressKey(Key.Down);
+        driver.RunFrame();
+
+        Assert.NotNull(popup);
+        Assert.Empty(popup.Pressed);
+        Assert.Equal("A", Focused(driver));
+        driver.PressAction(InputAction.Confirm);
+        Assert.Equal(["A"], popup.Pressed);
+    }
+
     private static List<DrawCall> Rings(UIComponent ui, HeadlessDriver driver) =>
         driver.Platform.Recorder.Calls.Where(c => c.Kind == DrawCallKind.StrokeRoundedRect && c.Color == ui.FocusRingColor).ToList();
 

@@ -105,6 +105,7 @@ public sealed class SponsorScreenForm : UGuiForm
         var buttons = card.Add(new Widget("LeaveButtons")).StretchBottom(36f, UIStyle.ButtonHeight, 36f, 36f);
         UIBuilder.Button(buttons, "LeaveButton", fill: UIStyle.Raised, onClick: OnLeaveClick, key: SponsorTexts.LeaveKey).InColumn(0, 2, UIStyle.Gap);
         UIBuilder.Button(buttons, "KeepWatchingButton", fill: UIStyle.Teal, onClick: OnKeepWatchingClick, key: SponsorTexts.KeepWatchingKey).InColumn(1, 2, UIStyle.Gap);
+        layer.AddBehaviour(new FocusTrap()); // while it asks, the keys answer it and nothing behind
         layer.Inactive();
         return layer;
     }
@@ -143,6 +144,13 @@ public sealed class SponsorScreenForm : UGuiForm
             }
         });
     }
+
+    // Keep watching while it asks, close once the reward is earned, and the countdown (which asks to leave,
+    // as Back does) while the video runs.
+    protected override Selectable? DefaultFocus =>
+        leaveCard.ActiveInHierarchy ? leaveCard.Find<Selectable>("KeepWatchingButton")
+        : closeButton.CanFocus ? closeButton
+        : Root.Find<Selectable>("TimerButton");
 
     protected override void OnOpen(object? userData)
     {
