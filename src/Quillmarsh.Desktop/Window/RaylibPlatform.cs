@@ -9,8 +9,8 @@ namespace Quillmarsh.Desktop.Window;
 /// <summary>
 /// The game's window: one resizable raylib window holding the letterboxed portrait canvas. It collects input in
 /// canvas coordinates (keys, the mouse, and the first game pad connected, looked for every frame so that one can
-/// be plugged in or out while the game runs), hands the renderer the frame's letterbox and remembers the window's
-/// size on close. Only one can exist at a time (raylib has one window).
+/// be plugged in or out while the game runs), owns the fullscreen key, hands the renderer the frame's letterbox
+/// and remembers the window's size on close. Only one can exist at a time (raylib has one window).
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 {
@@ -216,6 +216,12 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Which keys switch fullscreen: the window takes them itself (so they work on any screen, in the middle of
+    /// anything) and the game never sees them. F11 unless the game says otherwise (it follows its bindings).
+    /// </summary>
+    public Func<Key, bool> IsFullscreenKey { get; set; } = key => key == Key.F11;
+
     private void ReadKeys()
     {
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -224,7 +230,11 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyMap.WithShift(KeyMap.FromRaylib((KeyboardKey)code), shift);
-            if (key != Key.None)
+            if (key != Key.None && IsFullscreenKey(key))
+            {
+                ToggleFullscreen();
+            }
+            else if (key != Key.None)
             {
                 input.KeysPressed.Add(key);
             }
