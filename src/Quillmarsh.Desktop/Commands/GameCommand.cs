@@ -6,6 +6,7 @@ using Quillmarsh.Desktop.Preview;
 using Quillmarsh.Desktop.Rendering;
 using Quillmarsh.Desktop.Startup;
 using Quillmarsh.Desktop.Window;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Platform;
@@ -247,6 +248,8 @@ public static class GameCommand
             app.Services.UI.UIFormOpened += (_, e) => Log.Debug("UI form '{0}' opened.", e.UIForm.Root.Name);
             app.Services.UI.UIFormClosed += (_, e) => Log.Debug("UI form '{0}' closed.", e.UIForm.Root.Name);
             FullscreenSwitch.Current = platform;
+            var bindings = app.Services.UI.Bindings;
+            platform.IsFullscreenKey = key => bindings.ActionsFor(InputBinding.Of(key)).Contains(InputAction.Fullscreen);
             JavaBridge.Current = new LocalChannelBridge();
             try
             {

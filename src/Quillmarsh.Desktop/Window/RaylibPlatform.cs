@@ -8,8 +8,9 @@ namespace Quillmarsh.Desktop.Window;
 
 /// <summary>
 /// The game's window: one resizable raylib window holding the letterboxed portrait canvas. It collects input in
-/// canvas coordinates, hands the renderer the frame's letterbox, owns F11 (fullscreen) and remembers the
-/// window's size on close. Only one can exist at a time (raylib has one window).
+/// canvas coordinates (keys, the mouse, and the first game pad connected, looked for every frame so that one can
+/// be plugged in or out while the game runs), owns the fullscreen key, hands the renderer the frame's letterbox
+/// and remembers the window's size on close. Only one can exist at a time (raylib has one window).
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 {
@@ -162,6 +163,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 
         input.BeginFrame();
         ReadKeys();
+        ReadPad();
         if (!IsFullscreen && !Raylib.IsWindowMinimized())
         {
             windowedSize = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -266,24 +268,89 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Which keys switch fullscreen: the window takes them itself (so they work on any screen, in the middle of
+    /// anything) and the game never sees them. F11 unless the game says otherwise (it follows its bindings).
+    /// </summary>
+    public Func<Key, bool> IsFullscreenKey { get; set; } = key => key == Key.F11;
+
     private void ReadKeys()
     {
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
         // The queue keeps a press that was released within the same frame, which IsKeyPressed would miss.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            var raylibKey = (KeyboardKey)code;
-            if (raylibKey == KeyboardKey.F11)
+            var key = KeyMap.WithShift(KeyMap.FromRaylib((KeyboardKey)code), shift);
+            if (key != Key.None && IsFullscreenKey(key))
             {
                 ToggleFullscreen();
-                continue;
             }
-
-            var key = KeyMap.FromRaylib(raylibKey);
-            if (key != Key.None)
+            else if (key != Key.None)
             {
                 input.KeysPressed.Add(key);
             }
         }
+
+        // Held keys repeat at the system's rate; the game keeps repeats only for moving the focus and scrolling.
+        foreach (var raylibKey in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                input.KeysRepeated.Add(KeyMap.WithShift(KeyMap.FromRaylib(raylibKey), shift));
+            }
+        }
+    }
+
+    private static readonly KeyboardKey[] RepeatingKeys =
+        [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab, KeyboardKey.PageUp, KeyboardKey.PageDown];
+
+    // The first pad connected, asked for again each frame: plugging one in or out takes effect at once.
+    private void ReadPad()
+    {
+        input.PadButtonsDown.Clear();
+        input.PadStick = default;
+        var pad = -1;
+        for (var i = 0; i < 4 && pad < 0; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                pad = i;
+            }
+        }
+
+        if (input.PadConnected != pad >= 0)
+        {
+            Log.Info(pad >= 0 ? "Game pad connected: {0}." : "Game pad disconnected.", pad >= 0 ? Raylib.GetGamepadName_(pad) : string.Empty);
+        }
+
+        input.PadConnected = pad >= 0;
+        if (pad < 0)
+        {
+            return;
+        }
+
+        foreach (var (raylibButton, button) in PadMap.Buttons)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, raylibButton))
+            {
+                input.PadButtonsDown.Add(button);
+            }
+        }
+
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > PadMap.TriggerThreshold)
+        {
+            input.PadButtonsDown.Add(PadButton.LeftTrigger);
+        }
+
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > PadMap.TriggerThreshold)
+        {
+            input.PadButtonsDown.Add(PadButton.RightTrigger);
+        }
+
+        input.PadStick = new System.Numerics.Vector2(
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     public void SetFullscreen(bool fullscreen)

@@ -1,11 +1,14 @@
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Platform;
 
 namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
 /// Something the player presses: it takes the pointer, shows hover and press by tinting its fill, ignores input
-/// while not interactable (drawn faded), and can be pressed by a keyboard shortcut of its form.
+/// while not interactable (drawn faded), and can be pressed by a keyboard shortcut of its form. Every shown,
+/// interactive one can take the focus of its form (unless <see cref="Focusable"/> is off): Confirm presses the
+/// focused one.
 /// </summary>
 public abstract class Selectable : Image,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
@@ -24,6 +27,15 @@ public abstract class Selectable : Image,
 
     /// <summary>A key that presses this widget while its form is the top-most one handling that key.</summary>
     public Key? Shortcut { get; set; }
+
+    /// <summary>An action that presses this widget while its form is the top-most one handling that action.</summary>
+    public InputAction? ActionShortcut { get; set; }
+
+    /// <summary>Off for a widget that the keyboard and pad should pass over (its form reaches it another way).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Whether the focus can rest on it now: focusable, interactive, shown and not faded out.</summary>
+    public bool CanFocus => Focusable && IsInteractive && EffectiveAlpha > 0.01f;
 
     public bool IsHovered { get; private set; }
 
@@ -77,6 +89,12 @@ public abstract class Selectable : Image,
         Press();
         return true;
     }
+
+    /// <summary>
+    /// What an action does while this widget has the focus; false leaves it to the form. Confirm presses it;
+    /// a slider or a switch also takes Left and Right.
+    /// </summary>
+    public virtual bool HandleAction(InputAction action) => action == InputAction.Confirm && TryPress();
 
     public virtual void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
 

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 
 namespace Quillmarsh.Framework.Ui;
 
@@ -75,6 +76,14 @@ public class Toggle : Selectable
             OnValueChanged.Invoke(value);
         }
     }
+
+    /// <summary>A switch on its own turns off with Left and on with Right; a tab of a group leaves them to the form.</summary>
+    public override bool HandleAction(InputAction action) => action switch
+    {
+        InputAction.Left when group is null && isOn => TryPress(),
+        InputAction.Right when group is null && !isOn => TryPress(),
+        _ => base.HandleAction(action),
+    };
 
     protected override Color StateFill => isOn && OnColor is { } on ? on : Color;
 

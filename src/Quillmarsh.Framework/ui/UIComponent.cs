@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Platform;
 
 namespace Quillmarsh.Framework.Ui;
@@ -8,7 +9,10 @@ namespace Quillmarsh.Framework.Ui;
 /// The UI form manager. Forms are built from registered templates (keyed by asset name), opened into named groups
 /// ordered by depth, and drawn bottom group first, last opened form on top. Closed instances are kept and opened
 /// again without being built or initialised anew. Pointer input goes to the top-most form that a widget of it is
-/// hit in (a modal group stops it there); a key goes to the top-most form that handles it.
+/// hit in (a modal group stops it there); a key goes to the top-most form that handles it. Keys and pad buttons
+/// become actions through <see cref="Bindings"/>; an action goes to the global bindings, then down the forms from
+/// the top (each form's focused control first) until one takes it or a modal form stops it. The focused control
+/// of the top form that has any wears the one focus ring, drawn over everything once a key or button was used.
 /// <para>
 /// Opening is synchronous: when <see cref="OpenUIForm"/> returns, the form is open and its open hook has run.
 /// </para>
@@ -22,13 +26,33 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     private readonly List<UIForm> recycleQueue = [];
     private readonly PointerRouter pointer = new();
     private readonly FrameLoop frame;
+    private readonly Dictionary<InputAction, Action> globalActions = [];
     private InputState? pendingInput;
+    private Vector2? lastPointer;
+    private Action<InputBinding?>? capture;
+    private InputDevice captureDevice;
     private int serial;
+    private int formChanges;
 
     public UIComponent(FrameLoop frame)
     {
         this.frame = frame;
+        Actions = new ActionReader(new BindingTable());
     }
+
+    /// <summary>Which keys and buttons say which action (the defaults and the player's changes).</summary>
+    public BindingTable Bindings => Actions.Bindings;
+
+    /// <summary>Turns each frame's keys and pad buttons into actions; knows the device used last.</summary>
+    public ActionReader Actions { get; }
+
+    /// <summary>Whether the focus ring shows: after a key or pad press, until the pointer moves.</summary>
+    public bool FocusVisible { get; set; }
+
+    /// <summary>The ring around the focused control: a light line on a dark one, seen on any fill.</summary>
+    public Color FocusRingColor { get; set; } = Color.FromHex("#FFE066");
+
+    public Color FocusRingShadow { get; set; } = Color.FromHex("#0B0C12");
 
     /// <summary>Raised after every opening, once the form's open hook has run.</summary>
     public event EventHandler<UIFormOpenedEventArgs>? UIFormOpened;
@@ -128,6 +152,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         form.Paused = false;
         form.Covered = false;
         form.IsOpen = true;
+        formChanges++;
         group.Add(form);
         form.Logic.InvokeOnOpen(userData);
         group.Refresh();
@@ -185,6 +210,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         }
 
         var serialId = uiForm.SerialId;
+        formChanges++;
         group.Remove(uiForm);
         uiForm.IsOpen = false;
         uiForm.Logic.InvokeOnClose(isShutdown, userData);
@@ -334,10 +360,187 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     private void RouteInput(InputState input)
     {
         pointer.Process(input.PointerPosition, input.PointerInside, input.PointerPressed, input.PointerReleased, input.WheelDelta, HitTest);
-        foreach (var key in input.KeysPressed.ToArray())
+        FollowPointer(input);
+        var presses = Actions.Read(input, RealDeltaTime);
+        var changes = formChanges;
+        foreach (var press in presses)
         {
-            RouteKey(key);
+            if (capture is not null)
+            {
+                Capture(press);
+                continue;
+            }
+
+            if (press.Binding.Device == InputDevice.Keyboard && !press.Repeat && RouteKey(press.Binding.Key))
+            {
+                FocusVisible = true;
+            }
+            else
+            {
+                foreach (var action in press.Actions)
+                {
+                    FocusVisible = true;
+                    if (RouteAction(action))
+                    {
+                        break;
+                    }
+                }
+            }
+
+            // A press that opened or closed a form has done its work: the rest of the frame's presses, and held
+            // buttons until they are let go, do not act inside the form that came up.
+            if (formChanges != changes)
+            {
+                Actions.HoldUntilReleased();
+                break;
+            }
         }
+    }
+
+    // The mouse keeps working as it does: moving it hides the ring, and the control under it takes the focus.
+    private void FollowPointer(InputState input)
+    {
+        var moved = lastPointer is { } last && Vector2.DistanceSquared(last, input.PointerPosition) > 0.25f;
+        lastPointer = input.PointerPosition;
+        if (!moved && !input.PointerPressed)
+        {
+            return;
+        }
+
+        FocusVisible = false;
+        if (!input.PointerInside)
+        {
+            return;
+        }
+
+        for (var w = HitTest(input.PointerPosition); w is not null; w = w.Parent)
+        {
+            if (w is Selectable { CanFocus: true } control)
+            {
+                var form = OpenFormsBottomUp().FirstOrDefault(f => ReferenceEquals(f.Root, control.Root));
+                if (form is not null && !input.PointerDown && form.Logic.FocusCandidates().Contains(control))
+                {
+                    form.Logic.FocusUnderPointer(control);
+                }
+
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands the next key (or pad button, for <see cref="InputDevice.Pad"/>) pressed to <paramref name="done"/>
+    /// instead of acting on it; Esc, or a press on the other device, gives it null (the player changed their
+    /// mind, or has no keyboard at hand).
+    /// </summary>
+    public void CaptureBinding(InputDevice device, Action<InputBinding?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        captureDevice = device;
+        capture = done;
+    }
+
+    public bool IsCapturing => capture is not null;
+
+    public void CancelCapture() => capture = null;
+
+    private void Capture(InputPress press)
+    {
+        if (press.Repeat || capture is not { } done)
+        {
+            return;
+        }
+
+        capture = null;
+        Actions.HoldUntilReleased();
+        if (press.Binding == InputBinding.Of(Key.Escape) || press.Binding.Device != captureDevice)
+        {
+            done(null);
+        }
+        else
+        {
+            done(press.Binding);
+        }
+    }
+
+    /// <summary>Makes an action run <paramref name="handler"/> whatever form is open (the language panel, full screen).</summary>
+    public void BindGlobalAction(InputAction action, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        globalActions[action] = handler;
+    }
+
+    /// <summary>Gives <paramref name="action"/> to the global bindings, then to the forms from the top; false when none took it.</summary>
+    public bool RouteAction(InputAction action)
+    {
+        if (globalActions.TryGetValue(action, out var global))
+        {
+            global();
+            return true;
+        }
+
+        foreach (var form in OpenFormsBottomUp().Reverse().ToArray())
+        {
+            if (form.Paused || !form.Root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (form.Logic.TryHandleAction(action))
+            {
+                return true;
+            }
+
+            if (form.UIGroup is { Modal: true })
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The form whose control has the focus: the top-most that has one, above any modal form; or null.</summary>
+    public UIForm? FocusForm
+    {
+        get
+        {
+            foreach (var form in OpenFormsBottomUp().Reverse())
+            {
+                if (form.Paused || !form.Root.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                if (form.Logic.Focused is not null)
+                {
+                    return form;
+                }
+
+                if (form.UIGroup is { Modal: true })
+                {
+                    return null;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The control with the focus, or null.</summary>
+    public Selectable? FocusedControl => FocusForm?.Logic.Focused;
+
+    private void DrawFocusRing(IRenderer renderer)
+    {
+        if (!FocusVisible || FocusedControl is not { } control)
+        {
+            return;
+        }
+
+        var bounds = FocusNavigator.DrawnBounds(control).Inset(-7f);
+        var radius = MathF.Min(control.CornerRadius + 7f, MathF.Min(bounds.Width, bounds.Height) / 2f);
+        renderer.StrokeRoundedRect(bounds, radius, 8f, FocusRingShadow);
+        renderer.StrokeRoundedRect(bounds.Inset(2f), MathF.Max(0f, radius - 2f), 4f, FocusRingColor);
     }
 
     /// <summary>The widget the pointer would hit at <paramref name="point"/>, searching forms from the top.</summary>
@@ -410,6 +613,8 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
             form.Root.DrawTree(context, CanvasMetrics.Rect, Matrix3x2.Identity, 1f);
         }
+
+        DrawFocusRing(renderer);
     }
 
     // ---- widget host -------------------------------------------------------------------------------------------

@@ -186,6 +186,9 @@ public static class Constant
         public static readonly string SoundVolume = "Setting.SoundVolume";
         public static readonly string UISoundMuted = "Setting.UISoundMuted";
         public static readonly string UISoundVolume = "Setting.UISoundVolume";
+
+        /// <summary>The player's changes to the control bindings (the format of <c>BindingTable.Serialize</c>).</summary>
+        public static readonly string Controls = "Setting.Controls";
     }
 
     public static class AssetPriority

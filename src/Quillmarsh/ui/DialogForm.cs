@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -80,11 +81,11 @@ public sealed class DialogForm : UGuiForm
 
             if (mode >= 2)
             {
-                var cancel = UIBuilder.Button(set, "CancelButton", fill: UIStyle.Raised, shortcut: Key.Escape, onClick: OnCancelButtonClick).InColumn(column++, mode, UIStyle.Gap);
+                var cancel = UIBuilder.Button(set, "CancelButton", fill: UIStyle.Raised, shortcut: InputAction.Back, onClick: OnCancelButtonClick).InColumn(column++, mode, UIStyle.Gap);
                 cancelTexts.Add(UIBuilder.CaptionOf(cancel));
             }
 
-            var confirm = UIBuilder.Button(set, "ConfirmButton", fill: UIStyle.Teal, shortcut: Key.Enter, onClick: OnConfirmButtonClick).InColumn(column, mode, UIStyle.Gap);
+            var confirm = UIBuilder.Button(set, "ConfirmButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: OnConfirmButtonClick).InColumn(column, mode, UIStyle.Gap);
             confirmTexts.Add(UIBuilder.CaptionOf(confirm));
             set.SetActive(mode == 1);
         }
@@ -95,6 +96,11 @@ public sealed class DialogForm : UGuiForm
     }
 
     public int DialogMode => m_DialogMode;
+
+    // The confirmation, or for a destructive question the cancel button.
+    protected override Selectable? DefaultFocus =>
+        m_ModeObjects.Length == 0 ? null
+        : m_ModeObjects[m_DialogMode - 1].Find<Selectable>(m_Destructive && m_DialogMode >= 2 ? "CancelButton" : "ConfirmButton");
 
     public bool PauseGame => m_PauseGame;
 
@@ -184,8 +190,8 @@ public sealed class DialogForm : UGuiForm
         }
     }
 
-    // A destructive confirmation: red, without the Enter shortcut; Enter presses cancel, which wears a ring as
-    // the default button. Otherwise the teal confirmation that answers Enter, as built.
+    // A destructive confirmation: red, without the Enter shortcut; the focus starts on cancel, so Enter presses
+    // cancel, which wears a ring as the default button. Otherwise the teal confirmation that answers Enter, as built.
     private void RefreshDestructive()
     {
         var fill = m_Destructive ? UIStyle.Red : UIStyle.Teal;
@@ -194,7 +200,7 @@ public sealed class DialogForm : UGuiForm
             if (caption.Parent is Button confirm)
             {
                 confirm.Color = fill;
-                confirm.Shortcut = m_Destructive ? null : Key.Enter;
+                confirm.ActionShortcut = m_Destructive ? null : InputAction.Confirm;
                 caption.Color = UIBuilder.CaptionColorOn(fill);
             }
         }
@@ -215,11 +221,11 @@ public sealed class DialogForm : UGuiForm
 
         if (m_Destructive)
         {
-            BindKey(Key.Enter, OnCancelButtonClick);
+            BindAction(InputAction.Confirm, OnCancelButtonClick);
         }
         else
         {
-            UnbindKey(Key.Enter);
+            UnbindAction(InputAction.Confirm);
         }
     }
 

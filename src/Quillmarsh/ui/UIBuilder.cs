@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -77,7 +78,7 @@ public static class UIBuilder
         string name,
         string caption = "",
         Color? fill = null,
-        Key? shortcut = null,
+        InputAction? shortcut = null,
         Action? onClick = null,
         string? key = null,
         float captionSize = UIStyle.BodySize)
@@ -89,7 +90,7 @@ public static class UIBuilder
             CornerRadius = UIStyle.ButtonRadius,
             ShadowColor = UIStyle.Shadow,
             ShadowOffset = 4f,
-            Shortcut = shortcut,
+            ActionShortcut = shortcut,
         });
         button.AddBehaviour(new CommonButton());
         var label = Label(button, "Label", caption, captionSize, CaptionColorOn(color), TextAlignment.Center, key);

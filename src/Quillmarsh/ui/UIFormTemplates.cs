@@ -48,6 +48,7 @@ public static class UIFormTemplates
         Register(ui, "RewardForm", () => new RewardForm(services));
         Register(ui, "TipsForm", () => new TipsForm(services));
         Register(ui, "SettingsForm", () => new SettingsForm(services));
+        Register(ui, "ControlsForm", () => new ControlsForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
         Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));

@@ -39,7 +39,7 @@ public sealed class DamagedFontWindowTests(ITestOutputHelper output) : IDisposab
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Contains(
-            $"Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (189328 bytes at 15412) past its end ({length} bytes).'",
+            $"Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (195894 bytes at 15908) past its end ({length} bytes).'",
             run.StdErr,
             StringComparison.Ordinal);
         Assert.DoesNotContain("Load font 'MainFont.ttf' OK.", run.StdOut, StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Shell.Sound;
@@ -14,7 +15,7 @@ public class InterfaceSoundsTests
         var game = new AudioGame(withBackend);
         game.RegisterForm("TestMenu", root =>
         {
-            UIBuilder.Button(root, "Play", "Play", shortcut: Key.Enter).Place(Anchor.TopLeft, 100, 100, 240, 80);
+            UIBuilder.Button(root, "Play", "Play", shortcut: InputAction.Confirm).Place(Anchor.TopLeft, 100, 100, 240, 80);
             UIBuilder.Button(root, "Stop", "Stop").Place(Anchor.TopLeft, 100, 220, 240, 80).PlaysPressSound = false;
             UIBuilder.Button(root, "Locked", "Locked").Place(Anchor.TopLeft, 100, 340, 240, 80).Interactable = false;
             root.Add(new Toggle("Tab") { Color = UIStyle.Raised }).Place(Anchor.TopLeft, 100, 460, 240, 80);

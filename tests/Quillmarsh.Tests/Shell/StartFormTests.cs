@@ -1,6 +1,7 @@
 using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -135,7 +136,7 @@ public sealed class StartFormTests
         var cancel = game.Driver.Get<Button>("Card/Buttons/Mode2/CancelButton", dialog.UIForm);
         Assert.Equal(UIStyle.Red, confirm.Color);
         Assert.NotEqual(cancel.Color, confirm.Color);
-        Assert.Null(confirm.Shortcut);
+        Assert.Null(confirm.ActionShortcut);
 
         game.Driver.PressKey(Key.Enter);
         game.Driver.RunFrames(2);
@@ -148,7 +149,7 @@ public sealed class StartFormTests
         var quit = Assert.Single(game.OpenDialogs());
         Assert.False(quit.Destructive);
         Assert.Equal(UIStyle.Teal, game.Driver.Get<Button>("Card/Buttons/Mode2/ConfirmButton", quit.UIForm).Color);
-        Assert.Equal(Key.Enter, game.Driver.Get<Button>("Card/Buttons/Mode2/ConfirmButton", quit.UIForm).Shortcut);
+        Assert.Equal(InputAction.Confirm, game.Driver.Get<Button>("Card/Buttons/Mode2/ConfirmButton", quit.UIForm).ActionShortcut);
         game.Driver.Click("CancelButton", quit.UIForm);
 
         game.Driver.Click("ClearButton");

@@ -81,8 +81,8 @@ public sealed class StartupTests
         { "Localization/English/Dictionaries/Default.xml", root => Replace(root, "Localization/English/Dictionaries/Default.xml", "<Dictionaries><Dictionary Language=\"English\">"), "Can not load dictionary 'Assets/GameMain/Localization/English/Dictionaries/Default.xml' from 'Assets/GameMain/Localization/English/Dictionaries/Default.xml' with error message '" },
         { "Fonts/MainFont.ttf", root => Replace(root, "Fonts/MainFont.ttf", "not a font"), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message '" },
         { "Fonts/MainFont.ttf", root => File.Delete(AssetFile(root, "Fonts/MainFont.ttf")), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message '" },
-        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 20_000), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (189328 bytes at 15412) past its end (20000 bytes).'" },
-        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 100_000), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (189328 bytes at 15412) past its end (100000 bytes).'" },
+        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 20_000), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (195894 bytes at 15908) past its end (20000 bytes).'" },
+        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 100_000), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (195894 bytes at 15908) past its end (100000 bytes).'" },
     };
 
     [Theory]

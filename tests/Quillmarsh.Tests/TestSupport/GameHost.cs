@@ -1,6 +1,7 @@
 using PondraFcm.StandIn;
 using Quillmarsh.DataTables;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Procedures;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Ui;
@@ -92,6 +93,8 @@ public sealed record GameHostOptions
 /// the settings in memory), a fixed frame step of game time, and a step-by-step API that drives the game through
 /// its own frames: run frames or seconds, click widgets by name, press keys, read what the screen shows.
 /// <see cref="Restart"/> and <see cref="Kill"/> are a new process over the same save.
+/// Keys, pad buttons and actions go through the bindings: <c>PressAction(InputAction.Next)</c>,
+/// <c>PressPad(PadButton.A)</c>, and <c>FocusedControl</c> says where the focus is.
 /// <code>
 /// using var game = new GameHost(new GameHostOptions { First = FirstScreen.StartScreen, Language = Language.Korean });
 /// game.Click("Lv1Button");
@@ -225,6 +228,13 @@ public sealed class GameHost : IDisposable
     public void Click(string nameOrPath) => Driver.Click(nameOrPath);
 
     public void PressKey(Key key) => Driver.PressKey(key);
+
+    public void PressAction(InputAction action) => Driver.PressAction(action);
+
+    public void PressPad(PadButton button) => Driver.PressPad(button);
+
+    /// <summary>The control that has the focus, or null.</summary>
+    public Selectable? FocusedControl => Driver.FocusedControl;
 
     public string TextOf(string nameOrPath) => Driver.TextOf(nameOrPath);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 
 namespace Quillmarsh.Platform.Headless;
@@ -7,7 +8,8 @@ namespace Quillmarsh.Platform.Headless;
 /// <summary>
 /// Plays the game headlessly the way a player would: runs frames of a fixed length, finds widgets of the open
 /// forms by name, clicks them through the real pointer path (so a covered or hidden widget cannot be clicked),
-/// presses keys, and reads what texts show.
+/// presses keys, pad buttons and actions (through the bindings, as a player would), and reads what texts show
+/// and which control has the focus.
 /// </summary>
 public sealed class HeadlessDriver
 {
@@ -198,6 +200,39 @@ public sealed class HeadlessDriver
         Platform.PressKey(key);
         RunFrame();
     }
+
+    /// <summary>Presses a pad button: held down for one frame, let go in the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        Platform.PressPad(button);
+        RunFrame();
+        RunFrame();
+    }
+
+    /// <summary>
+    /// Presses the key the action is bound to now (its first one), or its pad button when it has no key: the
+    /// press takes the same way as a player's.
+    /// </summary>
+    public void PressAction(InputAction action)
+    {
+        var key = UI.Bindings.Primary(action, InputDevice.Keyboard);
+        if (!key.IsNone)
+        {
+            PressKey(key.Key);
+            return;
+        }
+
+        var button = UI.Bindings.Primary(action, InputDevice.Pad);
+        if (button.IsNone)
+        {
+            throw new InvalidOperationException($"{action} is bound to nothing.");
+        }
+
+        PressPad(button.Button);
+    }
+
+    /// <summary>The control that has the focus (of the top-most form that has one), or null.</summary>
+    public Selectable? FocusedControl => UI.FocusedControl;
 
     /// <summary>The centre of the widget as drawn, after checking that a press there reaches it.</summary>
     private Vector2 AssertHittable(Widget widget)

@@ -14,6 +14,8 @@ public sealed class HeadlessPlatform : IPlatform
     private bool releasePending;
     private float wheelPending;
     private readonly List<Key> keysPending = [];
+    private readonly List<PadButton> padTaps = [];
+    private readonly List<PadButton> padReleases = [];
 
     public HeadlessPlatform(float fixedStep = 1f / 60f, IImageStore? images = null)
     {
@@ -49,6 +51,41 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void PressKey(Key key) => keysPending.Add(key);
 
+    /// <summary>Whether a pad counts as connected; pressing a pad button connects one.</summary>
+    public bool PadConnected
+    {
+        get => input.PadConnected;
+        set => input.PadConnected = value;
+    }
+
+    /// <summary>Holds the pad button down through the next frame and lets it go in the one after.</summary>
+    public void PressPad(PadButton button)
+    {
+        input.PadConnected = true;
+        padTaps.Add(button);
+    }
+
+    /// <summary>Holds or lets go of a pad button from the next frame on.</summary>
+    public void HoldPad(PadButton button, bool down)
+    {
+        input.PadConnected = true;
+        if (down)
+        {
+            input.PadButtonsDown.Add(button);
+        }
+        else
+        {
+            input.PadButtonsDown.Remove(button);
+        }
+    }
+
+    /// <summary>Leans the left stick (each axis -1 to 1, y down) from the next frame on.</summary>
+    public void MoveStick(Vector2 stick)
+    {
+        input.PadConnected = true;
+        input.PadStick = stick;
+    }
+
     public (InputState Input, float RealDeltaSeconds) BeginFrame()
     {
         input.BeginFrame();
@@ -70,6 +107,19 @@ public sealed class HeadlessPlatform : IPlatform
         wheelPending = 0f;
         input.KeysPressed.AddRange(keysPending);
         keysPending.Clear();
+        foreach (var button in padReleases)
+        {
+            input.PadButtonsDown.Remove(button);
+        }
+
+        padReleases.Clear();
+        foreach (var button in padTaps)
+        {
+            input.PadButtonsDown.Add(button);
+            padReleases.Add(button);
+        }
+
+        padTaps.Clear();
         return (input, FixedStep);
     }
 

@@ -1,5 +1,6 @@
 using Quillmarsh.Ads.House;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Procedures;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
@@ -14,7 +15,7 @@ namespace Quillmarsh.Shell.App;
 /// The whole game as a window runs it: the services (<see cref="GameServices"/>), the procedure chain from launch
 /// to the start screen and the runs, the house ad started on the main thread, and per frame the input to the
 /// forms, one step of the frame loop, then the picture of every open form (the loading screen and the sponsor
-/// screen included). F2 opens the developer console. The game ends when anything asks
+/// screen included). The Language action (F2) opens the language panel and Fullscreen (F11) switches the window. The game ends when anything asks
 /// <see cref="ApplicationLifetime.Quit"/> (the quit dialog, the channel's exit code).
 /// </summary>
 public sealed class GameApplication : IGameApp, IDisposable
@@ -47,6 +48,8 @@ public sealed class GameApplication : IGameApp, IDisposable
             new ProcedurePreload(options.FontLoader),
             new ProcedureMenu(),
             new ProcedureGamePlay());
+        Services.UI.BindGlobalAction(InputAction.Language, ToggleConsole);
+        Services.UI.BindGlobalAction(InputAction.Fullscreen, ToggleFullscreen);
         notices = new LoadProblemNotice(Services.Setting);
         saveProblems = new SaveProblemNotice(Services.Setting, Services.UI, Services.Localization);
         this.options = options;
@@ -98,11 +101,6 @@ public sealed class GameApplication : IGameApp, IDisposable
             throw new InvalidOperationException("Start the application before running its frames.");
         }
 
-        if (input.KeysPressed.RemoveAll(k => k == LanguageConsoleForm.ToggleKey) > 0)
-        {
-            ToggleConsole();
-        }
-
         Services.UI.SetInput(input);
         var before = CurrentProcedure;
         Services.Frame.Tick(deltaSeconds);
@@ -139,6 +137,15 @@ public sealed class GameApplication : IGameApp, IDisposable
         }
 
         ui.OpenUIForm(LanguageConsoleForm.AssetPath, LanguageConsoleForm.UIGroupName, Constant.AssetPriority.UIFormAsset);
+    }
+
+    /// <summary>Fills the screen, or goes back to the window, where there is a window to switch.</summary>
+    public static void ToggleFullscreen()
+    {
+        if (FullscreenSwitch.Current is { } window)
+        {
+            window.SetFullscreen(!window.IsFullscreen);
+        }
     }
 
     /// <summary>Leaves the current procedure and closes every form, as the application ends; stops the ad worker.</summary>

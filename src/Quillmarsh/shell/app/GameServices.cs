@@ -50,6 +50,7 @@ public sealed class GameServices
         Sound = new SoundComponent(Resource, options.AudioBackend);
         Sound.AddGameSoundGroups();
         UI = new UIComponent(Frame);
+        ControlBindingStore.Attach(Setting, UI.Bindings);
         Procedure = new ProcedureComponent();
         BuiltinData = options.BuiltinData ?? new BuiltinDataComponent();
 

@@ -17,4 +17,7 @@ public enum UIFormId
 
     /// <summary>The player's settings: language, sound, full screen.</summary>
     SettingsForm = 110,
+
+    /// <summary>The keys and pad buttons of every action, opened from the settings.</summary>
+    ControlsForm = 120,
 }

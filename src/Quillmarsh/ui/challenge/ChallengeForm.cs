@@ -1,4 +1,5 @@
 using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -106,6 +107,7 @@ public abstract class ChallengeForm : UGuiForm
         help.OnClick.AddListener(tipsItem.ShowTips);
         var f1 = UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
         f1.RaycastTarget = false;
+        f1.AddBehaviour(new ActionHintText(InputAction.Help));
 
         unchallengeUIItem.Done += () =>
         {
@@ -114,13 +116,11 @@ public abstract class ChallengeForm : UGuiForm
                 Close();
             }
         };
-        BindKey(Key.Space, PressPrimary);
-        BindKey(Key.Enter, PressPrimary);
         var ticketButton = unchallengeUIItem.TicketButton;
         var adButton = unchallengeUIItem.ADButton;
-        BindKey(Key.T, () => ticketButton.TryPress());
-        BindKey(Key.V, () => adButton.TryPress());
-        BindKey(Key.F1, () => help.TryPress());
+        BindAction(InputAction.Ticket, () => ticketButton.TryPress());
+        BindAction(InputAction.Video, () => adButton.TryPress());
+        BindAction(InputAction.Help, () => help.TryPress());
     }
 
     /// <summary>The Perfect ratio of the form's table for a property.</summary>
@@ -205,15 +205,41 @@ public abstract class ChallengeForm : UGuiForm
         sinceStop += realElapseSeconds;
     }
 
-    private void PressPrimary()
+    // Walk (Space) always stops the bar and then confirms; Confirm (Enter, A) does so while the focus is on the
+    // stop or confirm button, and presses whatever else has the focus. Both wait a moment after the stop, so that
+    // a double press does not confirm before the grade is seen.
+    protected override bool PreviewAction(InputAction action)
+    {
+        var primary = action == InputAction.Walk
+            || (action == InputAction.Confirm && (Focused is null || Focused == stopButton || Focused == confirmButton));
+        return primary && PressPrimary();
+    }
+
+    private bool PressPrimary()
     {
         if (stopButton.IsInteractive)
         {
             stopButton.TryPress();
+            return true;
         }
-        else if (confirmButton.IsInteractive && sinceStop >= KeyConfirmDelay)
+
+        if (confirmButton.IsInteractive)
         {
-            confirmButton.TryPress();
+            if (sinceStop >= KeyConfirmDelay)
+            {
+                confirmButton.TryPress();
+            }
+
+            return true;
         }
+
+        return false;
     }
+
+    /// <summary>The first choice while the choices show; the forms with choices say which.</summary>
+    private protected virtual Selectable? FirstChoice => null;
+
+    // The first option while choosing, the stop button while the bar runs, then the confirmation.
+    protected override Selectable? DefaultFocus =>
+        new[] { FirstChoice, stopButton, confirmButton }.FirstOrDefault(s => s is { CanFocus: true });
 }

@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
@@ -15,6 +16,8 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
 {
     protected Widget selectRewardGO = null!;
     protected readonly List<RewardChallengeUIItem> rewardChallengeUIItems = [];
+
+    private protected override Selectable? FirstChoice => rewardChallengeUIItems.Count > 0 ? rewardChallengeUIItems[0].Widget as Selectable : null;
     protected int selectIdx;
 
     private RewardBlock? rewardBlock;
@@ -44,7 +47,7 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
         selectRewardGO = card.Add(new Widget("selectRewardGO")).StretchTop(ContentTop, OfferTop + OfferHeight - ContentTop, 0f, 0f);
         UIBuilder.Label(selectRewardGO, "ChooseHint", size: UIStyle.BodySize, color: UIStyle.Muted, key: "UI.Challenge.Choose")
             .StretchTop(0f, 40f, Inset + 4f, Inset);
-        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        InputAction[] keys = [InputAction.Pick1, InputAction.Pick2, InputAction.Pick3];
         for (var i = 0; i < keys.Length; i++)
         {
             var item = RewardChallengeUIItem.Create(Services, selectRewardGO, i, keys[i], ChoiceHeight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
@@ -24,7 +25,7 @@ public sealed class RewardChallengeUIItem : WidgetBehaviour
     /// Builds choice <paramref name="index"/> in <paramref name="group"/> (placed by the caller): a choice card
     /// answering <paramref name="key"/>, with a row along its bottom of what each grade brings.
     /// </summary>
-    internal static RewardChallengeUIItem Create(FormServices services, Widget group, int index, Key key, float height)
+    internal static RewardChallengeUIItem Create(FormServices services, Widget group, int index, InputAction key, float height)
     {
         var item = new RewardChallengeUIItem { services = services };
         var button = ScreenParts.ChoiceCard(group, $"Choice{index}", key, item.Select, height);

@@ -1,4 +1,5 @@
 using Quillmarsh.Ads;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -69,12 +70,12 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
         var stopButton = UIBuilder.Button(root, "stopGO", fill: UIStyle.Violet, onClick: stop, key: "UI.Challenge.Stop", captionSize: UIStyle.TitleSize)
             .StretchTop(ChallengeForm.StopTop, ChallengeForm.StopHeight, inset, inset);
         stopButton.CornerRadius = 28f;
-        ScreenParts.KeyHint(stopButton, "KeyHint", Key.Space, Anchor.Right, -22f, 0f);
+        ScreenParts.KeyHint(stopButton, "KeyHint", InputAction.Walk, Anchor.Right, -22f, 0f);
         item.stopGO = item.StopButton = stopButton;
         var confirmButton = UIBuilder.Button(root, "confirmGO", fill: UIStyle.Teal, onClick: () => item.Confirm(), key: "UI.Challenge.Confirm", captionSize: UIStyle.TitleSize)
             .StretchTop(ChallengeForm.StopTop, ChallengeForm.StopHeight, inset, inset).Inactive();
         confirmButton.CornerRadius = 28f;
-        ScreenParts.KeyHint(confirmButton, "KeyHint", Key.Enter, Anchor.Right, -22f, 0f, UIStyle.TextColor);
+        ScreenParts.KeyHint(confirmButton, "KeyHint", InputAction.Confirm, Anchor.Right, -22f, 0f, UIStyle.TextColor);
         item.confirmGO = item.ConfirmButton = confirmButton;
 
         var ticket = UIBuilder.Button(root, "useUnchallenge", fill: UIStyle.Raised, onClick: () => item.Unchallenge(), key: "UI.Challenge.UseTicket")
@@ -85,7 +86,7 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
         LeftCaption(ticket, 108f, 20f);
         item.unchallengeTimes = UIBuilder.Value(ticket, "unchallengeTimes", size: UIStyle.HeadingSize, color: UIStyle.Gold, alignment: TextAlignment.Right)
             .Place(Anchor.Right, -78f, 0f, 120f, 44f);
-        ScreenParts.KeyHint(ticket, "KeyHint", Key.T, Anchor.Right, -22f, 0f);
+        ScreenParts.KeyHint(ticket, "KeyHint", InputAction.Ticket, Anchor.Right, -22f, 0f);
 
         var ad = UIBuilder.Button(root, "playAD", fill: UIStyle.Raised, onClick: () => item.PlayAD(), key: Constant.Localization.Menu_PlayAD)
             .StretchTop(ChallengeForm.OfferTop, ChallengeForm.OfferHeight, inset, inset).Inactive();
@@ -98,7 +99,7 @@ public sealed class UnchallengeUIItem : WidgetBehaviour
             .Place(Anchor.TopRight, -78f, 14f, 220f, 36f);
         item.getUnchallengeTimes = UIBuilder.Value(ad, "getUnchallengeTimes", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right)
             .Place(Anchor.BottomRight, -78f, -14f, 260f, 30f);
-        ScreenParts.KeyHint(ad, "KeyHint", Key.V, Anchor.Right, -22f, 0f);
+        ScreenParts.KeyHint(ad, "KeyHint", InputAction.Video, Anchor.Right, -22f, 0f);
 
         item.adTips = UIBuilder.Card(root, "adTips", UIStyle.Night with { A = 0.5f }).StretchTop(ChallengeForm.OfferTop, ChallengeForm.OfferHeight, inset, inset).Inactive();
         UIBuilder.Label(item.adTips, "Text", size: UIStyle.CaptionSize + 1f, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Challenge.NoTickets")

@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -24,6 +25,7 @@ public sealed class PropertyConfigForm : UGuiForm
     private Text useExpMessage = null!;
     private ConfigType configType;
     private PlayerData playerData = null!;
+    private Selectable? closeButton;
 
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public PropertyConfigForm(FormServices services)
@@ -75,7 +77,7 @@ public sealed class PropertyConfigForm : UGuiForm
 
         var buttons = card.Add(new Widget("Buttons")).StretchBottom(32f, UIStyle.ButtonHeight, 32f, 32f);
         UIBuilder.Button(buttons, "ResetButton", fill: UIStyle.Raised, onClick: Reset, key: "UI.Config.Reset").InColumn(0, 2, UIStyle.Gap);
-        UIBuilder.Button(buttons, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Enter, onClick: Close, key: "UI.Common.Close").InColumn(1, 2, UIStyle.Gap);
+        UIBuilder.Button(buttons, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: Close, key: "UI.Common.Close").InColumn(1, 2, UIStyle.Gap);
     }
 
     public IReadOnlyList<int> ConfigItems => configItems;
@@ -87,7 +89,8 @@ public sealed class PropertyConfigForm : UGuiForm
         base.OnInit(userData);
         configListView.RegisterItemTemplate(RolePropertyConfigItemTemplate, () => new RolePropertyConfigUIItem(Services, RolePropertyConfigItemTemplate));
         configListView.InitGridView(0, OnGetItemByRowColumn);
-        BindKey(Key.Escape, Close);
+        BindAction(InputAction.Back, Close);
+        closeButton = Root.Find<Selectable>("CloseButton");
     }
 
     protected override void OnOpen(object? userData)
@@ -106,6 +109,9 @@ public sealed class PropertyConfigForm : UGuiForm
         Services.Event.Unsubscribe(RefreshRoleDataEventArgs.EventId, OnRefreshRoleData);
         base.OnClose(isShutdown, userData);
     }
+
+    // Close, as Enter always did here; the arrows go up to the levels.
+    protected override Selectable? DefaultFocus => closeButton;
 
     private void OnRefreshRoleData(object? sender, GameEventArgs e) => Refresh();
 

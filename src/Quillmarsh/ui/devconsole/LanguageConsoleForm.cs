@@ -1,4 +1,5 @@
 using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -22,7 +23,7 @@ public sealed class LanguageConsoleForm : UGuiForm
 
     public const int UIGroupDepth = 20;
 
-    /// <summary>The key that opens and closes the console (the window's shell listens for it).</summary>
+    /// <summary>The default key of the Language action, which opens and closes the console (the application binds it).</summary>
     public const Key ToggleKey = Key.F2;
 
     public const string CurrentKey = "UI.Console.Current";
@@ -54,10 +55,10 @@ public sealed class LanguageConsoleForm : UGuiForm
                 .StretchTop(0f, 64f);
         }
 
-        var close = UIBuilder.Button(panel, "CloseButton", string.Empty, UIStyle.Card, shortcut: Key.Escape, onClick: Close, captionSize: UIStyle.CaptionSize)
+        var close = UIBuilder.Button(panel, "CloseButton", string.Empty, UIStyle.Card, shortcut: InputAction.Back, onClick: Close, captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -20f, 18f, 170f, 48f);
         UIBuilder.CaptionOf(close).SetContent(() =>
-            Services.Localization.GetString("UI.Common.Close") + " (" + ScreenParts.KeyName(ToggleKey) + ")");
+            Services.Localization.GetString("UI.Common.Close") + " (" + ScreenParts.HintName(InputAction.Language) + ")");
     }
 
     /// <summary>What a button does: the language now, then stored.</summary>
@@ -72,6 +73,9 @@ public sealed class LanguageConsoleForm : UGuiForm
 
         Refresh();
     }
+
+    // The language in use.
+    protected override Selectable? DefaultFocus => Root.Find<Selectable>($"{Services.Localization.Language}Button");
 
     protected override void OnOpen(object? userData)
     {

@@ -1,4 +1,5 @@
 using Quillmarsh.DataTables;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -77,7 +78,7 @@ public sealed class LoadingForm : UGuiForm
         failureDetail = UIBuilder.Label(failure, "FailureDetail", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center)
             .StretchTop(226f, 110f, 32f, 32f);
         failureDetail.ShrinkToFit = true;
-        UIBuilder.Button(failure, "QuitButton", fill: UIStyle.Raised, shortcut: Key.Escape, onClick: Quit, key: "Launch.LoadFailed.Quit")
+        UIBuilder.Button(failure, "QuitButton", fill: UIStyle.Raised, shortcut: InputAction.Back, onClick: Quit, key: "Launch.LoadFailed.Quit")
             .StretchBottom(28f, UIStyle.ButtonHeight, 140f, 140f);
         failure.Inactive();
     }
@@ -89,7 +90,7 @@ public sealed class LoadingForm : UGuiForm
     {
         base.OnOpen(userData);
         status = userData as LoadingStatus;
-        BindKey(Key.Enter, QuitWhenInUse);
+        BindAction(InputAction.Confirm, QuitWhenInUse);
         Refresh();
     }
 
@@ -102,7 +103,7 @@ public sealed class LoadingForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         status = null;
-        UnbindKey(Key.Enter);
+        UnbindAction(InputAction.Confirm);
         base.OnClose(isShutdown, userData);
     }
 

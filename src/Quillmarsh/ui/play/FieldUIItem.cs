@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -73,7 +74,7 @@ public sealed class FieldUIItem : Widget
         hint.SetActive(false);
         field.bossHint = hint;
 
-        var walk = UIBuilder.Button(field, "WalkButton", fill: UIStyle.Teal, shortcut: Key.Space, onClick: field.Forward)
+        var walk = UIBuilder.Button(field, "WalkButton", fill: UIStyle.Teal, shortcut: InputAction.Walk, onClick: field.Forward)
             .Place(Anchor.Top, 0f, BlocksTop + CardHeight + 60f, 420f, 112f);
         walk.CornerRadius = 28f;
         var walkCaption = UIBuilder.CaptionOf(walk);
@@ -96,7 +97,7 @@ public sealed class FieldUIItem : Widget
         var text = UIBuilder.Value(caption, "Text", string.Empty, 38f, color).Stretch();
         text.AnchorMin = new System.Numerics.Vector2(0.44f, 0f);
         text.AddBehaviour(new LocalizationTag(key));
-        ScreenParts.KeyHint(parent, "KeyHint", Key.Space, Anchor.Right, -20f, 0f);
+        ScreenParts.KeyHint(parent, "KeyHint", InputAction.Walk, Anchor.Right, -20f, 0f);
     }
 
     private GamePlay GamePlay => services.Game();

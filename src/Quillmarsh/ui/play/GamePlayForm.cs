@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -63,9 +64,10 @@ public sealed class GamePlayForm : UGuiForm
     private Widget BuildMenu(Widget root)
     {
         var menu = root.Add(new Widget("moreNode")).Stretch();
+        menu.AddBehaviour(new FocusTrap());
 
         // A tap anywhere beside the menu closes it.
-        menu.Add(new Button("Dismiss") { Color = new Color(0f, 0f, 0f, 0.25f), HoverTint = 1f, PressedTint = 1f }).Stretch().OnClick.AddListener(More);
+        menu.Add(new Button("Dismiss") { Color = new Color(0f, 0f, 0f, 0.25f), HoverTint = 1f, PressedTint = 1f, Focusable = false }).Stretch().OnClick.AddListener(More);
         var card = UIBuilder.Card(menu, "MenuCard", UIStyle.Raised, radius: 20f).Place(Anchor.TopRight, -UIStyle.Margin, HeaderTop + HeaderHeight + 10f, 320f, 276f);
         card.RaycastTarget = true;
         card.OutlineColor = UIStyle.Muted with { A = 0.25f };
@@ -90,18 +92,18 @@ public sealed class GamePlayForm : UGuiForm
     private static void BuildKeyLegend(Widget root)
     {
         var legend = root.Add(new Widget("KeyLegend")).StretchBottom(18f, 40f, UIStyle.Margin, UIStyle.Margin);
-        (Key Key, string LabelKey, float Width)[] entries =
+        (string Name, InputAction Action, string LabelKey, float Width)[] entries =
         [
-            (Key.Space, "UI.Play.WalkStop", 200f),
-            (Key.Escape, "UI.Play.Menu", 128f),
-            (Key.F2, "UI.Settings.Language", 156f),
-            (Key.F11, "UI.Settings.Fullscreen", 176f),
+            ("Space", InputAction.Walk, "UI.Play.WalkStop", 200f),
+            ("Escape", InputAction.Menu, "UI.Play.Menu", 128f),
+            ("F2", InputAction.Language, "UI.Settings.Language", 156f),
+            ("F11", InputAction.Fullscreen, "UI.Settings.Fullscreen", 176f),
         ];
         var x = 0f;
-        foreach (var (key, labelKey, width) in entries)
+        foreach (var (name, action, labelKey, width) in entries)
         {
-            var entry = legend.Add(new Widget("Legend" + key)).At(x, 0f, width, 40f);
-            var badge = ScreenParts.KeyHint(entry, "Key", key, Anchor.Left, 0f, 0f);
+            var entry = legend.Add(new Widget("Legend" + name)).At(x, 0f, width, 40f);
+            var badge = ScreenParts.KeyHint(entry, "Key", action, Anchor.Left, 0f, 0f);
             var label = UIBuilder.Value(entry, "Label", string.Empty, 19f, UIStyle.Muted).Stretch(badge.OffsetMax.X + 8f, 0f, 0f, 0f);
             label.AddBehaviour(new LocalizationTag(labelKey));
 
@@ -122,8 +124,9 @@ public sealed class GamePlayForm : UGuiForm
     {
         base.OnInit(userData);
 
-        // Esc is the back key: it opens the menu, and closes it again.
-        BindKey(Key.Escape, More);
+        // Esc (Back, or Menu: Start on a pad) opens the menu, and closes it again.
+        BindAction(InputAction.Back, More);
+        BindAction(InputAction.Menu, More);
     }
 
     protected override void OnOpen(object? userData)
@@ -162,7 +165,15 @@ public sealed class GamePlayForm : UGuiForm
     public void RefreshPassTag() => passFrame.SetActive(PlayerData.IsPass);
 
     /// <summary>The menu button: shows or hides the menu.</summary>
-    public void More() => moreNode.SetActive(!moreNode.ActiveSelf);
+    /// <summary>Opens the menu (its first entry takes the focus, which stays inside it) or closes it.</summary>
+    public void More()
+    {
+        moreNode.SetActive(!moreNode.ActiveSelf);
+        Focus(moreNode.ActiveSelf ? FocusCandidates().FirstOrDefault() : null);
+    }
+
+    // The walk button: what the screen is for.
+    protected override Selectable? DefaultFocus => Root.Find<Selectable>("WalkButton");
 
     /// <summary>Starts a new run of the level at once.</summary>
     public void Reset()

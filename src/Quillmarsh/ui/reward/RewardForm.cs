@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -41,10 +42,11 @@ public sealed class RewardForm : UGuiForm
         help.CornerRadius = 32f;
         var tips = help.AddBehaviour(new TipsUIItem(Services) { TipsType = ETipsType.Property });
         help.OnClick.AddListener(tips.ShowTips);
-        UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f);
-        BindKey(Key.F1, () => help.TryPress());
+        UIBuilder.Value(card, "HelpKey", "F1", UIStyle.CaptionSize - 3f, UIStyle.Muted, TextAlignment.Center).Place(Anchor.TopRight, -24f, 94f, 64f, 24f)
+            .AddBehaviour(new ActionHintText(InputAction.Help));
+        BindAction(InputAction.Help, () => help.TryPress());
 
-        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        InputAction[] keys = [InputAction.Pick1, InputAction.Pick2, InputAction.Pick3];
         for (var i = 0; i < Constant.Config.SelectRewardCount; i++)
         {
             rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight)
@@ -53,6 +55,9 @@ public sealed class RewardForm : UGuiForm
     }
 
     public IReadOnlyList<RewardUIItem> RewardUIItems => rewardUIItems;
+
+    // The first offer, as on a challenge.
+    protected override Selectable? DefaultFocus => rewardUIItems.Count > 0 ? rewardUIItems[0].Widget as Selectable : null;
 
     private static ERewardRatio RatioOf(ERoleProperty roleProperty) =>
         roleProperty == ERoleProperty.CurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent50;

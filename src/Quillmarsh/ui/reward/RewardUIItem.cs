@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
@@ -23,7 +24,7 @@ public sealed class RewardUIItem : WidgetBehaviour
     /// Builds offer <paramref name="index"/> in <paramref name="card"/>: a choice card with the icon, the name, the
     /// value in gold and the levels, answering <paramref name="key"/>; placed by the caller.
     /// </summary>
-    internal static Button Create(FormServices services, Widget card, int index, Key key, float height)
+    internal static Button Create(FormServices services, Widget card, int index, InputAction key, float height)
     {
         var item = new RewardUIItem { services = services };
         var offer = ScreenParts.ChoiceCard(card, $"rewardUIItem{index}", key, item.Select, height);

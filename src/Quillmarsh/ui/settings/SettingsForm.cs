@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -9,7 +10,8 @@ namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// The player's settings: the language (applied at once), music, sound effects and interface sounds (on or off,
-/// and their volume; each change is stored at once), and full screen where the window can do it.
+/// and their volume; each change is stored at once), full screen where the window can do it, and the way to the
+/// controls (<see cref="ControlsForm"/>).
 /// </summary>
 public sealed class SettingsForm : UGuiForm
 {
@@ -99,7 +101,9 @@ public sealed class SettingsForm : UGuiForm
             }
         });
 
-        UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Escape, onClick: Close, key: "UI.Common.Close")
+        UIBuilder.Button(card, "ControlsButton", fill: UIStyle.Raised, onClick: () => Services.UI.OpenUIForm(UIFormId.ControlsForm), key: "UI.Controls.Open", captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopRight, -24f, 24f, 150f, 52f);
+        UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Back, onClick: Close, key: "UI.Common.Close")
             .StretchBottom(32f, UIStyle.ButtonHeight, 120f, 120f);
     }
 
@@ -164,6 +168,9 @@ public sealed class SettingsForm : UGuiForm
         base.OnOpen(userData);
         Refresh();
     }
+
+    // The language in use: the first thing here, and it shows where the focus is in any script.
+    protected override Selectable? DefaultFocus => languageToggles.GetValueOrDefault(Services.Localization.Language);
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -7,16 +8,40 @@ namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// A horizontal slider from 0 to 1 in fixed steps: press or drag along it. Only a change of step is reported,
-/// so dragging across it reports (and saves) a handful of values, not one per frame.
+/// so dragging across it reports (and saves) a handful of values, not one per frame. With the focus on it, Left
+/// and Right move it a step.
 /// </summary>
-public sealed class VolumeSlider : Widget, IPointerDownHandler, IDragHandler
+public sealed class VolumeSlider : Selectable, IDragHandler
 {
     private float value;
 
     public VolumeSlider(string? name = null)
         : base(name)
     {
-        RaycastTarget = true;
+        Color = Color.Transparent; // no fill of its own: it draws its track
+        PlaysPressSound = false;
+    }
+
+    // A press of Confirm does nothing to a slider.
+    protected override void Press()
+    {
+    }
+
+    public override bool HandleAction(InputAction action)
+    {
+        if (action is not (InputAction.Left or InputAction.Right))
+        {
+            return false;
+        }
+
+        var next = Snap(value + ((action == InputAction.Left ? -1f : 1f) / Steps));
+        if (next != value)
+        {
+            value = next;
+            OnValueChanged.Invoke(value);
+        }
+
+        return true; // at either end it stays put rather than letting the focus slip off sideways
     }
 
     /// <summary>Number of steps between 0 and 1.</summary>
@@ -36,7 +61,11 @@ public sealed class VolumeSlider : Widget, IPointerDownHandler, IDragHandler
     /// <summary>Sets the value (snapped to a step) without reporting it.</summary>
     public void SetValueWithoutNotify(float newValue) => value = Snap(newValue);
 
-    public void OnPointerDown(PointerEventData eventData) => MoveTo(eventData.Position);
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        MoveTo(eventData.Position);
+    }
 
     public void OnDrag(PointerEventData eventData) => MoveTo(eventData.Position);
 

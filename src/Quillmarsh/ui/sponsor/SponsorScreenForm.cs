@@ -1,4 +1,5 @@
 using Quillmarsh.Ads.House;
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -83,7 +84,7 @@ public sealed class SponsorScreenForm : UGuiForm
         endButtons = root.Add(new Widget("EndButtons")).StretchBottom(56f, (2f * UIStyle.ButtonHeight) + UIStyle.Gap, 60f, 60f);
         watchAgainButton = UIBuilder.Button(endButtons, "WatchAgainButton", fill: UIStyle.Violet, onClick: OnWatchAgainClick, key: SponsorTexts.WatchAnotherKey)
             .StretchTop(0f, UIStyle.ButtonHeight);
-        closeButton = UIBuilder.Button(endButtons, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Enter, onClick: OnCloseClick, key: SponsorTexts.CloseKey)
+        closeButton = UIBuilder.Button(endButtons, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: OnCloseClick, key: SponsorTexts.CloseKey)
             .StretchBottom(0f, UIStyle.ButtonHeight);
         endButtons.Inactive();
 
@@ -104,6 +105,7 @@ public sealed class SponsorScreenForm : UGuiForm
         var buttons = card.Add(new Widget("LeaveButtons")).StretchBottom(36f, UIStyle.ButtonHeight, 36f, 36f);
         UIBuilder.Button(buttons, "LeaveButton", fill: UIStyle.Raised, onClick: OnLeaveClick, key: SponsorTexts.LeaveKey).InColumn(0, 2, UIStyle.Gap);
         UIBuilder.Button(buttons, "KeepWatchingButton", fill: UIStyle.Teal, onClick: OnKeepWatchingClick, key: SponsorTexts.KeepWatchingKey).InColumn(1, 2, UIStyle.Gap);
+        layer.AddBehaviour(new FocusTrap()); // while it asks, the keys answer it and nothing behind
         layer.Inactive();
         return layer;
     }
@@ -129,8 +131,8 @@ public sealed class SponsorScreenForm : UGuiForm
         base.OnInit(userData);
         UIBuilder.CaptionOf(watchAgainButton).SetContent(() => "▶ " + SponsorTexts.Get(SponsorTexts.WatchAnotherKey));
 
-        BindKey(Key.Escape, () => session?.Back());
-        BindKey(Key.Enter, () =>
+        BindAction(InputAction.Back, () => session?.Back());
+        BindAction(InputAction.Confirm, () =>
         {
             if (session is { IsConfirmingLeave: true })
             {
@@ -142,6 +144,13 @@ public sealed class SponsorScreenForm : UGuiForm
             }
         });
     }
+
+    // Keep watching while it asks, close once the reward is earned, and the countdown (which asks to leave,
+    // as Back does) while the video runs.
+    protected override Selectable? DefaultFocus =>
+        leaveCard.ActiveInHierarchy ? leaveCard.Find<Selectable>("KeepWatchingButton")
+        : closeButton.CanFocus ? closeButton
+        : Root.Find<Selectable>("TimerButton");
 
     protected override void OnOpen(object? userData)
     {

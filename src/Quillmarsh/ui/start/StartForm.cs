@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -37,7 +38,7 @@ public sealed class StartForm : UGuiForm
     /// <summary>The edge colour of each level's card, in level order.</summary>
     public static readonly IReadOnlyList<Color> LevelColors = [UIStyle.Teal, UIStyle.Violet, UIStyle.Gold, UIStyle.Red];
 
-    private static readonly Key[] LevelKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+    private static readonly InputAction[] LevelKeys = [InputAction.Pick1, InputAction.Pick2, InputAction.Pick3, InputAction.Pick4];
 
     private IMenuProcedure? procedureMenu;
     private readonly GameLevelItemDictionary gameLevelItemDict = [];
@@ -71,7 +72,7 @@ public sealed class StartForm : UGuiForm
             card.StretchTop(CardTop + (i * (CardHeight + CardGap)), CardHeight, UIStyle.Margin, UIStyle.Margin);
             levelCards[i] = card;
             gameLevelItemDict[level] = card.PassTag;
-            BindKey(LevelKeys[i], () => StartLevel(level));
+            BindAction(LevelKeys[i], () => StartLevel(level));
         }
 
         var bar = root.Add(new Widget("BottomBar")).StretchBottom(40f, UIStyle.ButtonHeight, UIStyle.Margin, UIStyle.Margin);
@@ -87,7 +88,7 @@ public sealed class StartForm : UGuiForm
         UIBuilder.Value(root, VersionTextName, GameVersion.Label, size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right)
             .Place(Anchor.BottomRight, -UIStyle.Margin, -6f, 240f, 30f);
 
-        BindKey(Key.Escape, AskQuit);
+        BindAction(InputAction.Back, AskQuit);
     }
 
     private static Button BottomButton(Widget parent, string name, ShapeIconKind icon, string key, Color color, Action onClick)
@@ -140,6 +141,9 @@ public sealed class StartForm : UGuiForm
     }
 
     /// <summary>Starts a level by its card: the key of its number or a press on it.</summary>
+    // The highest level that can be played now.
+    protected override Selectable? DefaultFocus => levelCards.LastOrDefault(c => c is { Locked: false, CanFocus: true });
+
     public void StartLevel(EGameLevel gameLevel)
     {
         switch (gameLevel)

@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -39,10 +40,10 @@ public sealed class TipsForm : UGuiForm
 
         var tabs = card.Add(new Widget("Tabs")).StretchTop(TabTop, TabHeight, Inset, Inset);
         var group = new ToggleGroup();
-        fightToggle = Tab(tabs, 0, "fightToggle", "UI.Tips.Tab.Fight", Key.D1, group);
-        adToggle = Tab(tabs, 1, "adToggle", "UI.Tips.Tab.AD", Key.D2, group);
-        propertyToggle = Tab(tabs, 2, "propertyToggle", "UI.Tips.Tab.Property", Key.D3, group);
-        otherToggle = Tab(tabs, 3, "otherToggle", "UI.Tips.Tab.Other", Key.D4, group);
+        fightToggle = Tab(tabs, 0, "fightToggle", "UI.Tips.Tab.Fight", InputAction.Pick1, group);
+        adToggle = Tab(tabs, 1, "adToggle", "UI.Tips.Tab.AD", InputAction.Pick2, group);
+        propertyToggle = Tab(tabs, 2, "propertyToggle", "UI.Tips.Tab.Property", InputAction.Pick3, group);
+        otherToggle = Tab(tabs, 3, "otherToggle", "UI.Tips.Tab.Other", InputAction.Pick4, group);
         Toggle[] toggles = [fightToggle, adToggle, propertyToggle, otherToggle];
 
         scrollRect = card.Add(new ScrollView("scrollRect")).Stretch(Inset, TabTop + TabHeight + 24f, Inset - 8f, 146f);
@@ -60,26 +61,26 @@ public sealed class TipsForm : UGuiForm
         // A soft edge where the text scrolls out of view.
         UIBuilder.Fill(card, "ScrollEdge", UIStyle.Raised, radius: 1f).StretchBottom(144f, 2f, Inset, Inset);
 
-        var close = UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Escape, onClick: Close, key: "UI.Common.Close")
+        var close = UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Back, onClick: Close, key: "UI.Common.Close")
             .StretchBottom(32f, UIStyle.ButtonHeight, Inset, Inset);
-        ScreenParts.KeyHint(close, "KeyHint", Key.Escape, Anchor.Right, -22f, 0f, UIStyle.TextColor);
+        ScreenParts.KeyHint(close, "KeyHint", InputAction.Back, Anchor.Right, -22f, 0f, UIStyle.TextColor);
 
-        BindKey(Key.Left, () => Step(toggles, -1));
-        BindKey(Key.Right, () => Step(toggles, 1));
-        BindKey(Key.Up, () => scrollRect.ScrollOffset -= 80f);
-        BindKey(Key.Down, () => scrollRect.ScrollOffset += 80f);
-        BindKey(Key.PageUp, () => scrollRect.ScrollOffset -= scrollRect.Height * 0.9f);
-        BindKey(Key.PageDown, () => scrollRect.ScrollOffset += scrollRect.Height * 0.9f);
+        BindAction(InputAction.Left, () => Step(toggles, -1));
+        BindAction(InputAction.Right, () => Step(toggles, 1));
+        BindAction(InputAction.Up, () => scrollRect.ScrollOffset -= 80f);
+        BindAction(InputAction.Down, () => scrollRect.ScrollOffset += 80f);
+        BindAction(InputAction.PageUp, () => scrollRect.ScrollOffset -= scrollRect.Height * 0.9f);
+        BindAction(InputAction.PageDown, () => scrollRect.ScrollOffset += scrollRect.Height * 0.9f);
     }
 
-    private static Toggle Tab(Widget tabs, int column, string name, string key, Key shortcut, ToggleGroup group)
+    private static Toggle Tab(Widget tabs, int column, string name, string key, InputAction shortcut, ToggleGroup group)
     {
         var toggle = tabs.Add(new Toggle(name)
         {
             Color = UIStyle.Raised with { A = 0.55f },
             OnColor = UIStyle.Raised,
             CornerRadius = 16f,
-            Shortcut = shortcut,
+            ActionShortcut = shortcut,
         }).InColumn(column, 4, 10f);
         toggle.AddBehaviour(new CommonButton());
         UIBuilder.Label(toggle, "Label", size: UIStyle.BodySize, alignment: TextAlignment.Center, key: key)
@@ -91,11 +92,16 @@ public sealed class TipsForm : UGuiForm
         return toggle;
     }
 
-    private static void Step(Toggle[] toggles, int by)
+    // Left and Right turn the page; the focus, when it is on a tab, goes along.
+    private void Step(Toggle[] toggles, int by)
     {
         var on = Array.FindIndex(toggles, t => t.IsOn);
         var next = ((on < 0 ? 0 : on + by) % toggles.Length + toggles.Length) % toggles.Length;
         toggles[next].IsOn = true;
+        if (Focused is Toggle tab && toggles.Contains(tab))
+        {
+            Focus(toggles[next]);
+        }
     }
 
     protected override void OnOpen(object? userData)

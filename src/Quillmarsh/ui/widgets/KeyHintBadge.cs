@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Shell.Contracts;
@@ -6,7 +7,8 @@ namespace Quillmarsh.Ui.Widgets;
 
 /// <summary>
 /// The behaviour of a key hint badge (<see cref="ScreenParts.KeyHint"/>): the badge is as wide as the key's name,
-/// which is a word of the dictionary for some keys ("Space"), so it is sized again when the language changes.
+/// which is a word of the dictionary for some keys ("Space"), so it is sized again when the language changes; it
+/// follows the bindings and the device used last (a key cap, or a pad button once the pad is used).
 /// </summary>
 public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
 {
@@ -14,7 +16,9 @@ public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
     private readonly float dx;
     private readonly float dy;
 
-    public KeyHintBadge(Key key, Anchor anchor, float dx, float dy)
+    private string shown = string.Empty;
+
+    public KeyHintBadge(InputAction key, Anchor anchor, float dx, float dy)
     {
         Key = key;
         this.anchor = anchor;
@@ -22,7 +26,7 @@ public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
         this.dy = dy;
     }
 
-    public Key Key { get; }
+    public InputAction Key { get; }
 
     /// <summary>Raised after the badge took a new width (whatever is placed after it follows).</summary>
     public event Action<Widget>? Resized;
@@ -34,8 +38,23 @@ public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
     /// <summary>Sizes the badge to the key's name in the current language.</summary>
     public void Fit()
     {
-        Widget.Place(anchor, dx, dy, WidthFor(ScreenParts.KeyName(Key)), ScreenParts.KeyHintHeight);
+        shown = ScreenParts.HintName(Key);
+        Widget.Place(anchor, dx, dy, WidthFor(shown), ScreenParts.KeyHintHeight);
+        if (Widget.Find<Text>("Key") is { } text)
+        {
+            text.Content = shown;
+        }
+
         Resized?.Invoke(Widget);
+    }
+
+    // A rebinding or the other device shows at once, wherever the badge is.
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        if (ScreenParts.HintName(Key) != shown)
+        {
+            Fit();
+        }
     }
 
     public void OnLanguageChanged() => Fit();

@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -29,19 +30,68 @@ public static class ScreenParts
         Key.Space => GameEntry.Localization.GetString("UI.Key.Space"),
         Key.Enter => GameEntry.Localization.GetString("UI.Key.Enter"),
         Key.Escape => GameEntry.Localization.GetString("UI.Key.Esc"),
-        Key.D1 => "1",
-        Key.D2 => "2",
-        Key.D3 => "3",
-        Key.D4 => "4",
+        >= Key.D0 and <= Key.D9 or >= Key.D1 and <= Key.D4 => key.ToString()[1..],
+        Key.ShiftTab => "Shift+Tab",
+        Key.Backspace => "Bksp",
+        Key.PageUp => "PgUp",
+        Key.PageDown => "PgDn",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Grave => "`",
         _ => key.ToString(),
     };
 
+    /// <summary>A pad button as the hints name it: the face buttons by position (A bottom, B right, X left, Y top).</summary>
+    public static string PadName(PadButton button) => button switch
+    {
+        PadButton.DPadUp => "D-Up",
+        PadButton.DPadDown => "D-Down",
+        PadButton.DPadLeft => "D-Left",
+        PadButton.DPadRight => "D-Right",
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        PadButton.LeftTrigger => "LT",
+        PadButton.RightTrigger => "RT",
+        PadButton.LeftStickPress => "L3",
+        PadButton.RightStickPress => "R3",
+        PadButton.StickUp => "LS-Up",
+        PadButton.StickDown => "LS-Down",
+        PadButton.StickLeft => "LS-Left",
+        PadButton.StickRight => "LS-Right",
+        _ => button.ToString(),
+    };
+
+    /// <summary>The name of a binding; "-" for none.</summary>
+    public static string BindingName(InputBinding binding) =>
+        binding.IsNone ? "-" : binding.Device == InputDevice.Keyboard ? KeyName(binding.Key) : PadName(binding.Button);
+
     /// <summary>
-    /// A small badge naming a key, anchored by <paramref name="anchor"/> at (<paramref name="dx"/>, <paramref name="dy"/>)
+    /// What a hint shows for an action: its binding on the device used last (the keyboard's key, or the pad's
+    /// button once a pad was used), as the player has it now.
+    /// </summary>
+    public static string HintName(InputAction action)
+    {
+        var ui = GameEntry.UI;
+        var device = ui?.Actions.LastDevice ?? InputDevice.Keyboard;
+        var bindings = ui?.Bindings ?? new BindingTable();
+        var binding = bindings.Primary(action, device);
+        return BindingName(binding.IsNone ? bindings.Primary(action, InputDevice.Keyboard) : binding);
+    }
+
+    /// <summary>
+    /// A small badge naming the key (or pad button) of an action, anchored by <paramref name="anchor"/> at (<paramref name="dx"/>, <paramref name="dy"/>)
     /// of <paramref name="parent"/>; it sizes itself to the key's name, again when the language changes
     /// (<see cref="KeyHintBadge"/>). It takes no touches.
     /// </summary>
-    public static Image KeyHint(Widget parent, string name, Key key, Anchor anchor, float dx, float dy, Color? textColor = null)
+    public static Image KeyHint(Widget parent, string name, InputAction key, Anchor anchor, float dx, float dy, Color? textColor = null)
     {
         var badge = parent.Add(new Image(name)
         {
@@ -51,7 +101,7 @@ public static class ScreenParts
             OutlineThickness = 1.5f,
         });
         var text = UIBuilder.Value(badge, "Key", string.Empty, KeyHintSize, textColor ?? UIStyle.TextColor, TextAlignment.Center).Stretch(4f, 0f, 4f, 0f);
-        text.SetContent(() => KeyName(key));
+        text.SetContent(() => HintName(key));
         text.VerticalAlignment = VerticalTextAlignment.Middle;
         badge.AddBehaviour(new KeyHintBadge(key, anchor, dx, dy)).Fit();
         return badge;
@@ -85,7 +135,7 @@ public static class ScreenParts
     /// A card-shaped button for one option: a key badge on the left, an icon ("Icon"), a main line (the button's
     /// "Label") and a muted second line ("Info"). Returns the button; the caller places it.
     /// </summary>
-    public static Button ChoiceCard(Widget parent, string name, Key key, Action onClick, float height)
+    public static Button ChoiceCard(Widget parent, string name, InputAction key, Action onClick, float height)
     {
         var button = UIBuilder.Button(parent, name, fill: UIStyle.Raised, shortcut: key, onClick: onClick);
         button.CornerRadius = UIStyle.CardRadius;
