@@ -6,7 +6,7 @@ namespace Quillmarsh.Shell.Localization;
 
 /// <summary>
 /// The settings the launch procedure applies before anything is shown, in this order: the language, the resource
-/// variant that follows it, and the sound groups' mute flags and volumes.
+/// variant that follows it, the sound groups' mute flags and volumes, and the walk speed.
 /// </summary>
 public static class LaunchSettings
 {
@@ -88,6 +88,9 @@ public static class LaunchSettings
 
         Log.Info("Init sound settings complete.");
     }
+
+    /// <summary>Applies the stored walk speed to the game clock.</summary>
+    public static void InitWalkSpeed() => WalkSpeed.Load(GameEntry.Setting, GameEntry.Base);
 
     /// <summary>Exactly a name of the language enumeration; numbers, other cases and blanks are not names.</summary>
     internal static bool TryParseLanguageName(string? text, out Language language)
