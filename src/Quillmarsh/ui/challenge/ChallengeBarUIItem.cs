@@ -51,7 +51,7 @@ public abstract class ChallengeBarUIItem : WidgetBehaviour
     /// <summary>Builds the line of help under the bar.</summary>
     private protected static void BuildHint(Widget bar, string key) =>
         UIBuilder.Label(bar, "Hint", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: key)
-            .StretchBottom(6f, 30f, ChallengeForm.Inset, ChallengeForm.Inset);
+            .StretchBottom(0f, 28f, ChallengeForm.Inset, ChallengeForm.Inset);
 
     /// <summary>Resets the bar and places both moving parts; the block and the target start in opposite directions.</summary>
     public void Init(float progressVelocity, bool randomBlock, bool randomPerfectArea, float blockVelocityRatio, float perfectAreaVelocityRatio)
