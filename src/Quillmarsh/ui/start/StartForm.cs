@@ -150,6 +150,7 @@ public sealed class StartForm : UGuiForm
                 break;
             case EGameLevel.Lv4:
                 StartLv4();
+                levelCards[(int)EGameLevel.Lv4].Nudge(); // it cannot be played yet, but it answers
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(gameLevel), gameLevel, null);
