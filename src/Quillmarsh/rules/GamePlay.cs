@@ -48,8 +48,51 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
 
     private PlayProgress Progress => playerData.CurPlayProgress;
 
-    /// <summary>Starts the run of the current record, or resumes it where it stopped.</summary>
+    /// <summary>A seed chosen before the play screen opened, started by the next <see cref="Create"/>.</summary>
+    private int? seedOnCreate;
+
+    /// <summary>Whether <paramref name="seed"/> is one a run can have: 1 to 9999, as the drawn ones are.</summary>
+    public static bool IsValidSeed(int seed) => seed >= Constant.Game.RunSeedRange.x && seed < Constant.Game.RunSeedRange.y;
+
+    /// <summary>The seed of the current run (0 before the level's first run).</summary>
+    public int CurrentSeed => playerData?.FightRandomSeed ?? 0;
+
+    /// <summary>
+    /// Whether the current run has begun and not ended: starting another over it ends it without a bonus, so the
+    /// screens ask first.
+    /// </summary>
+    public bool IsRunUnderway => playerData is { FightRandomSeed: not 0 } record
+        && record.RoleData.CurHP > 0 && !record.CurIsPass && !IsUntouched(record);
+
+    /// <summary>Starts or resumes the run of the current record, then the seed chosen for it, if one was.</summary>
     public void Create()
+    {
+        CreateRun();
+        if (seedOnCreate is { } seed)
+        {
+            seedOnCreate = null;
+            StartSeeded(seed);
+        }
+    }
+
+    /// <summary>The next <see cref="Create"/> starts a run of <paramref name="seed"/> (the start screen's choice).</summary>
+    public void PlaySeedOnCreate(int seed) => seedOnCreate = ValidSeed(seed);
+
+    /// <summary>
+    /// Starts a run of <paramref name="seed"/> on the current record in place of the current run, which counts as
+    /// restarted (no bonus), or as ended by its dialogs when it had ended. The new run's track is the one a drawn
+    /// run of that seed has: the chosen seed replaces the draw and nothing else.
+    /// </summary>
+    public void StartSeeded(int seed) => Reset(RunResult.Replaced, ValidSeed(seed));
+
+    private static int ValidSeed(int seed) => IsValidSeed(seed)
+        ? seed
+        : throw new ArgumentOutOfRangeException(nameof(seed), seed, "A run's seed is from 1 to 9999.");
+
+    private static bool IsUntouched(PlayerData record) =>
+        record.CurPlayProgress is { FieldIdx: 0, InternalBlockIdx: 0 } && record.RoleData.CurEXP == 0;
+
+    private void CreateRun()
     {
         // Entering the play screen twice without leaving it must not subscribe twice.
         if (!GameEntry.Event.Check(ADRewardEventArgs.EventId, OnADReward))
@@ -99,37 +142,53 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// replaces goes into the run log first (as ended by its dialogs, or else as restarted), so a kill between the
     /// two neither loses its record nor writes it twice.
     /// </summary>
-    public void Reset() => Reset(RunResult.Restart);
+    public void Reset() => Reset(RunResult.Restart, seed: null);
 
-    private void Reset(RunResult unfinished)
+    private void Reset(RunResult unfinished, int? seed)
     {
         if (playerData.FightRandomSeed != 0)
         {
             EndRun(unfinished);
         }
 
-        PlayerDataManager.Instance.SaveOnceAfter(ResetRun);
+        PlayerDataManager.Instance.SaveOnceAfter(() => ResetRun(seed));
         Recorder.Started(playerData);
     }
 
-    /// <summary>Records the current run as ended: by its dialogs when it is over, else by <paramref name="unfinished"/>.</summary>
-    private RunRecord EndRun(RunResult unfinished)
+    /// <summary>
+    /// Records the current run as ended: by its dialogs when it is over, else by <paramref name="unfinished"/>. A run
+    /// left before its first step leaves no record: nothing of it was played.
+    /// </summary>
+    private void EndRun(RunResult unfinished)
     {
         var result = playerData.CurIsPass ? RunResult.Pass
             : playerData.RoleData.CurHP <= 0 ? RunResult.Death
             : unfinished;
+        if (result == unfinished && IsUntouched(playerData))
+        {
+            return;
+        }
+
         var bonus = result == unfinished ? 0 : PaidRunBonus.Find(playerData) ?? 0;
-        return Recorder.End(playerData, result, bonus, RoleProperty);
+        Recorder.End(playerData, result, bonus, RoleProperty);
     }
 
-    private void ResetRun()
+    private void ResetRun(int? seed)
     {
         IsForward = false;
         isForwarding = false;
         runSerial++;
         playerData.CurIsPass = false;
         PaidRunBonus.Forget(playerData.GameLevel);
-        PlayerDataManager.Instance.Reset();
+        if (seed is { } chosen)
+        {
+            PlayerDataManager.Instance.ResetWithSeed(chosen);
+        }
+        else
+        {
+            PlayerDataManager.Instance.Reset();
+        }
+
         AreaManager.Instance.Init();
         RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
         RoleProperty.Set(ERoleProperty.CurHP, RoleProperty.GetLimit(ERoleProperty.MaxHP));
