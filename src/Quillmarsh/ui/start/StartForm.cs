@@ -1,3 +1,4 @@
+using Quillmarsh.Records;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -157,9 +158,10 @@ public sealed class StartForm : UGuiForm
         }
     }
 
-    /// <summary>Erases all player data and saves.</summary>
+    /// <summary>Erases all player data and saves; the run log and the runs' journals go with it.</summary>
     public void Clear()
     {
+        RunRecorder.Instance.Clear();
         Services.PlayerData().Clear();
 
         // The marks would otherwise claim levels that are no longer passed until the form opens again.
