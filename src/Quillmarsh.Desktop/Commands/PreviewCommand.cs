@@ -10,7 +10,7 @@ using Quillmarsh.Shell.Contracts;
 namespace Quillmarsh.Desktop.Commands;
 
 /// <summary>
-/// "preview": opens one popup screen (a challenge, the reward, the tips) over a sample run in a window, in the
+/// "preview": opens one screen (the start or play screen, or a popup over it) over a sample run in a window, in the
 /// state asked for, and can save a screenshot of it. For looking at the screens while they are designed; hidden
 /// from the help.
 /// </summary>
@@ -18,7 +18,7 @@ public static class PreviewCommand
 {
     private static readonly Option<UIFormId> Form = new("--form")
     {
-        Description = "RewardChallengeForm, RewardAndPunishChallengeForm, PunishChallengeForm, RewardForm or TipsForm.",
+        Description = "StartForm, GamePlayForm, SettingsForm, PropertyConfigForm, RewardChallengeForm, RewardAndPunishChallengeForm, PunishChallengeForm, RewardForm, TipsForm, DialogForm (a death) or MessageForm.",
         HelpName = "FORM",
         DefaultValueFactory = _ => UIFormId.RewardChallengeForm,
     };
@@ -71,11 +71,17 @@ public static class PreviewCommand
         HelpName = "PATH",
     };
 
+    private static readonly Option<string?> GalleryFolder = new("--gallery")
+    {
+        Description = "Save a PNG of every screen, one after the other, into this folder, and exit (tools/gallery.sh).",
+        HelpName = "DIR",
+    };
+
     public static Command Create()
     {
-        var command = new Command("preview", "Show one popup screen over a sample run.")
+        var command = new Command("preview", "Show one screen over a sample run, or save every screen.")
         {
-            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GameCommand.Window,
+            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GalleryFolder, GameCommand.Window,
         };
         command.Hidden = true;
         command.SetAction(Run);
@@ -101,10 +107,9 @@ public static class PreviewCommand
             return ExitCodes.Error;
         }
 
-        UIFormId[] previewable = [UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm, UIFormId.RewardForm, UIFormId.TipsForm];
-        if (!previewable.Contains(parse.GetValue(Form)))
+        if (!FormPreview.Previewable.Contains(parse.GetValue(Form)))
         {
-            Console.Error.WriteLine($"preview: no preview of {parse.GetValue(Form)}; --form takes {string.Join(", ", previewable)}.");
+            Console.Error.WriteLine($"preview: no preview of {parse.GetValue(Form)}; --form takes {string.Join(", ", FormPreview.Previewable)}.");
             return ExitCodes.Error;
         }
 
@@ -123,7 +128,7 @@ public static class PreviewCommand
         {
             var font = Path.Combine(assetRoot, "Assets", "GameMain", "Fonts", "MainFont.ttf");
             platform.RaylibRenderer.LoadFont(font, FontCodepoints.OfFontFile(font));
-            var preview = FormPreview.Open(platform, assetRoot, new PreviewOptions
+            var options = new PreviewOptions
             {
                 Form = parse.GetValue(Form),
                 State = parse.GetValue(State),
@@ -132,7 +137,13 @@ public static class PreviewCommand
                 Language = parse.GetValue(LanguageOption),
                 Tickets = parse.GetValue(Tickets),
                 AdReady = parse.GetValue(AdReady),
-            });
+            };
+            var preview = FormPreview.Open(platform, assetRoot, options);
+            if (parse.GetValue(GalleryFolder) is { } folder)
+            {
+                return Gallery.Shoot(platform, preview, Gallery.Shots(options), folder) ? ExitCodes.Ok : ExitCodes.Error;
+            }
+
             return GameCommand.RunLoop(platform, preview, parse.GetValue(Frames), parse.GetValue(Screenshot), null);
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException)

@@ -13,17 +13,31 @@ using Quillmarsh.Ui.Challenge;
 namespace Quillmarsh.Desktop.Preview;
 
 /// <summary>
-/// One of the popup screens over a sample run, in a chosen state, for looking at it in a window (and taking a
-/// screenshot): the shipped tables and dictionary, an in-memory save, a run a little way into level 1, and the
-/// form opened as the run controller would open it.
+/// One of the screens over a sample run, in a chosen state, for looking at it in a window (and taking a
+/// screenshot): the shipped tables and dictionary, an in-memory save, a run a little way into level 1, the start or
+/// play screen, and the form opened over it as the game would open it.
 /// </summary>
 internal sealed class FormPreview : IGameApp
 {
     private readonly HeadlessGameServices services;
 
-    private FormPreview(HeadlessGameServices services) => this.services = services;
+    private readonly PlayerData record;
+
+    private FormPreview(HeadlessGameServices services, PlayerData record)
+    {
+        this.services = services;
+        this.record = record;
+    }
 
     public bool ExitRequested => false;
+
+    /// <summary>The forms <see cref="Show"/> can show.</summary>
+    public static readonly IReadOnlyList<UIFormId> Previewable =
+    [
+        UIFormId.StartForm, UIFormId.GamePlayForm, UIFormId.SettingsForm, UIFormId.PropertyConfigForm,
+        UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm,
+        UIFormId.RewardForm, UIFormId.TipsForm, UIFormId.DialogForm, UIFormId.MessageForm,
+    ];
 
     public static FormPreview Open(IPlatform platform, string assetRoot, PreviewOptions options)
     {
@@ -40,6 +54,8 @@ internal sealed class FormPreview : IGameApp
             record.CurPlayProgress.AddPlayProgress();
         }
 
+        // A run under way (a record without HP would start a new run at the first block).
+        record.RoleData.SetCurHP(640f);
         GamePlay.Instance.Create();
         foreach (var (property, levels) in SampleLevels)
         {
@@ -64,10 +80,43 @@ internal sealed class FormPreview : IGameApp
             MakeAdReady();
         }
 
-        services.UI.OpenUIForm(UIFormId.GamePlayForm);
-        var preview = new FormPreview(services);
-        preview.OpenForm(options, record);
+        var preview = new FormPreview(services, record);
+        preview.Show(options);
         return preview;
+    }
+
+    /// <summary>
+    /// Shows another screen over the same sample run: every form is closed, then the screen under it (the start
+    /// screen for the settings, the play screen otherwise) and the form asked for are opened.
+    /// </summary>
+    public void Show(PreviewOptions options)
+    {
+        services.UI.CloseAllLoadedUIForms();
+        if (options.Form is UIFormId.StartForm or UIFormId.SettingsForm)
+        {
+            services.UI.OpenUIForm(UIFormId.StartForm, new NoProcedure());
+        }
+        else
+        {
+            services.UI.OpenUIForm(UIFormId.GamePlayForm, new NoProcedure());
+        }
+
+        OpenForm(options, record);
+    }
+
+    /// <summary>The open form of <paramref name="uiFormId"/>, to act on it after <see cref="Show"/>.</summary>
+    public UGuiForm? FormOf(UIFormId uiFormId) => services.UI.GetUIForm(uiFormId) as UGuiForm;
+
+    /// <summary>Stands in for the procedures a screen hands back to: nothing starts and nothing quits.</summary>
+    private sealed class NoProcedure : IGamePlayProcedure, IMenuProcedure
+    {
+        public void GotoMenu()
+        {
+        }
+
+        public void StartGame()
+        {
+        }
     }
 
     // A run that has gathered a few levels, so the level texts read like a real one.
@@ -129,6 +178,30 @@ internal sealed class FormPreview : IGameApp
                 break;
             case UIFormId.TipsForm:
                 services.UI.OpenUIForm(UIFormId.TipsForm, TipsFormParams.Create(options.Tips));
+                break;
+            case UIFormId.StartForm:
+            case UIFormId.GamePlayForm:
+                break; // the screen itself, opened under every form
+            case UIFormId.SettingsForm:
+            case UIFormId.PropertyConfigForm:
+                services.UI.OpenUIForm(options.Form);
+                break;
+            case UIFormId.DialogForm:
+            {
+                // The dialog that ends a run in a death.
+                var localization = services.Localization;
+                services.UI.OpenDialog(new DialogParams
+                {
+                    Mode = 1,
+                    Title = localization.GetString(Constant.Localization.Dialog_Title_EndGame),
+                    Message = localization.GetString(Constant.Localization.Dialog_Message_EndGame),
+                    ConfirmText = localization.GetString(Constant.Localization.Menu_Restart),
+                });
+                break;
+            }
+
+            case UIFormId.MessageForm:
+                services.UI.OpenUIForm(UIFormId.MessageForm, GamePlayUtility.GetRewardMessage(ERoleProperty.Atk, 60f));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(options), options.Form, "No preview for this form.");

@@ -2,7 +2,8 @@ namespace Quillmarsh.Framework.Core;
 
 /// <summary>
 /// One frame of the game: every registered service is updated in registration order with the scaled and the
-/// real frame time, then the actions deferred to the end of the frame run.
+/// real frame time, then the actions deferred to the end of the frame run. The scaled time is the real time times
+/// the game speed (0 while paused) times the time scale; the unscaled game time leaves the time scale out.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -19,6 +20,9 @@ public sealed class FrameLoop
     /// <summary>Scaled time of the last frame, in seconds.</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>Game time of the last frame without the time scale, in seconds (0 while paused).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
     /// <summary>Real time of the last frame, in seconds.</summary>
     public float RealDeltaTime { get; private set; }
 
@@ -33,7 +37,8 @@ public sealed class FrameLoop
     public void Tick(float realElapseSeconds)
     {
         RealDeltaTime = realElapseSeconds;
-        DeltaTime = realElapseSeconds * baseComponent.GameSpeed;
+        UnscaledDeltaTime = realElapseSeconds * baseComponent.GameSpeed;
+        DeltaTime = UnscaledDeltaTime * baseComponent.TimeScale;
         foreach (var updatable in updatables)
         {
             updatable.Update(DeltaTime, RealDeltaTime);

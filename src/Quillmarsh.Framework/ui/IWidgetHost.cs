@@ -8,6 +8,9 @@ public interface IWidgetHost
     /// <summary>Scaled time of the current frame, in seconds (0 while the game is paused).</summary>
     float DeltaTime { get; }
 
+    /// <summary>Game time of the current frame without the player's time scale, in seconds (0 while paused).</summary>
+    float UnscaledDeltaTime => DeltaTime;
+
     /// <summary>Real time of the current frame, in seconds.</summary>
     float RealDeltaTime { get; }
 

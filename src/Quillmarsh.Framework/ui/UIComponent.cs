@@ -76,6 +76,8 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     public float RealDeltaTime { get; private set; }
 
+    public float UnscaledDeltaTime => frame.UnscaledDeltaTime;
+
     // ---- templates and groups ----------------------------------------------------------------------------------
 
     public void RegisterUIFormTemplate(string uiFormAssetName, UIFormFactory factory)

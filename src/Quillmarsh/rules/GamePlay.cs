@@ -1,5 +1,6 @@
 using Quillmarsh.Ads;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Records;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell;
@@ -29,6 +30,9 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// <summary>Counts every start, restart and stop, so a dialog a resumed run is waiting to show knows it is stale.</summary>
     private int runSerial;
 
+    /// <summary>Operations in progress that save; the run's tallies are noted when the outermost one has saved.</summary>
+    private int openSteps;
+
     public Field CurField { get; private set; } = null!;
 
     public RoleProperty RoleProperty { get; private set; } = null!;
@@ -44,8 +48,51 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
 
     private PlayProgress Progress => playerData.CurPlayProgress;
 
-    /// <summary>Starts the run of the current record, or resumes it where it stopped.</summary>
+    /// <summary>A seed chosen before the play screen opened, started by the next <see cref="Create"/>.</summary>
+    private int? seedOnCreate;
+
+    /// <summary>Whether <paramref name="seed"/> is one a run can have: 1 to 9999, as the drawn ones are.</summary>
+    public static bool IsValidSeed(int seed) => seed >= Constant.Game.RunSeedRange.x && seed < Constant.Game.RunSeedRange.y;
+
+    /// <summary>The seed of the current run (0 before the level's first run).</summary>
+    public int CurrentSeed => playerData?.FightRandomSeed ?? 0;
+
+    /// <summary>
+    /// Whether the current run has begun and not ended: starting another over it ends it without a bonus, so the
+    /// screens ask first.
+    /// </summary>
+    public bool IsRunUnderway => playerData is { FightRandomSeed: not 0 } record
+        && record.RoleData.CurHP > 0 && !record.CurIsPass && !IsUntouched(record);
+
+    /// <summary>Starts or resumes the run of the current record, then the seed chosen for it, if one was.</summary>
     public void Create()
+    {
+        CreateRun();
+        if (seedOnCreate is { } seed)
+        {
+            seedOnCreate = null;
+            StartSeeded(seed);
+        }
+    }
+
+    /// <summary>The next <see cref="Create"/> starts a run of <paramref name="seed"/> (the start screen's choice).</summary>
+    public void PlaySeedOnCreate(int seed) => seedOnCreate = ValidSeed(seed);
+
+    /// <summary>
+    /// Starts a run of <paramref name="seed"/> on the current record in place of the current run, which counts as
+    /// restarted (no bonus), or as ended by its dialogs when it had ended. The new run's track is the one a drawn
+    /// run of that seed has: the chosen seed replaces the draw and nothing else.
+    /// </summary>
+    public void StartSeeded(int seed) => Reset(RunResult.Replaced, ValidSeed(seed));
+
+    private static int ValidSeed(int seed) => IsValidSeed(seed)
+        ? seed
+        : throw new ArgumentOutOfRangeException(nameof(seed), seed, "A run's seed is from 1 to 9999.");
+
+    private static bool IsUntouched(PlayerData record) =>
+        record.CurPlayProgress is { FieldIdx: 0, InternalBlockIdx: 0 } && record.RoleData.CurEXP == 0;
+
+    private void CreateRun()
     {
         // Entering the play screen twice without leaving it must not subscribe twice.
         if (!GameEntry.Event.Check(ADRewardEventArgs.EventId, OnADReward))
@@ -78,20 +125,70 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
         RoleProperty.Set(ERoleProperty.CurHP, (float)playerData.RoleData.CurHP);
         playerData.CheckLastReward();
         AreaManager.Instance.Create();
+        if (Recorder.Open(playerData))
+        {
+            // The restart was asked for and recorded, and a kill came before the new run was saved: finish it.
+            Reset();
+            return;
+        }
+
         RefreshCurField();
     }
 
-    /// <summary>Starts a new run on the current record, at full HP; saved once, when the whole reset is done.</summary>
-    public void Reset() => PlayerDataManager.Instance.SaveOnceAfter(ResetRun);
+    private static RunRecorder Recorder => RunRecorder.Instance;
 
-    private void ResetRun()
+    /// <summary>
+    /// Starts a new run on the current record, at full HP; saved once, when the whole reset is done. The run it
+    /// replaces goes into the run log first (as ended by its dialogs, or else as restarted), so a kill between the
+    /// two neither loses its record nor writes it twice.
+    /// </summary>
+    public void Reset() => Reset(RunResult.Restart, seed: null);
+
+    private void Reset(RunResult unfinished, int? seed)
+    {
+        if (playerData.FightRandomSeed != 0)
+        {
+            EndRun(unfinished);
+        }
+
+        PlayerDataManager.Instance.SaveOnceAfter(() => ResetRun(seed));
+        Recorder.Started(playerData);
+    }
+
+    /// <summary>
+    /// Records the current run as ended: by its dialogs when it is over, else by <paramref name="unfinished"/>. A run
+    /// left before its first step leaves no record: nothing of it was played.
+    /// </summary>
+    private void EndRun(RunResult unfinished)
+    {
+        var result = playerData.CurIsPass ? RunResult.Pass
+            : playerData.RoleData.CurHP <= 0 ? RunResult.Death
+            : unfinished;
+        if (result == unfinished && IsUntouched(playerData))
+        {
+            return;
+        }
+
+        var bonus = result == unfinished ? 0 : PaidRunBonus.Find(playerData) ?? 0;
+        Recorder.End(playerData, result, bonus, RoleProperty);
+    }
+
+    private void ResetRun(int? seed)
     {
         IsForward = false;
         isForwarding = false;
         runSerial++;
         playerData.CurIsPass = false;
         PaidRunBonus.Forget(playerData.GameLevel);
-        PlayerDataManager.Instance.Reset();
+        if (seed is { } chosen)
+        {
+            PlayerDataManager.Instance.ResetWithSeed(chosen);
+        }
+        else
+        {
+            PlayerDataManager.Instance.Reset();
+        }
+
         AreaManager.Instance.Init();
         RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
         RoleProperty.Set(ERoleProperty.CurHP, RoleProperty.GetLimit(ERoleProperty.MaxHP));
@@ -131,6 +228,10 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
         IsForward = false;
         isForwarding = false;
         runSerial++;
+        if (Singleton<RunRecorder>.IsCreated)
+        {
+            Recorder.Closed(playerData);
+        }
     }
 
     /// <summary>
@@ -144,6 +245,7 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
         RoleProperty = RoleProperty.Create(Constant.Config.BaseRoleProperties);
         RoleProperty.Set(ERoleProperty.CurHP, (float)playerData.RoleData.CurHP);
         AreaManager.Instance.Create();
+        Recorder.Open(playerData);
         RefreshCurField();
 
         // Until the dialog is up, the walk button does nothing: the run is over.
@@ -203,20 +305,55 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     }
 
     /// <summary>Applies the reward a form chose and finishes the step, with one save for the whole step.</summary>
-    public void SelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio) =>
-        PlayerDataManager.Instance.SaveOnceAfter(() =>
+    public void SelectReward(ERoleProperty roleProperty, ERewardRatio rewardRatio) => Step(() =>
+    {
+        if (BlockUnderRole?.BlockType == EBlockType.Reward)
         {
-            InternalSelectReward(roleProperty, rewardRatio);
-            Check();
-        });
+            Recorder.Rewarded(roleProperty);
+        }
+
+        InternalSelectReward(roleProperty, rewardRatio);
+        Check();
+    });
+
+    private BaseBlock? BlockUnderRole => CurField?.GetBlock(Progress.InternalBlockIdx);
+
+    /// <summary>
+    /// Runs one operation of the run with its saves held to one, then lets the run's tallies follow into the
+    /// journal: after the save, so a kill in between loses a tally, never the step.
+    /// </summary>
+    private void Step(Action changes)
+    {
+        openSteps++;
+        try
+        {
+            PlayerDataManager.Instance.SaveOnceAfter(changes);
+        }
+        finally
+        {
+            openSteps--;
+        }
+
+        if (openSteps == 0)
+        {
+            Recorder.Note(playerData);
+        }
+    }
 
     /// <summary>
     /// A challenge confirmed: applies <paramref name="outcome"/>, finishes the step and forgets the outcome its stop
     /// remembered, in one save. Saved apart, a kill between the two would leave the outcome applied and still
     /// remembered, and the next start would apply it again.
     /// </summary>
-    public void SettleChallenge(ERoleProperty roleProperty, ERewardRatio outcome) =>
-        PlayerDataManager.Instance.SaveOnceAfter(() => ApplyChallengeOutcome(roleProperty, outcome));
+    public void SettleChallenge(ERoleProperty roleProperty, ERewardRatio outcome) => Step(() =>
+    {
+        if (BlockUnderRole is { } block && ChallengeOutcomes.GradeOf(block.BlockType, roleProperty, outcome) is { } grade)
+        {
+            Recorder.Challenged(grade);
+        }
+
+        ApplyChallengeOutcome(roleProperty, outcome);
+    });
 
     /// <summary>
     /// A challenge skipped with a ticket: spends one and settles the challenge with the Perfect outcome
@@ -226,11 +363,12 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     public bool SkipChallengeWithTicket(ERoleProperty roleProperty, ERewardRatio perfectRewardRatio)
     {
         var used = false;
-        PlayerDataManager.Instance.SaveOnceAfter(() =>
+        Step(() =>
         {
             used = playerData.UseUnchallengeTimes();
             if (used)
             {
+                Recorder.SkippedWithTicket();
                 ApplyChallengeOutcome(roleProperty, perfectRewardRatio);
             }
         });
@@ -299,7 +437,7 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
             return;
         }
 
-        PlayerDataManager.Instance.SaveOnceAfter(ResolveBlock);
+        Step(ResolveBlock);
     }
 
     private void ResolveBlock()
@@ -340,6 +478,11 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
             result.PlayerDamageData.DamageList.Add((int)recovery);
             RoleProperty.Set(ERoleProperty.CurHP, hp + recovery);
             playerData.RoleData.AddExp();
+            Recorder.FightWon(block.BlockType == EBlockType.BossFight);
+        }
+        else
+        {
+            Recorder.Killed(block);
         }
 
         Fire(FightResultEventArgs.Create(result, block.InternalBlockIdx));
@@ -456,6 +599,7 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     {
         if (PaidRunBonus.Find(playerData) is { } paid)
         {
+            EndRun(RunResult.Restart);
             OpenBonusDialog(paid);
             return;
         }
@@ -472,6 +616,9 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
             playerData.RoleData.AddMaxExp(bonus);
             PaidRunBonus.Remember(playerData, bonus);
         });
+
+        // The run has ended now: its record goes into the log at once, before the dialog that starts the next.
+        EndRun(RunResult.Restart);
         Fire(RefreshRoleDataEventArgs.Create());
         OpenBonusDialog(bonus);
     }
@@ -525,8 +672,7 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// A video's reward changes two values (tickets and grants; the resurrection and the HP): they are saved
     /// together, so a crash can not keep a spent resurrection with the role still dead.
     /// </summary>
-    private void OnADReward(object? sender, GameEventArgs e) =>
-        PlayerDataManager.Instance.SaveOnceAfter(() => ApplyADReward((ADRewardEventArgs)e));
+    private void OnADReward(object? sender, GameEventArgs e) => Step(() => ApplyADReward((ADRewardEventArgs)e));
 
     private void ApplyADReward(ADRewardEventArgs args)
     {
@@ -535,10 +681,12 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
             case EADReward.Unchallenge:
                 playerData.AddUnchallengeTimes(args.RewardCount);
                 playerData.AddGetUnchallengeTimes();
+                Recorder.TicketsEarned(Constant.AD.AddUnchallengeTimes);
                 Fire(UnchallengeEventArgs.Create());
                 break;
             case EADReward.Resurrection:
                 playerData.RoleData.AddResurrection();
+                Recorder.Resurrected();
                 RoleProperty.Set(ERoleProperty.CurHP, RoleProperty.GetLimit(ERoleProperty.MaxHP));
                 Fire(RefreshRoleDataEventArgs.Create());
                 GameEntry.UI.OpenUIForm(UIFormId.MessageForm, Text(Constant.Localization.Message_ResurrectionSuccess));

@@ -120,12 +120,18 @@ public sealed class PlayerData
     /// fought-for improvements cleared, no pending outcome and no ticket grants. Tickets, pass flags, HP, the
     /// experience pool and configured levels are kept.
     /// </summary>
-    public void Reset()
+    public void Reset() => ResetWithSeed(UnseededRandom.GetRandom(Constant.Game.RunSeedRange.x, Constant.Game.RunSeedRange.y));
+
+    /// <summary>
+    /// As <see cref="Reset"/>, with the seed the player chose instead of the one drawn: that draw is all that differs,
+    /// so the run has the track a drawn run of the same seed has.
+    /// </summary>
+    public void ResetWithSeed(int seed)
     {
         // One save for the whole reset: a crash can not leave a new seed with the old run's levels behind.
         PlayerDataManager.Instance.SaveOnceAfter(() =>
         {
-            FightRandomSeed = UnseededRandom.GetRandom(Constant.Game.RunSeedRange.x, Constant.Game.RunSeedRange.y);
+            FightRandomSeed = seed;
             CurPlayProgress.Reset();
             RoleData.Reset();
             RolePropertyVariation.Reset();

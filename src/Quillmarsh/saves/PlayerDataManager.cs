@@ -58,6 +58,9 @@ public sealed class PlayerDataManager : Singleton<PlayerDataManager>
     /// <summary>Starts a new run on the current record.</summary>
     public void Reset() => Current.Reset();
 
+    /// <summary>Starts a new run of the given seed on the current record.</summary>
+    public void ResetWithSeed(int seed) => Current.ResetWithSeed(seed);
+
     /// <summary>The run the records reach for a pending challenge outcome and the live HP; fails while none is connected.</summary>
     internal ILiveRun LiveRun => liveRun
         ?? throw new InvalidOperationException("No run is open: the run controller connects one with PlayerDataManager.ConnectRun when it creates a run.");

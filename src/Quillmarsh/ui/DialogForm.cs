@@ -39,6 +39,12 @@ public sealed class DialogForm : UGuiForm
 
     public const float CardWidth = 600f;
 
+    /// <summary>The longest a dialog waits for the screen under it to finish counting, in real seconds.</summary>
+    public const float MaxWaitSeconds = 3f;
+
+    private bool waiting;
+    private float waited;
+
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public DialogForm(FormServices services)
         : base(services)
@@ -152,8 +158,50 @@ public sealed class DialogForm : UGuiForm
         m_Destructive = dialogParams.Destructive && m_DialogMode >= 2;
         RefreshDestructive();
 
+        // A dialog over a screen that is still counting (the run has just ended in a fight) waits, unseen and
+        // untouchable, until the count is shown; the events of that fight are still on their way this frame.
+        waited = 0f;
+        waiting = ScreenIsCounting();
+        if (waiting)
+        {
+            CanvasGroup.Alpha = 0f;
+            CanvasGroup.Interactable = false;
+            return;
+        }
+
         // Fade in with the backdrop; real time, so a dialog that pauses the game still appears.
         ScreenParts.FadeIn(this);
+    }
+
+    /// <summary>Whether the dialog is open but still waits for the screen under it (it is not shown yet).</summary>
+    public bool Waiting => waiting;
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (!waiting)
+        {
+            return;
+        }
+
+        waited += realElapseSeconds;
+        if (!ScreenIsCounting() || waited >= MaxWaitSeconds)
+        {
+            waiting = false;
+            CanvasGroup.Interactable = true;
+            ScreenParts.FadeIn(this);
+        }
+    }
+
+    // Counting, or about to: events not yet delivered may start a count on a display that is shown.
+    private bool ScreenIsCounting()
+    {
+        var displays = Services.UI.OpenFormsBottomUp()
+            .Where(f => f.Logic != this)
+            .SelectMany(f => f.Root.FindAll<Widget>(includeInactive: false))
+            .OfType<ICountingDisplay>()
+            .ToList();
+        return displays.Any(d => d.IsCounting) || (displays.Count > 0 && Services.Event.QueuedCount > 0);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -178,6 +226,8 @@ public sealed class DialogForm : UGuiForm
         m_OnClickOther = null;
         m_Destructive = false;
         RefreshDestructive();
+        waiting = false;
+        CanvasGroup.Interactable = true;
         CanvasGroup.Alpha = 1f;
         base.OnClose(isShutdown, userData);
     }

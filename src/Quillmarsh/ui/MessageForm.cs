@@ -25,11 +25,15 @@ public sealed class MessageForm : UGuiForm
     {
     }
 
-    // A dark pill with gold text that rises over the middle of the screen and takes no touches.
+    // A dark pill with gold text that takes no touches. It rises over the block cards of the play screen (the
+    // emblem and the title on the start screen), clear of every button there.
+    public const float StartY = 420f;
+    public const float EndY = 270f;
+
     protected override void Build(Widget root)
     {
-        start = UIBuilder.Marker(root, "start", CanvasMetrics.Width / 2f, 720f);
-        end = UIBuilder.Marker(root, "end", CanvasMetrics.Width / 2f, 520f);
+        start = UIBuilder.Marker(root, "start", CanvasMetrics.Width / 2f, StartY);
+        end = UIBuilder.Marker(root, "end", CanvasMetrics.Width / 2f, EndY);
         var pill = UIBuilder.Card(root, "messageGO", UIStyle.Card with { A = 0.94f }, radius: 42f).Place(Anchor.Center, 0f, 0f, 580f, 84f);
         pill.OutlineColor = UIStyle.Gold with { A = 0.55f };
         messageGO = pill;

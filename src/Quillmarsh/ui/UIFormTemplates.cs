@@ -30,10 +30,12 @@ public static class UIFormTemplates
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(services);
+        // Floating messages come right above the screens and under every popup and dialog: a gain or a loss
+        // never hides the question that follows it.
         ui.AddUIGroup("Main", 0);
-        ui.AddUIGroup("Popup", 1, modal: true);
-        ui.AddUIGroup("Dialog", 2, modal: true);
-        ui.AddUIGroup("Message", 3);
+        ui.AddUIGroup("Message", 1);
+        ui.AddUIGroup("Popup", 2, modal: true);
+        ui.AddUIGroup("Dialog", 3, modal: true);
         ui.AddUIGroup(LoadingForm.UIGroupName, LoadingForm.UIGroupDepth, modal: true);
         ui.AddUIGroup(SaveNoticeForm.UIGroupName, SaveNoticeForm.UIGroupDepth);
         ui.AddUIGroup(LanguageConsoleForm.UIGroupName, LanguageConsoleForm.UIGroupDepth, modal: true);

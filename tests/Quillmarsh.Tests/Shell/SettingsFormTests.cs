@@ -41,6 +41,24 @@ public sealed class SettingsFormTests
         Assert.False(game.SavedSettings().GetBool(mutedKey, true));
     }
 
+    [Theory]
+    [InlineData(0, 0.5f)]
+    [InlineData(2, 2f)]
+    [InlineData(3, 3f)]
+    public void A_walk_speed_chosen_in_the_settings_applies_at_once_is_saved_and_is_the_only_one_marked(int tile, float speed)
+    {
+        using var game = new GameHost();
+        game.RunToMenu();
+        game.Driver.Click("SettingsButton");
+        Assert.True(game.Driver.Get<Toggle>("WalkSpeed1Toggle").IsOn); // 1x until the player picks another
+
+        game.Driver.Click($"WalkSpeed{tile}Toggle");
+
+        Assert.Equal(speed, game.Services.Base.TimeScale);
+        Assert.Equal(speed, game.SavedSettings().GetFloat("Setting.WalkSpeed"));
+        Assert.Equal([tile], Enumerable.Range(0, 4).Where(i => game.Driver.Get<Toggle>($"WalkSpeed{i}Toggle").IsOn));
+    }
+
     [Fact]
     public void Dragging_a_slider_saves_only_when_the_volume_moves_a_step()
     {

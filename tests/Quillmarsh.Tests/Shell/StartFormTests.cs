@@ -71,6 +71,45 @@ public sealed class StartFormTests
         Assert.Equal("Coming soon", game.Driver.TextOf("Lv4Button/LockedHint"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fourth_level_answers_a_touch_or_its_key_with_a_shake_and_a_lit_hint_and_changes_nothing(bool byKey)
+    {
+        using var game = new GameHost();
+        game.RunToMenu();
+        var card = game.UI.GetUIForm(UIFormId.StartForm)!.Root.Find<LevelCardUIItem>("Lv4Button")!;
+        var rest = card.Rect;
+        var saves = game.Services.Setting.SaveCount;
+
+        if (byKey)
+        {
+            game.Driver.PressKey(Key.D4);
+        }
+        else
+        {
+            game.Driver.Click("Lv4Button");
+        }
+
+        var moved = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            game.Driver.RunFrame();
+            moved = Math.Max(moved, Math.Abs(card.Rect.X - rest.X));
+        }
+
+        Assert.True(moved > 4f, $"the card moved {moved}");
+        Assert.True(card.HintLit);
+        Assert.Equal(UIStyle.Gold, game.Driver.ColorOf("Lv4Button/LockedHint"));
+
+        game.Driver.RunSeconds(LevelCardUIItem.HintHighlightSeconds + 0.1f);
+        Assert.Equal(rest, card.Rect);
+        Assert.Equal(UIStyle.Muted, game.Driver.ColorOf("Lv4Button/LockedHint"));
+        Assert.Equal(saves, game.Services.Setting.SaveCount);
+        Assert.Null(PlayerDataManager.Instance.PlayerData);
+        Assert.IsType<ProcedureMenu>(game.Procedure);
+    }
+
     [Fact]
     public void Pass_marks_and_locks_follow_the_saved_records_each_time_the_start_screen_opens()
     {

@@ -90,6 +90,28 @@ public sealed class ChallengeFormTests : IDisposable
         { EBlockType.PunishChallenge, ERoleProperty.CurHP, "miss", ERewardRatio.PercentN25, ERewardRatio.Percent0, false },
     };
 
+    [Fact]
+    public void The_ring_s_pointer_never_reaches_the_line_of_help_under_the_ring_whatever_its_angle()
+    {
+        var form = (RewardAndPunishChallengeForm)OpenAndChoose(EBlockType.RewardAndPunishChallenge, ERoleProperty.Atk);
+        var bar = form.Root.Find("circleChallengeUIItem")!;
+        var hint = bar.Find("Hint")!.Rect;
+        var pointer = bar.Find("progressBlock")!;
+        var edge = pointer.Find<RingSector>("BlockEdge")!;
+        for (var angle = 0; angle < 360; angle++)
+        {
+            form.CircleChallengeUIItem.SetState(angle, 0f, 0f, 0f);
+            var centre = pointer.Rect.Center;
+            var outer = Math.Min(edge.Width, edge.Height) / 2f;
+            foreach (var side in new[] { edge.StartAngle, 0f, edge.EndAngle })
+            {
+                var a = (angle + side) * MathF.PI / 180f;
+                var tip = centre + (outer * new System.Numerics.Vector2(MathF.Cos(a), -MathF.Sin(a)));
+                Assert.False(tip.Y >= hint.Y && tip.Y <= hint.Bottom && tip.X >= hint.X && tip.X <= hint.Right, $"at {angle}° the pointer reaches {tip}, inside the help line {hint}");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Outcomes))]
     public void A_stop_saves_the_outcome_of_the_table_and_confirm_applies_it_and_closes_the_form(

@@ -249,7 +249,7 @@ public sealed class ChallengeSettlementTests
         return ((ERoleProperty)pending.GetProperty("RoleProperty").GetInt32(), (ERewardRatio)pending.GetProperty("RewardRatio").GetInt32());
     }
 
-    private static ChallengeOutcome[] TableOf(EBlockType kind) => kind switch
+    private static IReadOnlyList<ChallengeOutcome> TableOf(EBlockType kind) => kind switch
     {
         EBlockType.RewardChallenge => RewardChallengeForm.Table,
         EBlockType.RewardAndPunishChallenge => RewardAndPunishChallengeForm.Table,

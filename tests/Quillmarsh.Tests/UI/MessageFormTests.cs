@@ -1,4 +1,8 @@
+using Quillmarsh.Framework.Ui;
+using Quillmarsh.Platform;
+using Quillmarsh.Rules;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Tests.UI.Play;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Ui;
 
@@ -67,4 +71,59 @@ public class MessageFormTests
 
         Assert.Null(host.UI.HitTest(pill.DrawnCenter));
     }
+
+    public static TheoryData<UIFormId, bool> ModalForms => new()
+    {
+        { UIFormId.DialogForm, false }, { UIFormId.DialogForm, true },
+        { UIFormId.TipsForm, false }, { UIFormId.TipsForm, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModalForms))]
+    public void A_message_is_drawn_under_a_modal_form_whether_it_opened_before_or_after_it(UIFormId modal, bool messageFirst)
+    {
+        using var host = new UITestHost();
+        object? ModalParams() => modal switch
+        {
+            UIFormId.DialogForm => new DialogParams { Mode = 1, Title = "HP", Message = "gone" },
+            UIFormId.TipsForm => TipsFormParams.Create(ETipsType.Fight),
+            _ => null,
+        };
+
+        int? message = messageFirst ? host.UI.OpenUIForm(UIFormId.MessageForm, "HP -300") : null;
+        var over = host.UI.OpenUIForm(modal, ModalParams())!.Value;
+        message ??= host.UI.OpenUIForm(UIFormId.MessageForm, "ATK +60");
+        host.Driver.RunFrame();
+
+        var order = host.UI.OpenFormsBottomUp().Select(f => f.SerialId).ToList();
+        Assert.True(order.IndexOf(message!.Value) < order.IndexOf(over), $"drawn in the order {string.Join(", ", host.UI.OpenFormsBottomUp().Select(f => f.UIFormAssetName))}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rising_message_never_covers_a_button_of_the_screen_under_it(bool playScreen)
+    {
+        using var host = new PlayScreenHost(open: playScreen);
+        if (!playScreen)
+        {
+            host.RunToMenu();
+        }
+
+        var buttons = host.Services.UI.OpenFormsBottomUp()
+            .SelectMany(f => f.Root.FindAll<Selectable>(includeInactive: false))
+            .Where(b => b.IsInteractive)
+            .ToList();
+        Assert.NotEmpty(buttons);
+        var serial = host.Services.UI.OpenUIForm(UIFormId.MessageForm, "HP -300")!.Value;
+        var pill = host.Services.UI.GetUIForm(serial)!.Root.Find("messageGO")!;
+        while (host.Services.UI.HasUIForm(serial))
+        {
+            var covered = buttons.Where(b => Overlap(b.Rect, pill.Rect)).Select(b => b.Name).ToList();
+            Assert.True(covered.Count == 0, $"the message at {pill.Rect} covers {string.Join(", ", covered)}");
+            host.Driver.RunFrame();
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

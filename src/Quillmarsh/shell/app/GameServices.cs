@@ -8,6 +8,7 @@ using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Sound;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Records;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.Contracts;
@@ -132,6 +133,13 @@ public sealed class GameServices
         Singleton<PlayerDataManager>.ResetForNewProcess();
         Singleton<ADManager>.ResetForNewProcess();
         Singleton<MusicDirector>.ResetForNewProcess();
+        if (Singleton<RunRecorder>.IsCreated)
+        {
+            // A new process starts with the journal closed, as an ended one leaves it.
+            RunRecorder.Instance.Closed(null);
+        }
+
+        Singleton<RunRecorder>.ResetForNewProcess();
         UGuiForm.ResetMainFontForNewProcess();
         ApplicationLifetime.ResetForNewProcess();
     }

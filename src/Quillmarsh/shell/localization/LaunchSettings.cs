@@ -8,7 +8,7 @@ namespace Quillmarsh.Shell.Localization;
 
 /// <summary>
 /// The settings the launch procedure applies before anything is shown, in this order: the language, the resource
-/// variant that follows it, and the sound groups' mute flags and volumes.
+/// variant that follows it, the sound groups' mute flags and volumes, and the walk speed.
 /// </summary>
 public static class LaunchSettings
 {
@@ -114,6 +114,8 @@ public static class LaunchSettings
         setting.SetString(name, text);
         return true;
     }
+    /// <summary>Applies the stored walk speed to the game clock.</summary>
+    public static void InitWalkSpeed() => WalkSpeed.Load(GameEntry.Setting, GameEntry.Base);
 
     /// <summary>Exactly a name of the language enumeration; numbers, other cases and blanks are not names.</summary>
     internal static bool TryParseLanguageName(string? text, out Language language)

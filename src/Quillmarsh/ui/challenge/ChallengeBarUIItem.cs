@@ -51,7 +51,7 @@ public abstract class ChallengeBarUIItem : WidgetBehaviour
     /// <summary>Builds the line of help under the bar.</summary>
     private protected static void BuildHint(Widget bar, string key) =>
         UIBuilder.Label(bar, "Hint", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: key)
-            .StretchBottom(6f, 30f, ChallengeForm.Inset, ChallengeForm.Inset);
+            .StretchBottom(0f, 28f, ChallengeForm.Inset, ChallengeForm.Inset);
 
     /// <summary>Resets the bar and places both moving parts; the block and the target start in opposite directions.</summary>
     public void Init(float progressVelocity, bool randomBlock, bool randomPerfectArea, float blockVelocityRatio, float perfectAreaVelocityRatio)
@@ -84,7 +84,7 @@ public abstract class ChallengeBarUIItem : WidgetBehaviour
     }
 
     /// <summary>Both frame steps with the frame time of the current frame (block first, then the target).</summary>
-    public void Refresh() => Step(Widget.Host?.DeltaTime ?? 0f);
+    public void Refresh() => Step(Widget.Host?.UnscaledDeltaTime ?? 0f);
 
     /// <summary>Both frame steps with a frame of <paramref name="elapseSeconds"/>.</summary>
     internal void Step(float elapseSeconds)
@@ -93,8 +93,9 @@ public abstract class ChallengeBarUIItem : WidgetBehaviour
         StepTarget(elapseSeconds);
     }
 
-    // The widget toolkit calls this once per frame, and only while the bar is shown.
-    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Step(elapseSeconds);
+    // The widget toolkit calls this once per frame, and only while the bar is shown. The bar keeps its speed
+    // whatever walk speed the player chose: it runs on the unscaled game time (which still stops while paused).
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Step(Widget.Host?.UnscaledDeltaTime ?? elapseSeconds);
 
     /// <summary>
     /// Does nothing: with <see cref="Sub"/>, <see cref="AddPerfect"/> and <see cref="SubPerfect"/>, a hook for

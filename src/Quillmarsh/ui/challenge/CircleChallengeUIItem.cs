@@ -47,7 +47,8 @@ public sealed class CircleChallengeUIItem : ChallengeBarUIItem
         disc.OutlineThickness = 3f;
         var block = bar.Add(new Widget("progressBlock")).Place(Anchor.Top, 0f, centreY - (RingSize / 2f), RingSize, RingSize).WithPivot(0.5f, 0.5f);
         item.progressBlock = block;
-        var blockSize = RingSize + 44f;
+        // The pointer stands out of the ring a little, never as far as the line of help under it.
+        var blockSize = RingSize + 20f;
         block.Add(new RingSector("BlockEdge") { StartAngle = -5.5f, EndAngle = 5.5f, InnerRatio = 0.64f, Color = UIStyle.OnAccent })
             .Place(Anchor.Center, 0f, 0f, blockSize + 8f, blockSize + 8f);
         block.Add(new RingSector("Block") { StartAngle = -3.8f, EndAngle = 3.8f, InnerRatio = 0.67f, Color = UIStyle.TextColor })

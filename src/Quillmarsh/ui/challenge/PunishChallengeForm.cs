@@ -7,11 +7,7 @@ namespace Quillmarsh.Ui.Challenge;
 /// <summary>The trap challenge: the property is the block's and the line bar runs at once; a hit keeps it safe, a miss lowers it.</summary>
 public sealed class PunishChallengeForm : ChallengeForm
 {
-    internal static readonly ChallengeOutcome[] Table =
-    [
-        new(EChallengeResult.Good, ERewardRatio.Percent0, ERewardRatio.Percent0),
-        new(EChallengeResult.Bad, ERewardRatio.PercentN100, ERewardRatio.PercentN25),
-    ];
+    internal static IReadOnlyList<ChallengeOutcome> Table => ChallengeOutcomes.Punish;
 
     private LineChallengeUIItem lineChallengeUIItem = null!;
     private Text propertyText = null!;

@@ -7,12 +7,7 @@ namespace Quillmarsh.Ui.Challenge;
 /// <summary>The risk challenge: choose a property, then stop the ring; Perfect and Good raise it, Bad lowers it.</summary>
 public sealed class RewardAndPunishChallengeForm : PropertyChoiceChallengeForm
 {
-    internal static readonly ChallengeOutcome[] Table =
-    [
-        new(EChallengeResult.Perfect, ERewardRatio.Percent150, ERewardRatio.Percent100),
-        new(EChallengeResult.Good, ERewardRatio.Percent100, ERewardRatio.Percent50),
-        new(EChallengeResult.Bad, ERewardRatio.PercentN100, ERewardRatio.PercentN50),
-    ];
+    internal static IReadOnlyList<ChallengeOutcome> Table => ChallengeOutcomes.RewardAndPunish;
 
     private CircleChallengeUIItem circleChallengeUIItem = null!;
     private RewardAndPunishChallengeFormParams? rewardAndPunishChallengeFormParams;

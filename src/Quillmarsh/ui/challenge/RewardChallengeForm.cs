@@ -7,11 +7,7 @@ namespace Quillmarsh.Ui.Challenge;
 /// <summary>The reward challenge: choose a property, then stop the line bar; a hit is Perfect, a miss still Good.</summary>
 public sealed class RewardChallengeForm : PropertyChoiceChallengeForm
 {
-    internal static readonly ChallengeOutcome[] Table =
-    [
-        new(EChallengeResult.Perfect, ERewardRatio.Percent50, ERewardRatio.Percent70),
-        new(EChallengeResult.Good, ERewardRatio.Percent25, ERewardRatio.Percent35),
-    ];
+    internal static IReadOnlyList<ChallengeOutcome> Table => ChallengeOutcomes.Reward;
 
     private LineChallengeUIItem lineChallengeUIItem = null!;
     private RewardChallengeFormParams? rewardChallengeFormParams;

@@ -2,6 +2,7 @@ using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Records;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.Contracts;
@@ -11,8 +12,10 @@ using Quillmarsh.Ui.Play;
 namespace Quillmarsh.Ui.Config;
 
 /// <summary>
-/// Where experience buys permanent property levels: free experience over the total, one row per configurable
-/// property with add and subtract, and a reset that gives every level back. The levels save themselves.
+/// Where experience buys permanent property levels: free experience over the total, what the last finished run of
+/// the level earned (its experience and end-of-run bonus, from the run log), how the total is made and what the
+/// levels use, one row per configurable property with add and subtract, and a reset that gives every level back.
+/// The levels save themselves.
 /// </summary>
 public sealed class PropertyConfigForm : UGuiForm
 {
@@ -23,6 +26,8 @@ public sealed class PropertyConfigForm : UGuiForm
     private RecyclingGridView configListView = null!;
     private Text exp = null!;
     private Text useExpMessage = null!;
+    private Text lastRun = null!;
+    private Text total = null!;
     private ConfigType configType;
     private PlayerData playerData = null!;
     private Selectable? closeButton;
@@ -46,7 +51,7 @@ public sealed class PropertyConfigForm : UGuiForm
     // bottom. Esc closes it.
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Stretch(UIStyle.Margin, 56f, UIStyle.Margin, 56f);
+        var card = UIBuilder.Card(root, "Card").Stretch(UIStyle.Margin, 24f, UIStyle.Margin, 24f);
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Gold, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         var title = UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Config.Title").StretchTop(24f, 44f, 32f, 32f);
@@ -62,8 +67,14 @@ public sealed class PropertyConfigForm : UGuiForm
         exp.AnchorMin = new System.Numerics.Vector2(0.5f, 0f);
         exp.OffsetMin = new System.Numerics.Vector2(10f, 0f);
 
+        // Where the experience comes from: the last run's share and the rule that makes the total.
+        var ledger = UIBuilder.Fill(card, "Ledger", UIStyle.Raised with { A = 0.55f }, radius: 14f).StretchTop(134f, 82f, 32f, 32f);
+        lastRun = UIBuilder.Value(ledger, "lastRun", size: UIStyle.BodySize, alignment: TextAlignment.Center).StretchTop(6f, 30f, 16f, 16f);
+        total = UIBuilder.Label(ledger, "total", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center).StretchTop(36f, 44f, 16f, 16f);
+        total.ShrinkToFit = true;
+
         useExpMessage = UIBuilder.Label(card, "useExpMessage", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center)
-            .StretchTop(136f, 40f, 32f, 32f);
+            .StretchTop(220f, 32f, 32f, 32f);
         useExpMessage.ShrinkToFit = true;
 
         configListView = card.Add(new RecyclingGridView("configListView")
@@ -72,7 +83,7 @@ public sealed class PropertyConfigForm : UGuiForm
             RowSpacing = 10f,
             PaddingTop = 4f,
             PaddingBottom = 8f,
-        }).Stretch(UIStyle.Margin, 188f, UIStyle.Margin, 144f);
+        }).Stretch(UIStyle.Margin, 256f, UIStyle.Margin, 144f);
         configListView.ClipsChildren = true;
 
         var buttons = card.Add(new Widget("Buttons")).StretchBottom(32f, UIStyle.ButtonHeight, 32f, 32f);
@@ -155,7 +166,29 @@ public sealed class PropertyConfigForm : UGuiForm
         }
     }
 
-    private void Refresh() => exp.Content = RolePropertyUIPanel.FreeExpText(playerData);
+    private void Refresh()
+    {
+        exp.Content = RolePropertyUIPanel.FreeExpText(playerData);
+        var localization = Services.Localization;
+        var last = RunRecorder.Instance.LastOf(playerData.GameLevel);
+        lastRun.Content = last is null
+            ? localization.GetString("UI.Config.NoRunYet")
+            : localization.GetString("UI.Config.LastRun", GamePlayUtility.FormatInteger(last.Experience), GamePlayUtility.FormatInteger(last.Bonus));
+        total.Content = localization.GetString(
+            "UI.Config.Total",
+            GamePlayUtility.FormatInteger(playerData.RoleData.MaxEXP),
+            GamePlayUtility.FormatInteger(Constant.Config.MaxEXP),
+            GamePlayUtility.FormatInteger(playerData.RolePropertyVariation.GetAllConfigUseExp()));
+    }
+
+    protected override void OnTextsRefreshed()
+    {
+        base.OnTextsRefreshed();
+        if (Available)
+        {
+            Refresh();
+        }
+    }
 
     /// <summary>The reset button: every configured level back to 0, and the role at its new full HP.</summary>
     public void Reset()

@@ -42,6 +42,11 @@ public sealed class FieldUIItem : Widget
     // The top of the block cards in the view.
     private const float BlocksTop = 156f;
 
+    /// <summary>The top of the walk button in the view; the play screen's speed button stands beside it.</summary>
+    public const float WalkButtonTop = BlocksTop + CardHeight + 60f;
+
+    public const float WalkButtonHeight = 112f;
+
     /// <summary>
     /// Builds the view into <paramref name="parent"/> (stretch it over its area): the fields left in big type over
     /// a thin track bar (its fill the share of the track behind the role), three block cards, a hint while a boss
@@ -75,7 +80,7 @@ public sealed class FieldUIItem : Widget
         field.bossHint = hint;
 
         var walk = UIBuilder.Button(field, "WalkButton", fill: UIStyle.Teal, shortcut: InputAction.Walk, onClick: field.Forward)
-            .Place(Anchor.Top, 0f, BlocksTop + CardHeight + 60f, 420f, 112f);
+            .Place(Anchor.Top, 0f, WalkButtonTop, 420f, WalkButtonHeight);
         walk.CornerRadius = 28f;
         var walkCaption = UIBuilder.CaptionOf(walk);
         walkCaption.Content = string.Empty;

@@ -4,6 +4,7 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
+using Quillmarsh.Shell;
 using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Events;
 using Quillmarsh.Ui.Widgets;
@@ -19,6 +20,7 @@ public sealed class GamePlayForm : UGuiForm
     private Text gameLevelText = null!;
     private Widget passFrame = null!;
     private Widget moreNode = null!;
+    private Text walkSpeedText = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
@@ -41,6 +43,7 @@ public sealed class GamePlayForm : UGuiForm
         FieldUIItem.Create(Services, root).Stretch(0f, FieldTop, 0f, 1280f - PanelTop);
         RolePropertyUIPanel.Create(Services, root).StretchTop(PanelTop, PanelHeight, UIStyle.Margin, UIStyle.Margin);
         BuildKeyLegend(root);
+        BuildSpeedButton(root);
 
         moreNode = BuildMenu(root);
 
@@ -59,6 +62,19 @@ public sealed class GamePlayForm : UGuiForm
         var more = UIBuilder.Button(header, "MoreButton", fill: UIStyle.Raised, onClick: More, key: "UI.Play.Menu", captionSize: UIStyle.CaptionSize)
             .Place(Anchor.Right, -14f, 0f, 136f, 56f);
         more.CornerRadius = 16f;
+    }
+
+    // The walk speed beside the walk button: "Speed" over "1x"; a press goes to the next speed.
+    private void BuildSpeedButton(Widget root)
+    {
+        var button = UIBuilder.Button(root, "SpeedButton", fill: UIStyle.Raised, shortcut: InputAction.Speed, onClick: CycleWalkSpeed)
+            .Place(Anchor.TopRight, -UIStyle.Margin, FieldTop + FieldUIItem.WalkButtonTop, 116f, FieldUIItem.WalkButtonHeight);
+        button.CornerRadius = 28f;
+        UIBuilder.CaptionOf(button).SetActive(false);
+        UIBuilder.Value(button, "SpeedLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, TextAlignment.Center, key: "UI.Play.Speed")
+            .StretchTop(14f, 30f, 8f, 8f);
+        walkSpeedText = UIBuilder.Value(button, "SpeedValue", WalkSpeed.Label(WalkSpeed.Default), 40f, UIStyle.Gold, TextAlignment.Center)
+            .StretchTop(46f, 52f, 8f, 8f);
     }
 
     private Widget BuildMenu(Widget root)
@@ -146,6 +162,15 @@ public sealed class GamePlayForm : UGuiForm
         gameLevelText.SetContent(() => "【" + Services.Localization.GetString(levelNameKey) + "】");
         moreNode.SetActive(false);
         RefreshPassTag();
+        RefreshWalkSpeed();
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+
+        // The settings can change the speed too.
+        RefreshWalkSpeed();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -163,6 +188,22 @@ public sealed class GamePlayForm : UGuiForm
 
     /// <summary>Shows the pass mark exactly when the current level has been passed.</summary>
     public void RefreshPassTag() => passFrame.SetActive(PlayerData.IsPass);
+
+    /// <summary>The speed button (and its key): the next walk speed, 0.5x, 1x, 2x, 3x and round again; stored at once.</summary>
+    public void CycleWalkSpeed()
+    {
+        WalkSpeed.Cycle();
+        RefreshWalkSpeed();
+    }
+
+    private void RefreshWalkSpeed()
+    {
+        var label = WalkSpeed.Label(WalkSpeed.Current);
+        if (walkSpeedText.Content != label)
+        {
+            walkSpeedText.Content = label;
+        }
+    }
 
     /// <summary>The menu button: shows or hides the menu.</summary>
     /// <summary>Opens the menu (its first entry takes the focus, which stays inside it) or closes it.</summary>

@@ -13,7 +13,7 @@ namespace Quillmarsh.Ui.Play;
 /// the experience still free for levels, and the button to the level configuration, which shows only before the
 /// first step of a run and draws attention while a level is affordable. Fights replay as an HP count-down.
 /// </summary>
-public sealed class RolePropertyUIPanel : Widget
+public sealed class RolePropertyUIPanel : Widget, ICountingDisplay
 {
     private FormServices services = null!;
 
@@ -28,6 +28,7 @@ public sealed class RolePropertyUIPanel : Widget
     private Animator configAnimator = null!;
     private Image? hpBarFill;
     private Action? blowShown;
+    private int stepsToShow;
 
     public RolePropertyUIPanel(string? name = null)
         : base(name)
@@ -122,6 +123,9 @@ public sealed class RolePropertyUIPanel : Widget
     }
 
     private RoleProperty Role => services.Game().RoleProperty;
+
+    /// <summary>Whether a fight's HP count-down is still being shown.</summary>
+    public bool IsCounting => stepsToShow > 0;
 
     private PlayerData PlayerData => services.PlayerData().PlayerData!;
 
@@ -219,8 +223,10 @@ public sealed class RolePropertyUIPanel : Widget
 
         // One running value per fight, shared by its steps.
         var shown = player.StartHP;
+        stepsToShow += n;
         FightReplay.Schedule(n, k =>
         {
+            stepsToShow--;
             shown = MathF.Truncate(Math.Clamp(shown + changes[k], 0f, Math.Max(0f, Role.GetLimit(ERoleProperty.MaxHP))));
             SetHP(k < n - 1 ? shown : Role.GetLimit(ERoleProperty.CurHP));
             if (changes[k] < 0)

@@ -2,6 +2,7 @@ using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Shell;
 using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Shell.Localization;
 using Quillmarsh.Shell.Sound;
@@ -10,13 +11,14 @@ namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// The player's settings: the language (applied at once), music, sound effects and interface sounds (on or off,
-/// and their volume; each change is stored at once), full screen where the window can do it, and the way to the
-/// controls (<see cref="ControlsForm"/>).
+/// and their volume; each change is stored at once), full screen where the window can do it, the walk speed, and
+/// the way to the controls (<see cref="ControlsForm"/>).
 /// </summary>
 public sealed class SettingsForm : UGuiForm
 {
     private readonly Dictionary<Language, Toggle> languageToggles = [];
     private readonly Dictionary<string, (Toggle Switch, VolumeSlider Slider)> soundRows = new(StringComparer.Ordinal);
+    private readonly Dictionary<float, Toggle> walkSpeedToggles = [];
     private Toggle fullscreenToggle = null!;
     private Widget fullscreenRow = null!;
     private bool refreshing;
@@ -43,7 +45,7 @@ public sealed class SettingsForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 1040f);
+        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 1120f);
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Settings.Title")
@@ -101,17 +103,44 @@ public sealed class SettingsForm : UGuiForm
             }
         });
 
+        BuildWalkSpeedRow(card, y + SwitchHeight + 24f);
+
         UIBuilder.Button(card, "ControlsButton", fill: UIStyle.Raised, onClick: () => Services.UI.OpenUIForm(UIFormId.ControlsForm), key: "UI.Controls.Open", captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -24f, 24f, 150f, 52f);
         UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Back, onClick: Close, key: "UI.Common.Close")
             .StretchBottom(32f, UIStyle.ButtonHeight, 120f, 120f);
     }
 
+    // "Walk speed" and its four speeds as an exclusive choice; a choice applies and is stored at once.
+    private void BuildWalkSpeedRow(Widget card, float y)
+    {
+        var row = card.Add(new Widget("WalkSpeedRow")).StretchTop(y, SwitchHeight, Inner, Inner);
+        const float choiceWidth = 92f;
+        var choicesWidth = (WalkSpeed.Speeds.Count * choiceWidth) + ((WalkSpeed.Speeds.Count - 1) * UIStyle.Gap);
+        UIBuilder.Value(row, "Label", size: UIStyle.BodySize, key: "UI.Settings.WalkSpeed").Stretch(0f, 0f, choicesWidth + UIStyle.Gap, 0f);
+        var choices = new ToggleGroup();
+        for (var i = 0; i < WalkSpeed.Speeds.Count; i++)
+        {
+            var speed = WalkSpeed.Speeds[i];
+            var toggle = Choice(row, $"WalkSpeed{i}Toggle", null, choices);
+            toggle.Find<Text>("Label")!.Content = WalkSpeed.Label(speed);
+            toggle.Place(Anchor.Right, -(WalkSpeed.Speeds.Count - 1 - i) * (choiceWidth + UIStyle.Gap), 0f, choiceWidth, SwitchHeight);
+            walkSpeedToggles[speed] = toggle;
+            toggle.OnValueChanged.AddListener(on =>
+            {
+                if (on && !refreshing)
+                {
+                    SetWalkSpeed(speed);
+                }
+            });
+        }
+    }
+
     private static void SectionLabel(Widget parent, string name, string key, float y) =>
         UIBuilder.Value(parent, name, size: UIStyle.CaptionSize, color: UIStyle.Muted, key: key).StretchTop(y, 32f, Inner, Inner);
 
     /// <summary>One of an exclusive set: a raised tile whose teal frame shows that it is chosen.</summary>
-    private static Toggle Choice(Widget parent, string name, string key, ToggleGroup group)
+    private static Toggle Choice(Widget parent, string name, string? key, ToggleGroup group)
     {
         var toggle = parent.Add(new Toggle(name) { Color = UIStyle.Raised, CornerRadius = UIStyle.ButtonRadius });
         toggle.AddBehaviour(new CommonButton());
@@ -154,6 +183,13 @@ public sealed class SettingsForm : UGuiForm
     public void SetVolume(string soundGroupName, float volume)
     {
         Services.Sound.SetVolume(soundGroupName, volume);
+        Refresh();
+    }
+
+    /// <summary>Sets the walk speed (one of <see cref="WalkSpeed.Speeds"/>; stored at once).</summary>
+    public void SetWalkSpeed(float speed)
+    {
+        WalkSpeed.Set(speed);
         Refresh();
     }
 
@@ -211,6 +247,11 @@ public sealed class SettingsForm : UGuiForm
                 ShowSwitch(row.Switch);
                 row.Slider.SetValueWithoutNotify(group?.Volume ?? 0f);
                 row.Slider.Dimmed = !on;
+            }
+
+            foreach (var (speed, toggle) in walkSpeedToggles)
+            {
+                toggle.SetIsOnWithoutNotify(speed == WalkSpeed.Current);
             }
 
             var window = FullscreenSwitch.Current;

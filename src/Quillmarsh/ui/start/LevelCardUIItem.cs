@@ -92,4 +92,34 @@ public sealed class LevelCardUIItem : Button
         nameText.Color = locked ? UIStyle.Muted : UIStyle.TextColor;
         Color = locked ? UIStyle.Card with { A = 0.7f } : UIStyle.Card;
     }
+
+    public const float HintHighlightSeconds = 1.2f;
+
+    private float hintHighlight;
+
+    /// <summary>Answers a press that cannot start the level: the card shakes and its hint lights up in gold for a moment.</summary>
+    public void Nudge()
+    {
+        GetOrAddBehaviour<Shake>().Trigger();
+        hintHighlight = HintHighlightSeconds;
+        hintText.Color = UIStyle.Gold;
+    }
+
+    /// <summary>Whether the hint is lit by a recent <see cref="Nudge"/>.</summary>
+    public bool HintLit => hintHighlight > 0f;
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (hintHighlight <= 0f)
+        {
+            return;
+        }
+
+        hintHighlight -= realElapseSeconds;
+        if (hintHighlight <= 0f)
+        {
+            hintText.Color = UIStyle.Muted;
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework.Input;
+using Quillmarsh.Records;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -159,15 +160,17 @@ public sealed class StartForm : UGuiForm
                 break;
             case EGameLevel.Lv4:
                 StartLv4();
+                levelCards[(int)EGameLevel.Lv4].Nudge(); // it cannot be played yet, but it answers
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(gameLevel), gameLevel, null);
         }
     }
 
-    /// <summary>Erases all player data and saves.</summary>
+    /// <summary>Erases all player data and saves; the run log and the runs' journals go with it.</summary>
     public void Clear()
     {
+        RunRecorder.Instance.Clear();
         Services.PlayerData().Clear();
 
         // The marks would otherwise claim levels that are no longer passed until the form opens again.

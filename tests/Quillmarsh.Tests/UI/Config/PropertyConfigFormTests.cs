@@ -43,6 +43,44 @@ public sealed class PropertyConfigFormTests
     }
 
     [Fact]
+    public void Before_any_run_has_ended_it_says_so_and_shows_what_makes_the_total_and_what_the_levels_use()
+    {
+        using var host = Open(12);
+        Assert.Equal("Last run: none finished yet", host.TextOf("lastRun"));
+        Assert.Equal("Total 12 = your best run's EXP + every bonus (up to 500). On levels: 0.", host.TextOf("total"));
+
+        host.Driver.Click(Rows(host).Single(r => r.RoleProperty == ERoleProperty.Atk).Find("addValueBtn")!);
+        host.Driver.RunFrame();
+
+        Assert.Equal("Total 12 = your best run's EXP + every bonus (up to 500). On levels: 6.", host.TextOf("total"));
+        Assert.Equal("6/12", host.TextOf("exp"));
+    }
+
+    [Fact]
+    public void After_a_run_ends_it_shows_the_experience_that_run_earned_and_its_bonus()
+    {
+        using var host = new PlayScreenHost();
+        Assert.True(host.StepUntil(PlayScreenHost.IsFight));
+        for (var i = 0; i < 44; i++)
+        {
+            host.Record.RoleData.AddExp();
+        }
+
+        host.Role.Set(ERoleProperty.CurHP, 1f);
+        host.Step();
+        var earned = host.Record.RoleData.CurEXP;
+        host.Driver.Click("ConfirmButton"); // the death dialog, then the bonus
+        host.Driver.Click("ConfirmButton");
+        host.Driver.RunFrames(2);
+        host.Driver.Click("ConfigButton");
+
+        Assert.True(earned >= 44, $"earned {earned}");
+        Assert.Equal($"Last run: {earned} EXP, bonus +{earned / 10}", host.TextOf("lastRun"));
+        Assert.Equal($"Total {host.Record.RoleData.MaxEXP} = your best run's EXP + every bonus (up to 500). On levels: 0.", host.TextOf("total"));
+        Assert.Equal(earned + (earned / 10), host.Record.RoleData.MaxEXP);
+    }
+
+    [Fact]
     public void With_12_EXP_every_row_offers_a_level_and_after_two_levels_none_does()
     {
         using var host = Open(12);
@@ -50,7 +88,7 @@ public sealed class PropertyConfigFormTests
         Assert.All(Rows(host), r => Assert.True(Shown(r, "addValueBtn")));
         Assert.All(Rows(host), r => Assert.False(Shown(r, "subValueBtn")));
 
-        host.Driver.Click(Rows(host)[0].Find("addValueBtn")!);
+        host.Driver.Click(Rows(host).Single(r => r.RoleProperty == ERoleProperty.Atk).Find("addValueBtn")!);
         host.Driver.Click(Rows(host)[1].Find("addValueBtn")!);
         host.Driver.RunFrames(2);
 
@@ -86,7 +124,7 @@ public sealed class PropertyConfigFormTests
         using var host = Open(18);
         var maxHP = Rows(host)[^1];
         host.Driver.Click(maxHP.Find("addValueBtn")!);
-        host.Driver.Click(Rows(host)[0].Find("addValueBtn")!);
+        host.Driver.Click(Rows(host).Single(r => r.RoleProperty == ERoleProperty.Atk).Find("addValueBtn")!);
         host.Driver.RunFrames(2);
         Assert.Equal(1050f, host.Role.GetLimit(ERoleProperty.CurHP));
         Assert.Equal("1050 / 1050", host.Driver.TextOf("RolePanel/hpValue", host.PlayForm.UIForm));
@@ -143,7 +181,7 @@ public sealed class PropertyConfigFormTests
         host.StartLevel(EGameLevel.Lv2);
         host.Driver.Click("ConfigButton");
         Assert.Equal("6/6", host.TextOf("exp"));
-        host.Driver.Click(Rows(host)[0].Find("addValueBtn")!);
+        host.Driver.Click(Rows(host).Single(r => r.RoleProperty == ERoleProperty.Atk).Find("addValueBtn")!);
         host.Driver.RunFrame();
 
         Assert.Equal(1, host.Record.RolePropertyVariation.GetPropertyConfigLv(ERoleProperty.Atk));

@@ -1,9 +1,7 @@
-using Quillmarsh.Rules;
-
-namespace Quillmarsh.Ui.Challenge;
+namespace Quillmarsh.Rules;
 
 /// <summary>One row of a challenge form's outcome table: the grade shown and the ratio it applies to HP and to every other property.</summary>
-internal readonly record struct ChallengeOutcome(EChallengeResult Shown, ERewardRatio Other, ERewardRatio CurHP)
+public readonly record struct ChallengeOutcome(EChallengeResult Shown, ERewardRatio Other, ERewardRatio CurHP)
 {
     public ERewardRatio For(ERoleProperty roleProperty) => roleProperty == ERoleProperty.CurHP ? CurHP : Other;
 }
