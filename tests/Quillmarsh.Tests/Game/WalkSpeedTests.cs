@@ -1,3 +1,4 @@
+using Quillmarsh.Framework.Input;
 using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
@@ -43,6 +44,15 @@ public sealed class WalkSpeedTests
             Assert.Equal((label, speed), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
             Assert.Equal(speed, host.Host.SavedSettings().GetFloat(WalkSpeed.SettingKey));
         }
+
+        // The Speed action (S, or the left trigger) presses the same button.
+        host.Driver.PressAction(InputAction.Speed);
+        Assert.Equal(("1x", 1f), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
+        host.Driver.PressPad(PadButton.LeftTrigger);
+        Assert.Equal(("2x", 2f), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
+        host.Driver.PressAction(InputAction.Speed);
+        host.Driver.PressAction(InputAction.Speed);
+        Assert.Equal("0.5x", host.TextOf("SpeedButton/SpeedValue"));
 
         host.Host.Restart();
         Assert.Equal(0.5f, host.Services.Base.TimeScale);
