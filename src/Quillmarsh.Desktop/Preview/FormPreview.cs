@@ -163,6 +163,8 @@ internal sealed class FormPreview : IGameApp
         stop();
     }
 
+    public void BeforeFrame(IPlatform platform) => services.UI.FitCanvas(platform);
+
     public void Tick(InputState input, float deltaSeconds)
     {
         services.UI.SetInput(input);

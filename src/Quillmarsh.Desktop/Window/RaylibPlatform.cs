@@ -7,7 +7,8 @@ using Log = Quillmarsh.Framework.Core.Log;
 namespace Quillmarsh.Desktop.Window;
 
 /// <summary>
-/// The game's window: one resizable raylib window holding the letterboxed portrait canvas. It collects input in
+/// The game's window: one resizable raylib window holding the canvas, shaped for the window (see CanvasMetrics)
+/// and letterboxed where the window's shape is beyond the canvas's bounds. It collects input in
 /// canvas coordinates, hands the renderer the frame's letterbox, owns F11 (fullscreen) and remembers the
 /// window's size on close. Only one can exist at a time (raylib has one window).
 /// </summary>
@@ -77,7 +78,8 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 
         // Esc is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        // A window may be portrait or landscape: each dimension down to the short side of the smallest one.
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.MinimumLandscape.Height);
 
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
@@ -124,6 +126,8 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
     public RaylibRenderer RaylibRenderer => renderer;
 
     public IImageStore Images => pictures;
+
+    public System.Numerics.Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool ShouldClose => closeRequested || Raylib.WindowShouldClose();
 
