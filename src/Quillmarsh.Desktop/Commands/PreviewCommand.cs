@@ -18,7 +18,7 @@ public static class PreviewCommand
 {
     private static readonly Option<UIFormId> Form = new("--form")
     {
-        Description = "RewardChallengeForm, RewardAndPunishChallengeForm, PunishChallengeForm, RewardForm or TipsForm.",
+        Description = "RewardChallengeForm, RewardAndPunishChallengeForm, PunishChallengeForm, RewardForm, TipsForm, GamePlayForm, PropertyConfigForm, SettingsForm, DialogForm or StartForm.",
         HelpName = "FORM",
         DefaultValueFactory = _ => UIFormId.RewardChallengeForm,
     };
@@ -58,6 +58,12 @@ public static class PreviewCommand
         Description = "A rewarded video is ready to be watched.",
     };
 
+    private static readonly Option<float> UIScale = new("--ui-scale")
+    {
+        Description = "Interface size, 0.8 to 1.5.",
+        DefaultValueFactory = _ => 1f,
+    };
+
     private static readonly Option<int?> Frames = new("--frames")
     {
         Description = "Exit after this many frames.",
@@ -75,7 +81,7 @@ public static class PreviewCommand
     {
         var command = new Command("preview", "Show one popup screen over a sample run.")
         {
-            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GameCommand.Window,
+            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, UIScale, Frames, Screenshot, GameCommand.Window,
         };
         command.Hidden = true;
         command.SetAction(Run);
@@ -101,7 +107,11 @@ public static class PreviewCommand
             return ExitCodes.Error;
         }
 
-        UIFormId[] previewable = [UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm, UIFormId.RewardForm, UIFormId.TipsForm];
+        UIFormId[] previewable =
+        [
+            UIFormId.RewardChallengeForm, UIFormId.RewardAndPunishChallengeForm, UIFormId.PunishChallengeForm, UIFormId.RewardForm, UIFormId.TipsForm,
+            UIFormId.GamePlayForm, UIFormId.PropertyConfigForm, UIFormId.SettingsForm, UIFormId.DialogForm, UIFormId.StartForm,
+        ];
         if (!previewable.Contains(parse.GetValue(Form)))
         {
             Console.Error.WriteLine($"preview: no preview of {parse.GetValue(Form)}; --form takes {string.Join(", ", previewable)}.");
@@ -132,6 +142,7 @@ public static class PreviewCommand
                 Language = parse.GetValue(LanguageOption),
                 Tickets = parse.GetValue(Tickets),
                 AdReady = parse.GetValue(AdReady),
+                UIScale = parse.GetValue(UIScale),
             });
             return GameCommand.RunLoop(platform, preview, parse.GetValue(Frames), parse.GetValue(Screenshot), null);
         }

@@ -64,7 +64,8 @@ internal sealed class FormPreview : IGameApp
             MakeAdReady();
         }
 
-        services.UI.OpenUIForm(UIFormId.GamePlayForm);
+        services.UI.UIScale = options.UIScale;
+        services.UI.OpenUIForm(UIFormId.GamePlayForm, new StayingProcedure());
         var preview = new FormPreview(services);
         preview.OpenForm(options, record);
         return preview;
@@ -130,6 +131,26 @@ internal sealed class FormPreview : IGameApp
             case UIFormId.TipsForm:
                 services.UI.OpenUIForm(UIFormId.TipsForm, TipsFormParams.Create(options.Tips));
                 break;
+            case UIFormId.GamePlayForm:
+                break; // the play screen alone
+            case UIFormId.PropertyConfigForm or UIFormId.SettingsForm:
+                services.UI.OpenUIForm(options.Form);
+                break;
+            case UIFormId.StartForm:
+                services.UI.CloseAllLoadedUIForms();
+                services.UI.OpenUIForm(UIFormId.StartForm);
+                break;
+            case UIFormId.DialogForm:
+                services.UI.OpenDialog(new DialogParams
+                {
+                    Mode = 3,
+                    Title = services.Localization.GetString(Constant.Localization.Dialog_Title_Tips),
+                    Message = services.Localization.GetString("UI.Start.ClearData.Message"),
+                    ConfirmText = services.Localization.GetString("UI.Start.ClearData.Confirm"),
+                    CancelText = services.Localization.GetString("UI.Common.Close"),
+                    OtherText = services.Localization.GetString("UI.Start.Tips"),
+                });
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(options), options.Form, "No preview for this form.");
         }
@@ -175,6 +196,14 @@ internal sealed class FormPreview : IGameApp
     {
         renderer.Clear(UIStyle.Night);
         services.UI.Draw(renderer);
+    }
+
+    /// <summary>The play procedure of a preview: the play screen shows the run, and quitting it goes nowhere.</summary>
+    private sealed class StayingProcedure : IGamePlayProcedure
+    {
+        public void GotoMenu()
+        {
+        }
     }
 
     /// <summary>An ad network whose videos are always ready and never shown.</summary>

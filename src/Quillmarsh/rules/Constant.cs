@@ -186,6 +186,7 @@ public static class Constant
         public static readonly string SoundVolume = "Setting.SoundVolume";
         public static readonly string UISoundMuted = "Setting.UISoundMuted";
         public static readonly string UISoundVolume = "Setting.UISoundVolume";
+        public static readonly string UIScale = "Setting.UIScale";
     }
 
     public static class AssetPriority

@@ -19,6 +19,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         LaunchSettings.InitLanguageSettings();
         LaunchSettings.InitCurrentVariant();
         LaunchSettings.InitSoundSettings();
+        UIScaleSetting.Apply();
         GameEntry.BuiltinData.InitDefaultDictionary();
         FcmLogin.PondraLogin();
     }

@@ -67,6 +67,18 @@ public abstract class ChallengeForm : UGuiForm
     internal const float OfferHeight = 100f;
     internal const float Inset = 28f;
 
+    // The card as built (portrait), and folded in two for landscape: the bar on the left, the outcome, the stop
+    // button and the offers beside it on the right, centred on the bar.
+    internal const float CardWidth = 720f - (2f * UIStyle.Margin);
+    internal const float CardHeight = 1280f - CardTop - CardBottom;
+    internal const float FoldedWidth = (2f * CardWidth) + UIStyle.Margin;
+    internal const float FoldedHeight = BarTop + BarHeight + UIStyle.Margin;
+    private const float LowerHalfHeight = OfferTop + OfferHeight - OutcomeTop;
+    private const float FoldedLowerTop = BarTop + ((BarHeight - LowerHalfHeight) / 2f);
+
+    private Image card = null!;
+    private ColumnFold? fold;
+
     // Where the perfect mark appears (in the card): where the grade is shown, over the line, or in the ring's middle.
     private protected static readonly RectF LinePerfectRect = new(216f, BarTop + 50f, 240f, 64f);
     private protected static readonly RectF RingPerfectRect = new(246f, BarTop + 166f - 30f, 180f, 60f);
@@ -74,7 +86,8 @@ public abstract class ChallengeForm : UGuiForm
     /// <summary>Builds the card with the block's picture, its name and the difficulty stars after their label.</summary>
     private protected Image BuildCard(Widget root, EBlockType blockType)
     {
-        var card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
+        // Placed for the canvas in OnArrange.
+        card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
         // The stars go right after the label, whatever its length in the language of the moment.
         var label = UIBuilder.Value(card, "DifficultyLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted);
         label.SetContent(() => Services.Localization.GetString("UI.Challenge.Difficulty"));
@@ -121,6 +134,26 @@ public abstract class ChallengeForm : UGuiForm
         BindKey(Key.T, () => ticketButton.TryPress());
         BindKey(Key.V, () => adButton.TryPress());
         BindKey(Key.F1, () => help.TryPress());
+    }
+
+    /// <summary>Whether the card is folded in two columns (landscape).</summary>
+    protected bool Folded => fold?.Folded ?? false;
+
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        fold ??= new ColumnFold(OutcomeTop, FoldedLowerTop, UIStyle.Margin, card, unchallengeUIItem.Widget);
+        var landscape = CanvasMetrics.IsLandscape(canvasSize);
+        fold.Apply(landscape);
+        var room = new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin));
+        if (landscape)
+        {
+            card.ScaleToFit(room, FoldedWidth, FoldedHeight);
+        }
+        else
+        {
+            card.ScaleToFit(room with { Y = CardTop, Height = canvasSize.Y - CardTop - CardBottom }, CardWidth, CardHeight);
+        }
     }
 
     /// <summary>The Perfect ratio of the form's table for a property.</summary>

@@ -60,6 +60,28 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
             .Place(Anchor.Right, -28f, 0f, 160f, 44f);
     }
 
+    // Folded (landscape), the choices stand side by side over the whole card, the tickets under them; else stacked.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var choicesHeight = Folded ? FoldedHeight - ContentTop - UIStyle.Margin : OfferTop + OfferHeight - ContentTop;
+        selectRewardGO.StretchTop(ContentTop, choicesHeight, 0f, 0f);
+        for (var i = 0; i < rewardChallengeUIItems.Count; i++)
+        {
+            var choice = rewardChallengeUIItems[i].Widget;
+            if (Folded)
+            {
+                choice.InColumn(i, rewardChallengeUIItems.Count, UIStyle.Gap, 56f, choicesHeight - 56f - ChoiceHeight);
+                choice.OffsetMin += new System.Numerics.Vector2(i == 0 ? Inset : 0f, 0f);
+                choice.OffsetMax -= new System.Numerics.Vector2(i == rewardChallengeUIItems.Count - 1 ? Inset : 0f, 0f);
+            }
+            else
+            {
+                choice.StretchTop(56f + (i * (ChoiceHeight + 20f)), ChoiceHeight, Inset, Inset);
+            }
+        }
+    }
+
     /// <summary>Opens on the block: the choices shown, the (still) bar and the panel hidden.</summary>
     protected void OpenOn(RewardBlock block)
     {

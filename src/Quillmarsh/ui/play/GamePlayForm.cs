@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -18,6 +19,9 @@ public sealed class GamePlayForm : UGuiForm
     private Text gameLevelText = null!;
     private Widget passFrame = null!;
     private Widget moreNode = null!;
+    private FieldUIItem field = null!;
+    private RolePropertyUIPanel panel = null!;
+    private Widget legend = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
@@ -29,6 +33,17 @@ public sealed class GamePlayForm : UGuiForm
     public const float PanelTop = 820f;
     public const float PanelHeight = 384f;
 
+    // The field view and the role panel are drawn for these sizes and scaled to the room each canvas gives them.
+    public const float FieldWidth = 720f;
+    public const float FieldHeight = PanelTop - FieldTop;
+    public const float PanelWidth = 720f - (2f * UIStyle.Margin);
+
+    // Below the panel: the key legend.
+    private const float LegendRoom = 76f;
+
+    // Landscape: the role panel's share of the width, right of the track.
+    private const float LandscapePanelShare = 0.4f;
+
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public GamePlayForm(FormServices services)
         : base(services)
@@ -37,9 +52,9 @@ public sealed class GamePlayForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        FieldUIItem.Create(Services, root).Stretch(0f, FieldTop, 0f, 1280f - PanelTop);
-        RolePropertyUIPanel.Create(Services, root).StretchTop(PanelTop, PanelHeight, UIStyle.Margin, UIStyle.Margin);
-        BuildKeyLegend(root);
+        field = FieldUIItem.Create(Services, root);
+        panel = RolePropertyUIPanel.Create(Services, root);
+        legend = BuildKeyLegend(root);
 
         moreNode = BuildMenu(root);
 
@@ -87,9 +102,9 @@ public sealed class GamePlayForm : UGuiForm
     }
 
     // "Space Walk / stop   Esc Menu   F2 Language   F11 Full screen", each key as the badge the other screens use.
-    private static void BuildKeyLegend(Widget root)
+    private static Widget BuildKeyLegend(Widget root)
     {
-        var legend = root.Add(new Widget("KeyLegend")).StretchBottom(18f, 40f, UIStyle.Margin, UIStyle.Margin);
+        var legend = root.Add(new Widget("KeyLegend"));
         (Key Key, string LabelKey, float Width)[] entries =
         [
             (Key.Space, "UI.Play.WalkStop", 200f),
@@ -110,8 +125,30 @@ public sealed class GamePlayForm : UGuiForm
             x += width + 6f;
         }
 
-        // Centred under the panel.
-        legend.OffsetMin = legend.OffsetMin with { X = legend.OffsetMin.X + ((CanvasMetrics.Width - (2f * UIStyle.Margin) - x + 6f) / 2f) };
+        legend.Place(Anchor.Bottom, 0f, 0f, x - 6f, 40f);
+        return legend;
+    }
+
+    // Portrait: the track over the role panel. Landscape: the track large on the left, the panel beside it on the
+    // right. The header spans the top, the legend is centred at the bottom; each shrinks to fit a narrow canvas.
+    protected override void OnArrange(Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var bottom = canvasSize.Y - LegendRoom;
+        legend.ScaleToFit(new RectF(UIStyle.Margin, bottom, canvasSize.X - (2f * UIStyle.Margin), LegendRoom - 18f), legend.Width, 40f, anchor: Anchor.Bottom);
+        if (CanvasMetrics.IsLandscape(canvasSize))
+        {
+            var panelWidth = MathF.Round(canvasSize.X * LandscapePanelShare);
+            var panelRoom = new RectF(canvasSize.X - UIStyle.Margin - panelWidth, FieldTop, panelWidth, bottom - FieldTop);
+            panel.ScaleToFit(panelRoom, PanelWidth, PanelHeight, anchor: Anchor.Top);
+            field.ScaleToFit(new RectF(0f, FieldTop, panelRoom.X - UIStyle.Gap, bottom - FieldTop), FieldWidth, FieldHeight, maxScale: 1.25f);
+            return;
+        }
+
+        var panelScale = MathF.Min(1f, (canvasSize.X - (2f * UIStyle.Margin)) / PanelWidth);
+        var panelTop = bottom - (PanelHeight * panelScale);
+        panel.ScaleToFit(new RectF(UIStyle.Margin, panelTop, canvasSize.X - (2f * UIStyle.Margin), PanelHeight * panelScale), PanelWidth, PanelHeight);
+        field.ScaleToFit(new RectF(0f, FieldTop, canvasSize.X, panelTop - FieldTop), FieldWidth, FieldHeight);
     }
 
     public IGamePlayProcedure? ProcedureGamePlay => procedureGamePlay;

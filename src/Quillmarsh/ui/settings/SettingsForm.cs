@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -9,7 +10,8 @@ namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// The player's settings: the language (applied at once), music, sound effects and interface sounds (on or off,
-/// and their volume; each change is stored at once), and full screen where the window can do it.
+/// and their volume; each change is stored at once), full screen where the window can do it, and the interface
+/// size (stored at once too).
 /// </summary>
 public sealed class SettingsForm : UGuiForm
 {
@@ -17,6 +19,9 @@ public sealed class SettingsForm : UGuiForm
     private readonly Dictionary<string, (Toggle Switch, VolumeSlider Slider)> soundRows = new(StringComparer.Ordinal);
     private Toggle fullscreenToggle = null!;
     private Widget fullscreenRow = null!;
+    private Image frame = null!;
+    private ScrollView body = null!;
+    private Text uiScaleValue = null!;
     private bool refreshing;
 
     // The settings card over the dimmed screen: the four languages as a two-by-two choice (each in its own script),
@@ -25,6 +30,8 @@ public sealed class SettingsForm : UGuiForm
     private const float Inner = 36f;
     private const float SwitchWidth = 128f;
     private const float SwitchHeight = 56f;
+    private const float BodyTop = 96f;
+    private const float BodyBottom = UIStyle.ButtonHeight + 48f;
 
     private static readonly (string Group, string Key)[] SoundRows =
     [
@@ -41,13 +48,16 @@ public sealed class SettingsForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 1040f);
-        card.RaycastTarget = true;
-        UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
-        UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Settings.Title")
+        // The rows scroll inside the card when the canvas is shorter than they are (landscape, a big UI scale).
+        frame = UIBuilder.Card(root, "Card");
+        frame.RaycastTarget = true;
+        UIBuilder.Fill(frame, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
+        UIBuilder.Label(frame, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Settings.Title")
             .StretchTop(28f, 48f, 100f, 100f).ShadowColor = UIStyle.TextShadow;
+        body = frame.Add(new ScrollView("Body")).Stretch(0f, BodyTop, 0f, BodyBottom);
+        var card = body.Content;
 
-        var y = 104f;
+        var y = 8f;
         SectionLabel(card, "LanguageLabel", "UI.Settings.Language", y);
         y += 44f;
         var languages = new ToggleGroup();
@@ -98,9 +108,35 @@ public sealed class SettingsForm : UGuiForm
                 SetFullscreen(on);
             }
         });
+        y += SwitchHeight + 36f;
 
-        UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Escape, onClick: Close, key: "UI.Common.Close")
+        // The interface size, a step smaller or bigger per press.
+        var scaleRow = card.Add(new Widget("UIScaleRow")).StretchTop(y, SwitchHeight, Inner, Inner);
+        UIBuilder.Value(scaleRow, "Label", size: UIStyle.BodySize, key: "UI.Settings.UIScale").Stretch(0f, 0f, 300f, 0f);
+        UIBuilder.Button(scaleRow, "UIScaleDown", "-", onClick: () => StepUIScale(-1)).Place(Anchor.Right, -220f, 0f, 72f, SwitchHeight);
+        uiScaleValue = UIBuilder.Value(scaleRow, "UIScaleValue", alignment: TextAlignment.Center).Place(Anchor.Right, -80f, 0f, 132f, SwitchHeight);
+        UIBuilder.Button(scaleRow, "UIScaleUp", "+", onClick: () => StepUIScale(1)).Place(Anchor.Right, 0f, 0f, 72f, SwitchHeight);
+        y += SwitchHeight + 36f;
+        card.StretchTop(0f, y);
+
+        UIBuilder.Button(frame, "CloseButton", fill: UIStyle.Teal, shortcut: Key.Escape, onClick: Close, key: "UI.Common.Close")
             .StretchBottom(32f, UIStyle.ButtonHeight, 120f, 120f);
+    }
+
+    // A card as wide as the portrait one where there is room, as tall as the canvas allows.
+    protected override void OnArrange(Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var width = MathF.Min(CardWidth, canvasSize.X - (2f * UIStyle.Margin));
+        var height = MathF.Min(BodyTop + body.Content.Height + BodyBottom, canvasSize.Y - (2f * UIStyle.Margin));
+        frame.Place(Anchor.Center, 0f, 0f, width, height);
+    }
+
+    /// <summary>Makes the interface a step smaller (-1) or bigger (1); stored at once.</summary>
+    public void StepUIScale(int direction)
+    {
+        UIScaleSetting.Change(UIScaleSetting.Step(Services.UI.UIScale, direction));
+        Refresh();
     }
 
     private static void SectionLabel(Widget parent, string name, string key, float y) =>
@@ -210,6 +246,7 @@ public sealed class SettingsForm : UGuiForm
             fullscreenRow.SetActive(window is not null);
             fullscreenToggle.SetIsOnWithoutNotify(window?.IsFullscreen ?? false);
             ShowSwitch(fullscreenToggle);
+            uiScaleValue.Content = UIScaleSetting.Percent(Services.UI.UIScale);
         }
         finally
         {
