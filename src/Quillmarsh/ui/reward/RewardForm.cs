@@ -21,6 +21,9 @@ public sealed class RewardForm : UGuiForm
     public const float OfferHeight = 196f;
     private const float Inset = 28f;
     private const float OffersTop = 156f;
+    private const float CardWidth = 720f - (2f * UIStyle.Margin);
+    private static readonly float CardHeight = OffersTop + (Constant.Config.SelectRewardCount * (OfferHeight + UIStyle.Gap)) + 16f;
+    private Image card = null!;
 
     private readonly List<RewardUIItem> rewardUIItems = [];
     private RewardFormParams? rewardFormParams;
@@ -33,9 +36,7 @@ public sealed class RewardForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var height = OffersTop + (Constant.Config.SelectRewardCount * (OfferHeight + UIStyle.Gap)) + 16f;
-        var top = (CanvasMetrics.Height - height) / 2f;
-        var card = ScreenParts.PopupCard(root, "Card", GamePictures.BlockReward, Constant.Localization.BlockTypeName[EBlockType.Reward], UIStyle.Gold, top, top);
+        var card = this.card = ScreenParts.PopupCard(root, "Card", GamePictures.BlockReward, Constant.Localization.BlockTypeName[EBlockType.Reward], UIStyle.Gold);
         UIBuilder.Label(card, "ChooseHint", size: UIStyle.BodySize, color: UIStyle.Muted, key: "UI.Reward.Choose").At(140f, 84f, 440f, 34f);
         var help = UIBuilder.Button(card, "HelpButton", "?", UIStyle.Raised, captionSize: UIStyle.HeadingSize).Place(Anchor.TopRight, -24f, 28f, 64f, 64f);
         help.CornerRadius = 32f;
@@ -56,6 +57,13 @@ public sealed class RewardForm : UGuiForm
 
     private static ERewardRatio RatioOf(ERoleProperty roleProperty) =>
         roleProperty == ERoleProperty.CurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent50;
+
+    // Its rows are fixed: the card keeps the portrait width and height, centred, scaled down where it must.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        ScreenParts.FitCard(card, canvasSize, CardWidth, CardWidth, height: CardHeight);
+    }
 
     protected override void OnOpen(object? userData)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -55,6 +56,20 @@ public static class ScreenParts
         text.VerticalAlignment = VerticalTextAlignment.Middle;
         badge.AddBehaviour(new KeyHintBadge(key, anchor, dx, dy)).Fit();
         return badge;
+    }
+
+    /// <summary>
+    /// Sizes a popup's card for the canvas: centred in the canvas less the margins (and <paramref name="top"/> and
+    /// <paramref name="bottom"/>), as wide as that room between <paramref name="minWidth"/> and
+    /// <paramref name="maxWidth"/>, and as tall as the room, or <paramref name="height"/> when its rows are fixed.
+    /// Where the room is narrower or shorter than that the card is drawn scaled down to fit.
+    /// </summary>
+    public static void FitCard(Widget card, Vector2 canvasSize, float minWidth, float maxWidth, float top = UIStyle.Margin, float bottom = UIStyle.Margin, float? height = null)
+    {
+        var room = new RectF(UIStyle.Margin, top, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - top - bottom);
+        var width = Math.Clamp(room.Width, minWidth, maxWidth);
+        var tall = height ?? (room.Height * width / MathF.Min(room.Width, width));
+        card.ScaleToFit(room, width, tall);
     }
 
     /// <summary>
