@@ -71,9 +71,7 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
             var choice = rewardChallengeUIItems[i].Widget;
             if (Folded)
             {
-                choice.InColumn(i, rewardChallengeUIItems.Count, UIStyle.Gap, 56f, choicesHeight - 56f - ChoiceHeight);
-                choice.OffsetMin += new System.Numerics.Vector2(i == 0 ? Inset : 0f, 0f);
-                choice.OffsetMax -= new System.Numerics.Vector2(i == rewardChallengeUIItems.Count - 1 ? Inset : 0f, 0f);
+                ScreenParts.Column(choice, i, rewardChallengeUIItems.Count, Inset, UIStyle.Gap, 56f, ChoiceHeight);
             }
             else
             {

@@ -22,6 +22,7 @@ public sealed class RewardForm : UGuiForm
     private const float Inset = 28f;
     private const float OffersTop = 156f;
     private const float CardWidth = 720f - (2f * UIStyle.Margin);
+    private const float WideCardWidth = 1232f;
     private static readonly float CardHeight = OffersTop + (Constant.Config.SelectRewardCount * (OfferHeight + UIStyle.Gap)) + 16f;
     private Image card = null!;
 
@@ -48,8 +49,7 @@ public sealed class RewardForm : UGuiForm
         Key[] keys = [Key.D1, Key.D2, Key.D3];
         for (var i = 0; i < Constant.Config.SelectRewardCount; i++)
         {
-            rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight)
-                .StretchTop(OffersTop + (i * (OfferHeight + UIStyle.Gap)), OfferHeight, Inset, Inset).GetBehaviour<RewardUIItem>()!);
+            rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight).GetBehaviour<RewardUIItem>()!);
         }
     }
 
@@ -58,11 +58,26 @@ public sealed class RewardForm : UGuiForm
     private static ERewardRatio RatioOf(ERoleProperty roleProperty) =>
         roleProperty == ERoleProperty.CurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent50;
 
-    // Its rows are fixed: the card keeps the portrait width and height, centred, scaled down where it must.
+    // Portrait: the three offers one under the other. Landscape: side by side in a wide card. The card is centred
+    // and scaled down where the canvas is short of room.
     protected override void OnArrange(System.Numerics.Vector2 canvasSize)
     {
         base.OnArrange(canvasSize);
-        ScreenParts.FitCard(card, canvasSize, CardWidth, CardWidth, height: CardHeight);
+        var landscape = CanvasMetrics.IsLandscape(canvasSize);
+        var height = landscape ? OffersTop + OfferHeight + 40f : CardHeight;
+        ScreenParts.FitCard(card, canvasSize, CardWidth, landscape ? WideCardWidth : CardWidth, height: height);
+        for (var i = 0; i < rewardUIItems.Count; i++)
+        {
+            var offer = rewardUIItems[i].Widget;
+            if (landscape)
+            {
+                ScreenParts.Column(offer, i, rewardUIItems.Count, Inset, UIStyle.Gap, OffersTop, OfferHeight);
+            }
+            else
+            {
+                offer.StretchTop(OffersTop + (i * (OfferHeight + UIStyle.Gap)), OfferHeight, Inset, Inset);
+            }
+        }
     }
 
     protected override void OnOpen(object? userData)

@@ -4,6 +4,7 @@ using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Ui.Start;
 
@@ -95,23 +96,20 @@ public sealed class StartForm : UGuiForm
     {
         base.OnArrange(canvasSize);
         var landscape = CanvasMetrics.IsLandscape(canvasSize);
-        var k = MathF.Min(1f, canvasSize.Y / (landscape ? CanvasMetrics.ShortSide : CanvasMetrics.Height));
-        var width = canvasSize.X / k;
-        RectF Room(float x, float y, float w, float h) => new(x * k, y * k, w * k, h * k);
-        void Row(Widget w, float y, float h, float inset = UIStyle.Margin) => w.ScaleToFit(Room(inset, y, width - (2f * inset), h), width - (2f * inset), h);
-
+        var layout = ProportionalLayout.ForShape(canvasSize);
+        var width = layout.Width;
         var cardsTop = landscape ? 284f : CardTop;
         if (landscape)
         {
-            emblem.ScaleToFit(Room(0f, 28f, width, 120f), 120f, 120f);
-            Row(title, 156f, 72f);
-            Row(subtitle, 232f, 36f);
+            layout.Centred(emblem, 28f, 120f, 120f);
+            layout.Row(title, 156f, 72f);
+            layout.Row(subtitle, 232f, 36f);
         }
         else
         {
-            emblem.ScaleToFit(Room(0f, 96f, width, 176f), 176f, 176f);
-            Row(title, 296f, 84f);
-            Row(subtitle, 386f, 40f);
+            layout.Centred(emblem, 96f, 176f, 176f);
+            layout.Row(title, 296f, 84f);
+            layout.Row(subtitle, 386f, 40f);
         }
 
         var columns = landscape ? levelCards.Length : 1;
@@ -122,14 +120,12 @@ public sealed class StartForm : UGuiForm
             var x = UIStyle.Margin + ((i % columns) * (cardWidth + CardGap));
             var y = cardsTop + ((i / columns) * (cardHeight + CardGap));
             levelCards[i].Arrange(tall: landscape);
-            levelCards[i].ScaleToFit(Room(x, y, cardWidth, cardHeight), cardWidth, cardHeight);
+            layout.Put(levelCards[i], x, y, cardWidth, cardHeight);
         }
 
-        var barWidth = MathF.Min(width - (2f * UIStyle.Margin), landscape ? 960f : width);
         var barHeight = landscape ? 80f : UIStyle.ButtonHeight;
-        var designHeight = canvasSize.Y / k;
-        bottomBar.ScaleToFit(Room((width - barWidth) / 2f, designHeight - (landscape ? 24f : 40f) - barHeight, barWidth, barHeight), barWidth, barHeight);
-        testGO.ScaleToFit(Room(UIStyle.Margin, 12f, width - (2f * UIStyle.Margin), 30f), width - (2f * UIStyle.Margin), 30f);
+        layout.Centred(bottomBar, layout.Height - (landscape ? 24f : 40f) - barHeight, MathF.Min(width - (2f * UIStyle.Margin), landscape ? 960f : width), barHeight);
+        layout.Row(testGO, 12f, 30f);
     }
 
     private static Button BottomButton(Widget parent, string name, ShapeIconKind icon, string key, Color color, Action onClick)

@@ -73,6 +73,18 @@ public static class ScreenParts
     }
 
     /// <summary>
+    /// Places <paramref name="w"/> as column <paramref name="index"/> of <paramref name="count"/> equal columns across
+    /// its parent (inset by <paramref name="inset"/> at both ends, <paramref name="gap"/> between columns), at
+    /// <paramref name="top"/>, <paramref name="height"/> tall: options standing side by side on a wide card.
+    /// </summary>
+    public static T Column<T>(T w, int index, int count, float inset, float gap, float top, float height) where T : Widget
+    {
+        var parentWidth = w.Parent?.Width ?? CanvasMetrics.Width;
+        var width = (parentWidth - (2f * inset) - ((count - 1) * gap)) / count;
+        return w.At(inset + (index * (width + gap)), top, width, height);
+    }
+
+    /// <summary>
     /// The card of a popup, with a picture and a heading at its top, and a thin accent line under them. Returns the
     /// card; the heading text is named "Title" and the picture "TitlePicture".
     /// </summary>
