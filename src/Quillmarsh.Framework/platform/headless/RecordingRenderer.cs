@@ -78,7 +78,7 @@ public sealed class RecordingRenderer : IRenderer
     }
 
     /// <summary>Measures text in place of the approximation, to stand for a real font.</summary>
-    public Func<string, float, Vector2>? Measure { get; init; }
+    public Func<string, float, Vector2>? Measure { get; set; }
 
     public Vector2 MeasureText(string text, float fontSize) =>
         Measure?.Invoke(text, fontSize) ?? ApproximateTextMeasure.Measure(text, fontSize);

@@ -71,8 +71,13 @@ public abstract class ChallengeForm : UGuiForm
     // button and the offers beside it on the right, centred on the bar.
     internal const float CardWidth = 720f - (2f * UIStyle.Margin);
     internal const float CardHeight = 1280f - CardTop - CardBottom;
-    internal const float FoldedWidth = (2f * CardWidth) + UIStyle.Margin;
-    internal const float FoldedHeight = BarTop + BarHeight + UIStyle.Margin;
+    internal const float FoldedRightWidth = 560f;
+    internal const float FoldedWidth = CardWidth + UIStyle.Margin + FoldedRightWidth;
+
+    // Tall enough for the bar, or for the three choices one under the other.
+    internal const float FoldedChoiceHeight = 200f;
+    internal const float FoldedChoicesTop = 56f;
+    internal const float FoldedHeight = ContentTop + FoldedChoicesTop + (3f * FoldedChoiceHeight) + (2f * UIStyle.Gap) + UIStyle.Margin;
     private const float LowerHalfHeight = OfferTop + OfferHeight - OutcomeTop;
     private const float FoldedLowerTop = BarTop + ((BarHeight - LowerHalfHeight) / 2f);
 
@@ -142,7 +147,7 @@ public abstract class ChallengeForm : UGuiForm
     protected override void OnArrange(System.Numerics.Vector2 canvasSize)
     {
         base.OnArrange(canvasSize);
-        fold ??= new ColumnFold(OutcomeTop, FoldedLowerTop, UIStyle.Margin, card, unchallengeUIItem.Widget);
+        fold ??= new ColumnFold(OutcomeTop, FoldedLowerTop, CardWidth, UIStyle.Margin, FoldedRightWidth, card, unchallengeUIItem.Widget);
         var landscape = CanvasMetrics.IsLandscape(canvasSize);
         fold.Apply(landscape);
         var room = new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin));

@@ -65,7 +65,7 @@ public sealed class RewardForm : UGuiForm
         base.OnArrange(canvasSize);
         var landscape = CanvasMetrics.IsLandscape(canvasSize);
         var height = landscape ? OffersTop + OfferHeight + 40f : CardHeight;
-        ScreenParts.FitCard(card, canvasSize, CardWidth, landscape ? WideCardWidth : CardWidth, height: height);
+        ScreenParts.FitCard(card, canvasSize, landscape ? WideCardWidth : CardWidth, landscape ? WideCardWidth : CardWidth, height: height);
         for (var i = 0; i < rewardUIItems.Count; i++)
         {
             var offer = rewardUIItems[i].Widget;

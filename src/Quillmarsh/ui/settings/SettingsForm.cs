@@ -123,13 +123,14 @@ public sealed class SettingsForm : UGuiForm
             .StretchBottom(32f, UIStyle.ButtonHeight, 120f, 120f);
     }
 
-    // A card as wide as the portrait one where there is room, as tall as the canvas allows.
+    // The portrait card, as tall as its rows or as the canvas allows (the rows scroll), drawn smaller on a canvas
+    // narrower than it.
     protected override void OnArrange(Vector2 canvasSize)
     {
         base.OnArrange(canvasSize);
-        var width = MathF.Min(CardWidth, canvasSize.X - (2f * UIStyle.Margin));
-        var height = MathF.Min(BodyTop + body.Content.Height + BodyBottom, canvasSize.Y - (2f * UIStyle.Margin));
-        frame.Place(Anchor.Center, 0f, 0f, width, height);
+        var room = new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin));
+        var scale = MathF.Min(1f, room.Width / CardWidth);
+        frame.ScaleToFit(room, CardWidth, MathF.Min(BodyTop + body.Content.Height + BodyBottom, room.Height / scale));
     }
 
     /// <summary>Makes the interface a step smaller (-1) or bigger (1); stored at once.</summary>
