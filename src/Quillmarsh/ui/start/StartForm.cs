@@ -98,7 +98,7 @@ public sealed class StartForm : UGuiForm
         var landscape = CanvasMetrics.IsLandscape(canvasSize);
         var layout = ProportionalLayout.ForShape(canvasSize);
         var width = layout.Width;
-        var cardsTop = landscape ? 284f : CardTop;
+        var cardsTop = landscape ? 272f : CardTop;
         if (landscape)
         {
             layout.Centred(emblem, 28f, 120f, 120f);
