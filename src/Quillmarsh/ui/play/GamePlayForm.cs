@@ -22,6 +22,7 @@ public sealed class GamePlayForm : UGuiForm
     private FieldUIItem field = null!;
     private RolePropertyUIPanel panel = null!;
     private Widget legend = null!;
+    private Widget header = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
@@ -41,6 +42,9 @@ public sealed class GamePlayForm : UGuiForm
     // Below the panel: the key legend.
     private const float LegendRoom = 76f;
 
+    // The header's title, pass mark and menu button need this much width; a narrower room draws it smaller.
+    private const float NarrowestHeader = 520f;
+
     // Landscape: the role panel's share of the width, right of the track.
     private const float LandscapePanelShare = 0.4f;
 
@@ -59,7 +63,7 @@ public sealed class GamePlayForm : UGuiForm
         moreNode = BuildMenu(root);
 
         // The header comes last: it stays bright over the menu's dimming, and its button closes the menu again.
-        var header = UIBuilder.Card(root, "Header", radius: 22f).StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin);
+        header = UIBuilder.Card(root, "Header", radius: 22f);
         gameLevelText = UIBuilder.Value(header, "gameLevelText", string.Empty, UIStyle.HeadingSize).Stretch(20f, 0f, 300f, 0f);
         gameLevelText.ShadowColor = UIStyle.TextShadow;
         var passMark = UIBuilder.Fill(header, "passFrame", UIStyle.Green with { A = 0.18f }, radius: 18f).Place(Anchor.Right, -168f, 0f, 132f, 40f);
@@ -129,8 +133,9 @@ public sealed class GamePlayForm : UGuiForm
         return legend;
     }
 
-    // Portrait: the track over the role panel. Landscape: the track large on the left, the panel beside it on the
-    // right. The header spans the top, the legend is centred at the bottom; each shrinks to fit a narrow canvas.
+    // Portrait: the header, the track under it, the role panel at the bottom. Landscape: the track large on the
+    // left, as tall as the canvas, the header and the role panel beside it on the right. The legend is centred at
+    // the bottom; the track, the panel and the legend are scaled to the room they get.
     protected override void OnArrange(Vector2 canvasSize)
     {
         base.OnArrange(canvasSize);
@@ -139,12 +144,15 @@ public sealed class GamePlayForm : UGuiForm
         if (CanvasMetrics.IsLandscape(canvasSize))
         {
             var panelWidth = MathF.Round(canvasSize.X * LandscapePanelShare);
-            var panelRoom = new RectF(canvasSize.X - UIStyle.Margin - panelWidth, FieldTop, panelWidth, bottom - FieldTop);
-            panel.ScaleToFit(panelRoom, PanelWidth, PanelHeight, anchor: Anchor.Top);
-            field.ScaleToFit(new RectF(0f, FieldTop, panelRoom.X - UIStyle.Gap, bottom - FieldTop), FieldWidth, FieldHeight, maxScale: 1.25f);
+            var left = canvasSize.X - UIStyle.Margin - panelWidth;
+            header.ScaleToFit(new RectF(left, HeaderTop, panelWidth, HeaderHeight), MathF.Max(panelWidth, NarrowestHeader), HeaderHeight, anchor: Anchor.Top);
+            var underHeader = HeaderTop + HeaderHeight + UIStyle.Gap;
+            panel.ScaleToFit(new RectF(left, underHeader, panelWidth, bottom - underHeader), PanelWidth, PanelHeight, anchor: Anchor.Top);
+            field.ScaleToFit(new RectF(0f, HeaderTop, left - UIStyle.Gap, bottom - HeaderTop), FieldWidth, FieldHeight, maxScale: 1.25f);
             return;
         }
 
+        header.StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin).Scale = 1f;
         var panelScale = MathF.Min(1f, (canvasSize.X - (2f * UIStyle.Margin)) / PanelWidth);
         var panelTop = bottom - (PanelHeight * panelScale);
         panel.ScaleToFit(new RectF(UIStyle.Margin, panelTop, canvasSize.X - (2f * UIStyle.Margin), PanelHeight * panelScale), PanelWidth, PanelHeight);
