@@ -146,7 +146,7 @@ public sealed class GamePlayForm : UGuiForm
             var panelWidth = MathF.Round(canvasSize.X * LandscapePanelShare);
             var left = canvasSize.X - UIStyle.Margin - panelWidth;
             header.ScaleToFit(new RectF(left, HeaderTop, panelWidth, HeaderHeight), MathF.Max(panelWidth, NarrowestHeader), HeaderHeight, anchor: Anchor.Top);
-            var underHeader = HeaderTop + HeaderHeight + UIStyle.Gap;
+            var underHeader = HeaderTop + (HeaderHeight * header.Scale) + UIStyle.Gap;
             panel.ScaleToFit(new RectF(left, underHeader, panelWidth, bottom - underHeader), PanelWidth, PanelHeight, anchor: Anchor.Top);
             field.ScaleToFit(new RectF(0f, HeaderTop, left - UIStyle.Gap, bottom - HeaderTop), FieldWidth, FieldHeight, maxScale: 1.25f);
             return;
