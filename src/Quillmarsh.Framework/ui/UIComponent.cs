@@ -90,6 +90,13 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     public void FitCanvas(IPlatform platform)
     {
         ArgumentNullException.ThrowIfNull(platform);
+
+        // A minimised window has no shape: the forms stay arranged for the one it will come back with.
+        if (platform.ScreenSize.X < 1f || platform.ScreenSize.Y < 1f)
+        {
+            return;
+        }
+
         var size = CanvasMetrics.Fit(platform.ScreenSize, UIScale);
         platform.Renderer.CanvasSize = size;
         CanvasSize = size;

@@ -48,6 +48,8 @@ public sealed class CanvasMetricsTests
         ui.FitCanvas(platform);
         ui.OpenUIForm("B", "Main");
         ui.CloseUIForm(ui.GetUIForm("B")!);
+        platform.ScreenSize = Vector2.Zero; // minimised: nothing moves
+        ui.FitCanvas(platform);
         platform.ScreenSize = new Vector2(540f, 960f);
         ui.UIScale = 1.5f;
         ui.FitCanvas(platform);

@@ -113,7 +113,7 @@ public sealed class SettingsForm : UGuiForm
         // The interface size, a step smaller or bigger per press.
         var scaleRow = card.Add(new Widget("UIScaleRow")).StretchTop(y, SwitchHeight, Inner, Inner);
         UIBuilder.Value(scaleRow, "Label", size: UIStyle.BodySize, key: "UI.Settings.UIScale").Stretch(0f, 0f, 300f, 0f);
-        UIBuilder.Button(scaleRow, "UIScaleDown", "-", onClick: () => StepUIScale(-1)).Place(Anchor.Right, -220f, 0f, 72f, SwitchHeight);
+        UIBuilder.Button(scaleRow, "UIScaleDown", "−", onClick: () => StepUIScale(-1)).Place(Anchor.Right, -220f, 0f, 72f, SwitchHeight);
         uiScaleValue = UIBuilder.Value(scaleRow, "UIScaleValue", alignment: TextAlignment.Center).Place(Anchor.Right, -80f, 0f, 132f, SwitchHeight);
         UIBuilder.Button(scaleRow, "UIScaleUp", "+", onClick: () => StepUIScale(1)).Place(Anchor.Right, 0f, 0f, 72f, SwitchHeight);
         y += SwitchHeight + 36f;
