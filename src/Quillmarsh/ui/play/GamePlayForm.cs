@@ -23,6 +23,7 @@ public sealed class GamePlayForm : UGuiForm
     private RolePropertyUIPanel panel = null!;
     private Widget legend = null!;
     private Widget header = null!;
+    private Widget walkButton = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
@@ -38,6 +39,12 @@ public sealed class GamePlayForm : UGuiForm
     public const float FieldWidth = 720f;
     public const float FieldHeight = PanelTop - FieldTop;
     public const float PanelWidth = 720f - (2f * UIStyle.Margin);
+
+    // Landscape: the field view without the walk button (it stands under the role panel), and the button's size.
+    private const float LandscapeFieldHeight = 552f;
+    private const float WalkTop = 552f;
+    private const float WalkWidth = 420f;
+    private const float WalkHeight = 112f;
 
     // Below the panel: the key legend.
     private const float LegendRoom = 76f;
@@ -57,6 +64,7 @@ public sealed class GamePlayForm : UGuiForm
     protected override void Build(Widget root)
     {
         field = FieldUIItem.Create(Services, root);
+        walkButton = field.Find("WalkButton")!;
         panel = RolePropertyUIPanel.Create(Services, root);
         legend = BuildKeyLegend(root);
 
@@ -133,9 +141,10 @@ public sealed class GamePlayForm : UGuiForm
         return legend;
     }
 
-    // Portrait: the header, the track under it, the role panel at the bottom. Landscape: the track large on the
-    // left, as tall as the canvas, the header and the role panel beside it on the right. The legend is centred at
-    // the bottom; the track, the panel and the legend are scaled to the room they get.
+    // Portrait: the header, the track with the walk button under it, the role panel at the bottom. Landscape: the
+    // track large on the left, as tall as the canvas, the header, the role panel and the walk button beside it on
+    // the right. The legend is centred at the bottom; each piece is scaled to the room it gets. The walk button
+    // changes parents between the two, and keeps its state.
     protected override void OnArrange(Vector2 canvasSize)
     {
         base.OnArrange(canvasSize);
@@ -147,11 +156,16 @@ public sealed class GamePlayForm : UGuiForm
             var left = canvasSize.X - UIStyle.Margin - panelWidth;
             header.ScaleToFit(new RectF(left, HeaderTop, panelWidth, HeaderHeight), MathF.Max(panelWidth, NarrowestHeader), HeaderHeight, anchor: Anchor.Top);
             var underHeader = HeaderTop + (HeaderHeight * header.Scale) + UIStyle.Gap;
-            panel.ScaleToFit(new RectF(left, underHeader, panelWidth, bottom - underHeader), PanelWidth, PanelHeight, anchor: Anchor.Top);
-            field.ScaleToFit(new RectF(0f, HeaderTop, left - UIStyle.Gap, bottom - HeaderTop), FieldWidth, FieldHeight, maxScale: 1.25f);
+            var panelRoom = new RectF(left, underHeader, panelWidth, bottom - underHeader);
+            panel.ScaleToFit(panelRoom with { Height = panelRoom.Height * 0.7f }, PanelWidth, PanelHeight, anchor: Anchor.Top);
+            var underPanel = underHeader + (PanelHeight * panel.Scale) + UIStyle.Gap;
+            Root.Insert(panel.SiblingIndex + 1, walkButton);
+            walkButton.ScaleToFit(new RectF(left, underPanel, panelWidth, bottom - underPanel), WalkWidth, WalkHeight);
+            field.ScaleToFit(new RectF(0f, HeaderTop, left - UIStyle.Gap, bottom - HeaderTop), FieldWidth, LandscapeFieldHeight, maxScale: 1.25f);
             return;
         }
 
+        field.Add(walkButton).Place(Anchor.Top, 0f, WalkTop, WalkWidth, WalkHeight).Scale = 1f;
         header.StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin).Scale = 1f;
         var panelScale = MathF.Min(1f, (canvasSize.X - (2f * UIStyle.Margin)) / PanelWidth);
         var panelTop = bottom - (PanelHeight * panelScale);

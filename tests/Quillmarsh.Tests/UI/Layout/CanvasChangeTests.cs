@@ -88,10 +88,11 @@ public sealed class CanvasChangeTests
         Assert.Equal(new Vector2(1600f, 900f), game.UI.CanvasSize);
     }
 
-    // What the open forms say: every shown text and which buttons are shown.
+    // What the open forms say: every shown text and which buttons are shown (by name: a piece may change parents).
     private static string Snapshot(GameHost game) => string.Join(
         "\n",
         game.UI.OpenFormsBottomUp().SelectMany(f => f.Root.FindAll<Widget>(includeInactive: false))
-            .Select(w => w is Text t ? $"{w.Path}: {t.Content}" : w is Selectable ? $"{w.Path} shown" : null)
-            .Where(s => s is not null));
+            .Select(w => w is Text t ? $"{w.Parent?.Name}/{w.Name}: {t.Content}" : w is Selectable ? $"{w.Name} shown" : null)
+            .Where(s => s is not null)
+            .Order(StringComparer.Ordinal));
 }
