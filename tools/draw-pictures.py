@@ -1,14 +1,17 @@
 #!/usr/bin/python3
 # Draws the game's pictures into src/Quillmarsh.Desktop/Assets/GameMain/Pictures/<name>.png: one per block kind,
-# the start screen's emblem, one icon per role property, the ticket, the lock and the pass mark. Flat shapes with an
+# the start screen's emblem, one icon per role property, the ticket, the lock and the pass mark; and the game's own
+# icon at every size a desktop asks for (packaging/icon: PNGs, .ico, .icns; the window's in Assets/GameMain/Icon). Flat shapes with an
 # ink outline in the screens' palette, on a transparent background, drawn four times larger and scaled down so the
 # edges are smooth; 256 x 256 each, legible from 96 px up. The PNGs are committed: run this again only after
 # changing a drawing, and look at the result (docs/pictures.md lists the names the screens use).
 #
 # Needs Debian's Pillow for the system interpreter: apt-get install python3-pil (Debian 12: 9.4.0).
 # Usage: tools/draw-pictures.py [output folder]
+import io
 import math
 import os
+import struct
 import sys
 
 from PIL import Image, ImageDraw
@@ -113,8 +116,11 @@ class Canvas:
     def _box(self, x0, y0, x1, y1):
         return (x0 * SS, y0 * SS, x1 * SS, y1 * SS)
 
+    def scaled(self, size=SIZE):
+        return self.image.resize((size, size), Image.LANCZOS)
+
     def save(self, path):
-        self.image.resize((SIZE, SIZE), Image.LANCZOS).save(path, optimize=True)
+        self.scaled().save(path, optimize=True)
 
 
 # ---- shared motifs ------------------------------------------------------------------------------------------------
@@ -405,6 +411,125 @@ def emblem():
     return c
 
 
+# ---- the game's icon ----------------------------------------------------------------------------------------------
+# The start screen's badge (MarshEmblem.cs) as a still picture: the night disc ringed in teal, the gold crescent,
+# the two ripples and the three reeds with their quill heads, caught mid-sway. Below 48 px the thin inner ring goes
+# and every stroke gets thicker, so the reeds and the moon still read at 16 px.
+
+ICON_SIZES = (16, 24, 32, 48, 64, 128, 256, 512)
+WINDOW_ICON_SIZES = (16, 32, 64, 128)
+REED_HEAD = "#B8854D"   # the emblem's quill-head brown
+
+
+def crescent_points(mx, my, r, dx, dy, cut_r, steps=180):
+    """The moon's disc (mx, my, r) minus the cutting disc at (mx + dx, my + dy) of radius cut_r, as one outline."""
+    away = math.atan2(-dy, -dx)
+    outer, inner = [], []
+    for i in range(steps + 1):
+        t = away - math.pi + 2 * math.pi * i / steps
+        x, y = mx + r * math.cos(t), my + r * math.sin(t)
+        if math.hypot(x - mx - dx, y - my - dy) >= cut_r:
+            outer.append((x, y))
+    for i in range(steps + 1):
+        t = away + math.pi - 2 * math.pi * i / steps
+        x, y = mx + dx + cut_r * math.cos(t), my + dy + cut_r * math.sin(t)
+        if math.hypot(x - mx, y - my) < r:
+            inner.append((x, y))
+    return outer + inner
+
+
+def app_icon(small):
+    c = Canvas()
+    cx, cy = 128, 128
+    r = 118
+    k = 1.6 if small else 1.0          # stroke thickening for the small sizes
+    ink_w = INK_W * (1.3 if small else 1.0)
+    c.circle(cx, cy, r - ink_w / 2, TEAL, ink_w=ink_w)
+    c.circle(cx, cy, r * (0.80 if small else 0.86), CARD, ink=False)
+    if not small:
+        c.arc_band(cx, cy, r * 0.78, r * 0.82, 0, 360, RAISED)
+
+    # The picture inside is the emblem's, a little larger: the icon has no title beside it.
+    s = r * (1.12 if small else 1.06)
+    moon_r = s * (0.27 if small else 0.24)
+    c.poly(crescent_points(cx + s * 0.22, cy - s * 0.28, moon_r, -s * 0.1, -s * 0.05, moon_r * 0.83), GOLD,
+           ink_w=ink_w * 0.7)
+
+    water_y = cy + s * 0.28
+    rows = ((TEAL, 0.5), (VIOLET, 0.38)) if not small else ((TEAL, 0.52),)
+    for row, (colour, half) in enumerate(rows):
+        y = water_y + row * s * 0.16
+        c.line([(cx - s * half, y), (cx + s * half, y)], colour, s * 0.05 * k, ink_w=ink_w * 0.6)
+
+    sways = [math.sin(i * 1.3) * s * 0.04 for i in range(3)]
+    spacing = 0.16 if not small else 0.2
+    for i in range(3):
+        base_x = cx - s * 0.42 + i * s * spacing
+        height = s * (0.78 - (i % 2) * 0.16)
+        sway = sways[i]
+        tip = (base_x + sway, water_y - height)
+        c.line([(base_x, water_y), tip], GREEN, s * 0.045 * k, ink_w=ink_w * 0.6)
+        c.line([(tip[0], tip[1] + s * 0.05), (tip[0] + sway * 0.3, tip[1] + s * 0.26)], REED_HEAD, s * 0.11 * k,
+               ink_w=ink_w * 0.6)
+    return c
+
+
+def icon_images():
+    """Each icon size, drawn for its size: {size: RGBA image}."""
+    small, large = app_icon(True), app_icon(False)
+    return {size: (small if size < 48 else large).scaled(size) for size in ICON_SIZES}
+
+
+def png_bytes(image):
+    out = io.BytesIO()
+    image.save(out, format="PNG", optimize=True)
+    return out.getvalue()
+
+
+def write_ico(path, images):
+    """A Windows icon holding one PNG per size (every Windows since Vista reads PNG entries)."""
+    entries = [(size, png_bytes(images[size])) for size in sorted(images) if size <= 256]
+    offset = 6 + 16 * len(entries)
+    head = struct.pack("<HHH", 0, 1, len(entries))
+    table, data = b"", b""
+    for size, png in entries:
+        side = size % 256            # 0 means 256
+        table += struct.pack("<BBBBHHII", side, side, 0, 0, 1, 32, len(png), offset + len(data))
+        data += png
+    with open(path, "wb") as f:
+        f.write(head + table + data)
+
+
+# The icns element types that hold PNG data, by pixel size and scale.
+ICNS_TYPES = ((b"icp4", 16), (b"icp5", 32), (b"icp6", 64), (b"ic07", 128), (b"ic08", 256), (b"ic09", 512),
+              (b"ic11", 32), (b"ic12", 64), (b"ic13", 256), (b"ic14", 512))
+
+
+def write_icns(path, images):
+    """A macOS icon family: PNG elements for 16 to 512 px and the Retina doubles of 16 to 256 points."""
+    body = b""
+    for kind, size in ICNS_TYPES:
+        png = png_bytes(images[size])
+        body += kind + struct.pack(">I", 8 + len(png)) + png
+    with open(path, "wb") as f:
+        f.write(b"icns" + struct.pack(">I", 8 + len(body)) + body)
+
+
+def write_icons(repo):
+    images = icon_images()
+    folder = os.path.join(repo, "packaging/icon")
+    os.makedirs(folder, exist_ok=True)
+    for size, image in images.items():
+        image.save(os.path.join(folder, f"quillmarsh-{size}.png"), optimize=True)
+    write_ico(os.path.join(folder, "quillmarsh.ico"), images)
+    write_icns(os.path.join(folder, "quillmarsh.icns"), images)
+    window = os.path.join(repo, "src/Quillmarsh.Desktop/Assets/GameMain/Icon")
+    os.makedirs(window, exist_ok=True)
+    for size in WINDOW_ICON_SIZES:
+        images[size].save(os.path.join(window, f"Icon{size}.png"), optimize=True)
+    print(f"draw-pictures: the icon at {len(images)} sizes, .ico and .icns written to {folder}, the window's to {window}")
+
+
 # ---- properties ---------------------------------------------------------------------------------------------------
 
 def prop_atk():
@@ -560,6 +685,7 @@ def main():
     for name, draw in PICTURES.items():
         draw().save(os.path.join(out, name + ".png"))
     print(f"draw-pictures: {len(PICTURES)} pictures written to {out}")
+    write_icons(repo)
 
 
 if __name__ == "__main__":

@@ -21,6 +21,7 @@ public sealed class UnionFcmUser
         nick = user.Call<string?>("getNick") ?? string.Empty;
         type = user.Call<string?>("getType") ?? string.Empty;
         accessToken = user.Call<string?>("getAccessToken") ?? string.Empty;
+        Quillmarsh.Framework.Core.SecretMask.Register(accessToken);
     }
 
     public string getUserId() => userId;

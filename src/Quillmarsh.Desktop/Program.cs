@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
 using Quillmarsh.Desktop.Commands;
@@ -18,7 +19,8 @@ public static class Program
 
         // QUILLMARSH_LOG=debug adds the debug lines (forms opened and closed...), which the window tests read.
         var debug = string.Equals(Environment.GetEnvironmentVariable("QUILLMARSH_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
-        Log.AddSink(new ConsoleLogSink(debug ? LogLevel.Debug : LogLevel.Info));
+        GameLog.Start(debug ? LogLevel.Debug : LogLevel.Info);
+        CrashHandler.Install();
         var root = GameCommand.CreateRoot();
 
         // Subcommands: one line each.
@@ -28,7 +30,16 @@ public static class Program
         root.Subcommands.Add(FontCheckCommand.Create());
         root.Subcommands.Add(Bench.BenchCommand.Create());
 
-        return root.Parse(args).Invoke();
+        // An exception that gets this far is a crash: reported with a crash file, not only printed.
+        try
+        {
+            return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception ex)
+        {
+            CrashHandler.Report(ex);
+            return ExitCodes.Crashed;
+        }
     }
 
     public static string Version =>

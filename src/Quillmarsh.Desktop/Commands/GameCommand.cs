@@ -77,6 +77,14 @@ public static class GameCommand
         Hidden = true,
     };
 
+    public static readonly Option<int?> CrashAtFrame = new("--crash-at-frame")
+    {
+        Description = "Crash in the middle of drawing frame N, as a fault in the game would (tests of the crash report).",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
@@ -92,6 +100,7 @@ public static class GameCommand
             Showcase,
             BenchStartup,
             BenchFrames,
+            CrashAtFrame,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -161,6 +170,7 @@ public static class GameCommand
         try
         {
             dataFolder = DataFolder.EnsureExists(dataFolder);
+            CrashHandler.DataFolder = dataFolder;
         }
         catch (DataFolderIsFileException ex)
         {
@@ -185,7 +195,9 @@ public static class GameCommand
         // check the main font, read the deployment file and build the services. The window waits for them only when
         // it reads its remembered size; a problem with the deployment or the data folder is told before one with the
         // display.
+#if !NATIVE_BUILD
         _ = JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GameApplication).Assembly, typeof(Program).Assembly);
+#endif
         _ = RaylibFontLoader.CheckEarly(Path.Combine(assetRoot, AssetUtility.GetFontAsset(ProcedurePreload.MainFontName)));
         var fontLoader = new RaylibFontLoader();
         using var services = GameServicesStart.Begin(() => TryConfigure(parse, assetRoot, out var dataFolder, out var problem)
@@ -225,6 +237,7 @@ public static class GameCommand
             var inUse = FolderInUse();
 
             var app = services.Wait();
+            GameLog.OpenFile(app.Services.Setting);
             fontLoader.Renderer = platform.RaylibRenderer;
             var localization = app.Services.Localization;
             platform.RaylibRenderer.LikelyTexts = () => localization.RawStrings;
@@ -242,6 +255,11 @@ public static class GameCommand
                 var benchFrames = parse.GetValue(BenchFrames);
                 var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup), keepUncapped: benchFrames is not null);
                 IGameApp played = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose) : app;
+                if (parse.GetValue(CrashAtFrame) is { } crashAt)
+                {
+                    played = new ForcedCrashApp(played, crashAt);
+                }
+
                 var exit = RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
                 return exit == ExitCodes.Ok && inUse is { } code ? code : exit;
             }
@@ -271,6 +289,7 @@ public static class GameCommand
         var options = new WindowOptions
         {
             Size = parse.GetValue(Window),
+            Version = GameVersion.Number,
             Fullscreen = parse.GetValue(Fullscreen),
             Multisample = parse.GetValue(Multisample),
             AssetRoot = assetRoot,
@@ -303,6 +322,26 @@ public static class GameCommand
         try
         {
             return run(platform);
+        }
+        catch (Exception ex)
+        {
+            // A crash with the window up: the report, then a plain screen that says so, then out at once. Nothing
+            // of the game is shut down (its state is what failed, and shutting down saves): the save stays as the
+            // crash found it, and the data folder's lock goes with the process.
+            var report = CrashHandler.Report(ex);
+            try
+            {
+                CrashScreen.Show(platform, report, parse.GetValue(Frames), parse.GetValue(Screenshot));
+                platform.CloseWithoutSaving();
+            }
+            catch (Exception again)
+            {
+                // The window itself is broken: the report and the stderr line are out, and that has to do.
+                Console.Error.WriteLine($"Quillmarsh: the crash screen could not be shown either ({again.GetType().Name}).");
+            }
+
+            Environment.Exit(ExitCodes.Crashed);
+            throw;
         }
         finally
         {

@@ -9,13 +9,6 @@ namespace Quillmarsh.Desktop.Simulation;
 /// <summary>What a simulation found, for people (<see cref="ToText"/>) and for tools (<see cref="ToJson"/>).</summary>
 internal sealed class SimulationReport
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public required string Level { get; init; }
 
     public required int Seed { get; init; }
@@ -144,7 +137,7 @@ internal sealed class SimulationReport
         hpShareCount[group]++;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, SimulationReportJsonContext.Default.SimulationReport);
 
     public string ToText()
     {

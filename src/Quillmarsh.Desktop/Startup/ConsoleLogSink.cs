@@ -2,7 +2,10 @@ using Quillmarsh.Framework.Core;
 
 namespace Quillmarsh.Desktop.Startup;
 
-/// <summary>Writes the game's log to the terminal: Info and Debug to stdout, warnings and errors to stderr.</summary>
+/// <summary>
+/// Writes the game's log to the terminal: Info and Debug to stdout, warnings and errors to stderr, with secrets
+/// masked as in the log file (a terminal's scroll-back is kept and shared too).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly LogLevel minimum;
@@ -23,7 +26,7 @@ public sealed class ConsoleLogSink : ILogSink
         var writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
         lock (gate)
         {
-            writer.WriteLine($"[{level}] {message}");
+            writer.WriteLine($"[{level}] {SecretMask.Apply(message)}");
             writer.Flush();
         }
     }

@@ -9,4 +9,7 @@ public static class ExitCodes
 
     /// <summary>Another game holds the data folder (see <see cref="Quillmarsh.Framework.Settings.DataFolderLock"/>).</summary>
     public const int DataFolderInUse = 4;
+
+    /// <summary>The game crashed; a crash file says why (see <see cref="CrashHandler"/>).</summary>
+    public const int Crashed = 5;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,6 +8,7 @@ namespace Quillmarsh.Desktop.Startup;
 /// Compiles the game's own code on background threads while the main thread waits for the window to open, so
 /// that the first frames of start-up run compiled code instead of stopping to compile each method as it is first
 /// called. Only compiles: nothing is run, no state is touched, and a method that cannot be prepared is skipped.
+/// The native build has nothing to compile and no list of its methods to walk: it leaves the warm-up out.
 /// </summary>
 public static class JitWarmup
 {
@@ -14,6 +16,7 @@ public static class JitWarmup
         BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling every non-generic method of <paramref name="assemblies"/> on a few pool threads.</summary>
+    [RequiresUnreferencedCode("Lists every type and method of the assemblies; a trimmed build has neither all of them nor anything to compile.")]
     public static Task Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
@@ -40,6 +43,7 @@ public static class JitWarmup
         });
     }
 
+    [RequiresUnreferencedCode("Lists every method of the type.")]
     private static void Prepare(Type type)
     {
         IEnumerable<MethodBase> methods;
@@ -70,6 +74,7 @@ public static class JitWarmup
         }
     }
 
+    [RequiresUnreferencedCode("Lists every type of the assembly.")]
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try

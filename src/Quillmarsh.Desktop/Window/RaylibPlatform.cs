@@ -76,6 +76,15 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
             throw new DisplayUnavailableException(DisplayProbe.OpenFailed());
         }
 
+        // The title is set again with the version: the one the window was made with is also its class name,
+        // which the desktop entry matches and which must not change from one version to the next.
+        if (options.Version is { Length: > 0 } version)
+        {
+            Raylib.SetWindowTitle($"{WindowOptions.Title} {version}");
+        }
+
+        WindowIcon.Set(options.AssetRoot);
+
         // Esc is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         // A window may be portrait or landscape: each dimension down to the short side of the smallest one.
@@ -189,6 +198,49 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 
         Raylib.EndDrawing();
         inFrame = false;
+    }
+
+    /// <summary>
+    /// After a crash in the middle of a frame: ends what the frame began, so that the crash screen can draw on the
+    /// window with raylib alone.
+    /// </summary>
+    public void AbandonFrame()
+    {
+        if (!inFrame)
+        {
+            return;
+        }
+
+        inFrame = false;
+        renderer.EndCanvas();
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves a PNG of what is drawn so far this frame (for the screens that draw with raylib alone).</summary>
+    public bool SaveWindowPicture(string path)
+    {
+        // What was drawn is still in raylib's batch until it is handed to OpenGL.
+        Rlgl.DrawRenderBatchActive();
+        var saved = SaveScreenshot(path);
+        LastCaptureSucceeded = saved;
+        return saved;
+    }
+
+    /// <summary>
+    /// Closes the window without remembering its size: after a crash the game writes nothing more to its data
+    /// folder, so that the save stays as the crash found it.
+    /// </summary>
+    public void CloseWithoutSaving()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        AbandonFrame();
+        Raylib.CloseWindow();
     }
 
     // Read back before the buffers swap: what is read is exactly the frame about to be shown.

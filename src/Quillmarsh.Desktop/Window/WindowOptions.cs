@@ -10,6 +10,9 @@ public sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The version shown after the name in the title bar, or null for the name alone.</summary>
+    public string? Version { get; init; }
+
     /// <summary>Folder holding Assets/.</summary>
     public string AssetRoot { get; init; } = AppContext.BaseDirectory;
 

@@ -19,6 +19,14 @@ public static class DeploymentSettings
     public static void Load(string path)
     {
         var loaded = File.Exists(path) ? Parse(File.ReadAllBytes(path), path) : new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, value) in loaded)
+        {
+            if (SecretMask.IsSecretName(name))
+            {
+                SecretMask.Register(value);
+            }
+        }
+
         lock (SyncRoot)
         {
             values = loaded;
@@ -73,15 +81,26 @@ public static class DeploymentSettings
     public static string GetString(string key, string fallback = "")
     {
         var env = Environment.GetEnvironmentVariable("QUILLMARSH_" + key.Replace('.', '_'));
+        string value;
         if (!string.IsNullOrEmpty(env))
         {
-            return env;
+            value = env;
+        }
+        else
+        {
+            lock (SyncRoot)
+            {
+                value = values.TryGetValue(key, out var v) ? v : fallback;
+            }
         }
 
-        lock (SyncRoot)
+        // A password handed out here is masked in every log and crash file from now on.
+        if (SecretMask.IsSecretName(key))
         {
-            return values.TryGetValue(key, out var v) ? v : fallback;
+            SecretMask.Register(value);
         }
+
+        return value;
     }
 
     public static bool GetBool(string key, bool fallback) =>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Resource;
 
@@ -52,11 +53,20 @@ public sealed class DataTableComponent
 
     public IDataTable[] GetAllDataTables() => tables.Values.ToArray<IDataTable>();
 
-    public IDataTable<T> CreateDataTable<T>(string? name = null) where T : DataRowBase, new() =>
-        (IDataTable<T>)CreateDataTable(typeof(T), name);
+    /// <summary>Creates an empty table of <typeparamref name="T"/> rows; a table of that row type and name must not exist yet.</summary>
+    public IDataTable<T> CreateDataTable<T>(string? name = null) where T : DataRowBase, new()
+    {
+        var table = new DataTable<T>(name);
+        Add(table);
+        return table;
+    }
 
-    /// <summary>Creates an empty table; a table of that row type and name must not exist yet.</summary>
-    public IDataTable CreateDataTable(Type dataRowType, string? name = null)
+    /// <summary>
+    /// Creates an empty table of a row type known only at run time; a table of that row type and name must not
+    /// exist yet. The table's type is made at run time: the game itself goes through <see cref="CreateDataTable{T}"/>.
+    /// </summary>
+    [RequiresDynamicCode("The table type for the row type is made at run time; call CreateDataTable<T> instead.")]
+    public IDataTable CreateDataTable([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type dataRowType, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(dataRowType);
         if (!typeof(DataRowBase).IsAssignableFrom(dataRowType) || dataRowType.IsAbstract || dataRowType.GetConstructor(Type.EmptyTypes) == null)
@@ -64,14 +74,9 @@ public sealed class DataTableComponent
             throw new ArgumentException($"Data row type '{dataRowType.FullName}' is not a concrete data row with a parameterless constructor.", nameof(dataRowType));
         }
 
-        var key = Key(dataRowType, name);
-        if (tables.ContainsKey(key))
-        {
-            throw new InvalidOperationException($"Already exist data table '{FullName(key)}'.");
-        }
-
-        var table = (DataTableBase)Activator.CreateInstance(typeof(DataTable<>).MakeGenericType(dataRowType), key.Name)!;
-        tables.Add(key, table);
+        ThrowIfExists(Key(dataRowType, name));
+        var table = (DataTableBase)Activator.CreateInstance(typeof(DataTable<>).MakeGenericType(dataRowType), name)!;
+        Add(table);
         return table;
     }
 
@@ -137,6 +142,21 @@ public sealed class DataTableComponent
         }
 
         return table;
+    }
+
+    private void Add(DataTableBase table)
+    {
+        var key = Key(table.Type, table.Name);
+        ThrowIfExists(key);
+        tables.Add(key, table);
+    }
+
+    private void ThrowIfExists((Type Type, string Name) key)
+    {
+        if (tables.ContainsKey(key))
+        {
+            throw new InvalidOperationException($"Already exist data table '{FullName(key)}'.");
+        }
     }
 
     private DataTableBase Own(IDataTable dataTable)

@@ -12,6 +12,9 @@ public sealed class ProcedureComponent : IFrameUpdatable
 
     public Procedure? CurrentProcedure { get; private set; }
 
+    /// <summary>Raised as each procedure is entered, before its entry step: every one, however quickly it hands on.</summary>
+    public event EventHandler<Procedure>? Entered;
+
     /// <summary>Seconds (scaled) since the current procedure was entered.</summary>
     public float CurrentProcedureTime { get; private set; }
 
@@ -85,6 +88,7 @@ public sealed class ProcedureComponent : IFrameUpdatable
     {
         CurrentProcedure = procedure;
         CurrentProcedureTime = 0f;
+        Entered?.Invoke(this, procedure);
         procedure.InvokeOnEnter();
     }
 }

@@ -14,12 +14,10 @@ public static class DataTableBinaryConverter
     {
         ArgumentNullException.ThrowIfNull(dataRowType);
         ArgumentNullException.ThrowIfNull(text);
-        if (!typeof(GameDataRow).IsAssignableFrom(dataRowType))
-        {
-            throw new ArgumentException($"'{dataRowType.FullName}' is not a row type of the game.", nameof(dataRowType));
-        }
+        var kind = DataRowTypes.KindOf(dataRowType)
+            ?? throw new ArgumentException($"'{dataRowType.FullName}' is not a row type of the game.", nameof(dataRowType));
 
-        var check = new DataTableComponent().CreateDataTable(dataRowType);
+        var check = kind.CreateTable(new DataTableComponent());
         DataTableFileReader.AddText((DataTableBase)check, text, sourceName, null);
 
         var file = new DataRowBinaryWriter();
@@ -27,8 +25,7 @@ public static class DataTableBinaryConverter
         foreach (var (_, line) in DataTableFileReader.DataLines(text))
         {
             record.Clear();
-            var row = (GameDataRow)Activator.CreateInstance(dataRowType)!;
-            row.Read(new DataRowTranscoder(new DataRowTextReader(line), record));
+            kind.NewRow().Read(new DataRowTranscoder(new DataRowTextReader(line), record));
             file.WriteRecord(record.ToArray());
         }
 

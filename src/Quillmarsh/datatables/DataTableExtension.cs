@@ -32,20 +32,20 @@ public static class DataTableExtension
         }
 
         var dataRowClassName = DataRowTypes.Prefix + splitedNames[0];
-        if (!DataRowTypes.ByName.TryGetValue(dataRowClassName, out var dataRowType))
+        if (!DataRowTypes.ByName.TryGetValue(dataRowClassName, out var kind))
         {
             Log.Warning("Can not get data row type with class name '{0}'.", dataRowClassName);
             return;
         }
 
         var name = splitedNames.Length > 1 ? splitedNames[1] : null;
-        if (dataTableComponent.HasDataTable(dataRowType, name))
+        if (dataTableComponent.HasDataTable(kind.RowType, name))
         {
             Log.Warning("Data table '{0}' is loaded already.", dataTableName);
             return;
         }
 
-        var dataTable = dataTableComponent.CreateDataTable(dataRowType, name);
+        var dataTable = kind.CreateTable(dataTableComponent, name);
         dataTableComponent.ReadData(dataTable, dataTableAssetName, Constant.AssetPriority.DataTableAsset, userData);
     }
 

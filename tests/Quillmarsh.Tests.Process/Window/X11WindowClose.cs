@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Quillmarsh.Tests.Window.X11Native;
 
 namespace Quillmarsh.Tests.Window;
 
@@ -38,17 +39,5 @@ internal static class X11WindowClose
     }
 
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
-
-    [DllImport("libX11.so.6")]
     private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, byte[] e);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFlush(IntPtr display);
 }

@@ -17,10 +17,10 @@ internal static class XdoTool
         return stdout;
     }
 
-    /// <summary>The game's window, once it is mapped.</summary>
+    /// <summary>The game's window, once it is mapped (its title is the name and the version).</summary>
     public static string FindWindow()
     {
-        var window = Run("search", "--sync", "--onlyvisible", "--name", "^Quillmarsh$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = Run("search", "--sync", "--onlyvisible", "--name", "^Quillmarsh( .*)?$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Thread.Sleep(200); // let it draw a few frames before it is pointed at
         return window;
     }

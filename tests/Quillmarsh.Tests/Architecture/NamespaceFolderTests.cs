@@ -65,18 +65,7 @@ public sealed partial class NamespaceFolderTests
     private static bool IsBuildOutput(string file) =>
         file.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj");
 
-    internal static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quillmarsh.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository root (Quillmarsh.slnx) is not above the test output.");
-    }
+    internal static string RepositoryRoot() => TestSupport.RepositoryFolder.Root;
 
     [GeneratedRegex(@"^\s*namespace\s+([A-Za-z0-9_.]+)", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();

@@ -41,6 +41,19 @@ public sealed class ChannelLoginTests : IDisposable
     }
 
     [Fact]
+    public void After_the_sign_in_its_password_and_access_token_are_masked_wherever_they_would_be_written()
+    {
+        var bridge = new LocalChannelBridge { SignInDelayMilliseconds = 0 };
+        JavaBridge.Current = bridge;
+
+        FcmLogin.PondraLogin();
+        Assert.True(bridge.WaitForCallback(TimeSpan.FromSeconds(5)));
+
+        var token = bridge.FindClass(FcmClassNames.Sdk).CallStatic<IJavaObject>("getUser").Call<string>("getAccessToken");
+        Assert.Equal("sign-in with **** gave ****", SecretMask.Apply($"sign-in with {Password} gave {token}"));
+    }
+
+    [Fact]
     public void The_exit_code_closes_the_activity_and_the_game_and_says_whether_the_launch_activity_existed()
     {
         using var log = new LogCapture();

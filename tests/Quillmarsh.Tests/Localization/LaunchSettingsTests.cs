@@ -103,7 +103,7 @@ public class LaunchSettingsTests
         Assert.All(muted.Concat(volumes), k => Assert.True(host.Setting.HasSetting(k), k));
         Assert.Equal([true, false, false], muted.Select(k => host.Setting.GetBool(k)));
         Assert.Equal([0.3f, 0.25f, 1f], volumes.Select(k => host.Setting.GetFloat(k)));
-        Assert.Equal(6, host.Setting.SaveCount);
+        Assert.Equal(1, host.Setting.SaveCount);
         Assert.Contains("Init sound settings complete.", log.At(LogLevel.Info));
     }
 
@@ -120,6 +120,30 @@ public class LaunchSettingsTests
         Assert.Equal(["Sound group 'Sound' is invalid."], log.At(LogLevel.Warning));
         Assert.False(host.Setting.HasSetting("Setting.SoundMuted"));
         Assert.True(host.Setting.HasSetting("Setting.UISoundVolume"));
-        Assert.Equal(4, host.Setting.SaveCount);
+        Assert.Equal(1, host.Setting.SaveCount);
+    }
+
+    /// <summary>
+    /// Every launch applies the sound settings: a file that already holds them as the groups have them is not
+    /// written again, and one value that is not (a volume out of range) costs one save, which clamps it.
+    /// </summary>
+    [Theory]
+    [InlineData("0.5", 0, 0.5f)]
+    [InlineData("7", 1, 1f)]
+    public void Sound_settings_stored_as_applied_are_not_saved_again(string soundVolume, int saves, float applied)
+    {
+        using var host = new LocalizationHost();
+        foreach (var group in new[] { "Music", "Sound", "UISound" })
+        {
+            host.Setting.SetString($"Setting.{group}Muted", "false");
+            host.Setting.SetString($"Setting.{group}Volume", group == "Sound" ? soundVolume : "0.75");
+        }
+
+        LaunchSettings.InitSoundSettings();
+
+        Assert.Equal(saves, host.Setting.SaveCount);
+        Assert.Equal(applied, host.Sound.GetSoundGroup("Sound")!.Volume);
+        Assert.Equal(applied, host.Setting.GetFloat("Setting.SoundVolume"));
+        Assert.Equal(0.75f, host.Sound.GetSoundGroup("Music")!.Volume);
     }
 }

@@ -41,16 +41,5 @@ public class MainFontTests
         Assert.InRange(FontCharacters.Count, 500, 5000);
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quillmarsh.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository root (Quillmarsh.slnx) is not above the test output.");
-    }
+    private static string RepositoryRoot() => TestSupport.RepositoryFolder.Root;
 }

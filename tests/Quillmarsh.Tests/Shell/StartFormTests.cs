@@ -36,6 +36,23 @@ public sealed class StartFormTests
     }
 
     [Fact]
+    public void The_version_shows_small_in_the_corner_below_the_buttons()
+    {
+        using var game = new GameHost();
+        game.RunToMenu();
+
+        // The project's version as the assembly carries it: major.minor.patch.
+        var version = typeof(StartForm).Assembly.GetName().Version!;
+        Assert.True(game.Driver.IsVisible(StartForm.VersionTextName));
+        Assert.Equal($"v{version.Major}.{version.Minor}.{version.Build}", game.Driver.TextOf(StartForm.VersionTextName));
+
+        var label = game.Driver.Find(StartForm.VersionTextName)!.Rect;
+        var bar = game.Driver.Find("BottomBar")!.Rect;
+        Assert.True(label.Y >= bar.Bottom, $"the version ({label}) sits below the buttons ({bar})");
+        Assert.True(label.Right <= bar.Right + 0.5f, $"the version ({label}) stays inside the margin ({bar})");
+    }
+
+    [Fact]
     public void The_fourth_level_shows_locked_and_does_nothing_by_touch_or_key()
     {
         using var game = new GameHost();

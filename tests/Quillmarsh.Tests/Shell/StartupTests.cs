@@ -26,14 +26,8 @@ public sealed class StartupTests
         using var log = new LogCapture();
         using var game = new GameHost();
         var seen = new List<Type> { game.Procedure!.GetType() };
-        for (var frame = 0; frame < 10; frame++)
-        {
-            game.Driver.RunFrame();
-            if (game.Procedure!.GetType() != seen[^1])
-            {
-                seen.Add(game.Procedure.GetType());
-            }
-        }
+        game.App.Services.Procedure.Entered += (_, procedure) => seen.Add(procedure.GetType());
+        game.Driver.RunFrames(10);
 
         Assert.Equal([typeof(ProcedureLaunch), typeof(ProcedureSplash), typeof(ProcedureInitResources), typeof(ProcedurePreload), typeof(ProcedureMenu)], seen);
         Assert.True(game.UI.HasUIForm(UIFormId.StartForm));
@@ -114,6 +108,22 @@ public sealed class StartupTests
         // The way out works.
         game.Driver.Click("QuitButton", loading);
         Assert.True(game.App.ExitRequested);
+    }
+
+    /// <summary>
+    /// Start-up's procedures each hand on to the next at once: the first frame drawn is the start screen, taking
+    /// input, with no loading screen drawn in between.
+    /// </summary>
+    [Fact]
+    public void The_first_frame_is_the_start_screen()
+    {
+        using var game = new GameHost();
+
+        game.Driver.RunFrame();
+
+        Assert.IsType<ProcedureMenu>(game.Procedure);
+        Assert.True(game.UI.HasUIForm(UIFormId.StartForm));
+        Assert.False(game.UI.HasUIForm(LoadingForm.AssetPath));
     }
 
     [Fact]

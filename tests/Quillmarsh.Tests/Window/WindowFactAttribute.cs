@@ -44,9 +44,12 @@ internal static class WindowEnvironment
             : null;
 
     /// <summary>Where xdotool is, or null.</summary>
-    public static string? XdoTool =>
+    public static string? XdoTool => Find("xdotool");
+
+    /// <summary>Where a program on the PATH is, or null.</summary>
+    public static string? Find(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, "xdotool"))
+            .Select(dir => Path.Combine(dir, program))
             .FirstOrDefault(File.Exists);
 }

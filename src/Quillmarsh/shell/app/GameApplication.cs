@@ -19,6 +19,9 @@ namespace Quillmarsh.Shell.App;
 /// </summary>
 public sealed class GameApplication : IGameApp, IDisposable
 {
+    /// <summary>At most this many steps of start-up's procedures in one frame (each one only hands on to the next).</summary>
+    internal const int MaxStartupStepsPerFrame = 8;
+
     private readonly LoadProblemNotice notices;
     private readonly SaveProblemNotice saveProblems;
     private readonly GameApplicationOptions options;
@@ -103,7 +106,18 @@ public sealed class GameApplication : IGameApp, IDisposable
         }
 
         Services.UI.SetInput(input);
+        var before = CurrentProcedure;
         Services.Frame.Tick(deltaSeconds);
+
+        // Start-up's procedures (launch, splash, the asset check, the preload) follow each other in one frame, with
+        // no time passing, for as long as each hands on to the next: a frame drawn between two of them would show
+        // the loading screen a moment longer, and under a software renderer each costs several milliseconds.
+        for (var step = 1; step < MaxStartupStepsPerFrame && CurrentProcedure != before && CurrentProcedure is ProcedureSplash or ProcedureCheckVersion or ProcedureInitResources or ProcedurePreload; step++)
+        {
+            before = CurrentProcedure;
+            Services.Frame.Tick(0f);
+        }
+
         notices.Update();
         saveProblems.Update();
     }

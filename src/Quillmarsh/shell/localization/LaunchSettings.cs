@@ -1,4 +1,6 @@
+using System.Globalization;
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell.Sound;
 
@@ -73,20 +75,44 @@ public static class LaunchSettings
     {
         var sound = GameEntry.Sound;
         var setting = GameEntry.Setting;
+        var rewrite = false;
         foreach (var groupName in SoundExtension.SoundGroupNames)
         {
-            if (!sound.HasSoundGroup(groupName))
+            if (sound.GetSoundGroup(groupName) is not { } group)
             {
                 Log.Warning("Sound group '{0}' is invalid.", groupName);
                 continue;
             }
 
             var defaultVolume = groupName == SoundExtension.MusicGroupName ? 0.3f : 1f;
-            sound.Mute(groupName, setting.GetBool(SoundExtension.SettingName(Constant.Setting.SoundGroupMuted, groupName), false));
-            sound.SetVolume(groupName, setting.GetFloat(SoundExtension.SettingName(Constant.Setting.SoundGroupVolume, groupName), defaultVolume));
+            var mutedName = SoundExtension.SettingName(Constant.Setting.SoundGroupMuted, groupName);
+            var volumeName = SoundExtension.SettingName(Constant.Setting.SoundGroupVolume, groupName);
+            group.Mute = setting.GetBool(mutedName, false);
+            group.Volume = setting.GetFloat(volumeName, defaultVolume);
+
+            // Stored back is only what the file does not hold as the group now has it (a value missing or unreadable,
+            // a volume out of range, clamped), all in one save: a save per value cost start-up six durable writes.
+            rewrite |= Store(setting, mutedName, group.Mute ? "true" : "false");
+            rewrite |= Store(setting, volumeName, group.Volume.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (rewrite)
+        {
+            setting.Save();
         }
 
         Log.Info("Init sound settings complete.");
+    }
+
+    private static bool Store(SettingComponent setting, string name, string text)
+    {
+        if (setting.GetString(name) == text)
+        {
+            return false;
+        }
+
+        setting.SetString(name, text);
+        return true;
     }
 
     /// <summary>Exactly a name of the language enumeration; numbers, other cases and blanks are not names.</summary>

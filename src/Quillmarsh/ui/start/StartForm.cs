@@ -24,6 +24,7 @@ public sealed class StartForm : UGuiForm
     public const string QuitTitleKey = "UI.Quit.Title";
     public const string QuitMessageKey = "UI.Quit.Message";
     public const string QuitConfirmKey = "UI.Quit.Confirm";
+    public const string VersionTextName = "VersionText";
 
     private static readonly string LocalPlayerID = Constant.PlayerData.LocalPlayerID;
 
@@ -84,6 +85,10 @@ public sealed class StartForm : UGuiForm
         // The test group: shown only when someone wants it; the form hides it when it opens.
         testGO = root.Add(new Widget("testGO"));
         UIBuilder.Value(testGO, "BuildText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
+
+        // The version, small in the corner under the buttons: what a player quotes in a bug report.
+        UIBuilder.Value(root, VersionTextName, GameVersion.Label, size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right)
+            .Place(Anchor.BottomRight, -UIStyle.Margin, -6f, 240f, 30f);
 
         BindKey(Key.Escape, AskQuit);
     }
