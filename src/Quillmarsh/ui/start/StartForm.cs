@@ -47,6 +47,7 @@ public sealed class StartForm : UGuiForm
     private Text title = null!;
     private Text subtitle = null!;
     private Widget bottomBar = null!;
+    private Widget versionText = null!;
     private readonly LevelCardUIItem[] levelCards = new LevelCardUIItem[4];
 
     /// <param name="services">What the form works with, from the form table's maker.</param>
@@ -87,8 +88,7 @@ public sealed class StartForm : UGuiForm
         UIBuilder.Value(testGO, "BuildText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
 
         // The version, small in the corner under the buttons: what a player quotes in a bug report.
-        UIBuilder.Value(root, VersionTextName, GameVersion.Label, size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right)
-            .Place(Anchor.BottomRight, -UIStyle.Margin, -6f, 240f, 30f);
+        versionText = UIBuilder.Value(root, VersionTextName, GameVersion.Label, size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
 
         BindKey(Key.Escape, AskQuit);
     }
@@ -131,6 +131,7 @@ public sealed class StartForm : UGuiForm
         var barHeight = landscape ? 80f : UIStyle.ButtonHeight;
         layout.Centred(bottomBar, layout.Height - (landscape ? 24f : 40f) - barHeight, MathF.Min(width - (2f * UIStyle.Margin), landscape ? 960f : width), barHeight);
         layout.Row(testGO, 12f, 30f);
+        layout.Put(versionText, width - UIStyle.Margin - 240f, layout.Height - 36f, 240f, 30f);
     }
 
     private static Button BottomButton(Widget parent, string name, ShapeIconKind icon, string key, Color color, Action onClick)
