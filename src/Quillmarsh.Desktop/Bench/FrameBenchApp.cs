@@ -54,6 +54,8 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
     public bool ExitRequested => game.ExitRequested;
 
+    public void BeforeFrame(IPlatform platform) => game.BeforeFrame(platform);
+
     public void Tick(InputState input, float deltaSeconds)
     {
         var now = Stopwatch.GetTimestamp();

@@ -58,6 +58,12 @@ public static class PreviewCommand
         Description = "A rewarded video is ready to be watched.",
     };
 
+    private static readonly Option<float> UIScale = new("--ui-scale")
+    {
+        Description = "Interface size, 0.8 to 1.5.",
+        DefaultValueFactory = _ => 1f,
+    };
+
     private static readonly Option<int?> Frames = new("--frames")
     {
         Description = "Exit after this many frames.",
@@ -81,7 +87,7 @@ public static class PreviewCommand
     {
         var command = new Command("preview", "Show one screen over a sample run, or save every screen.")
         {
-            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GalleryFolder, GameCommand.Window,
+            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, UIScale, Frames, Screenshot, GalleryFolder, GameCommand.Window,
         };
         command.Hidden = true;
         command.SetAction(Run);
@@ -137,6 +143,7 @@ public static class PreviewCommand
                 Language = parse.GetValue(LanguageOption),
                 Tickets = parse.GetValue(Tickets),
                 AdReady = parse.GetValue(AdReady),
+                UIScale = parse.GetValue(UIScale),
             };
             var preview = FormPreview.Open(platform, assetRoot, options);
             if (parse.GetValue(GalleryFolder) is { } folder)

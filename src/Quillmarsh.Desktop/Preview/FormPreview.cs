@@ -80,6 +80,7 @@ internal sealed class FormPreview : IGameApp
             MakeAdReady();
         }
 
+        services.UI.UIScale = options.UIScale;
         var preview = new FormPreview(services, record);
         preview.Show(options);
         return preview;
@@ -235,6 +236,8 @@ internal sealed class FormPreview : IGameApp
 
         stop();
     }
+
+    public void BeforeFrame(IPlatform platform) => services.UI.FitCanvas(platform);
 
     public void Tick(InputState input, float deltaSeconds)
     {

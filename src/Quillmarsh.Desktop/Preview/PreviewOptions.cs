@@ -22,6 +22,8 @@ internal sealed record PreviewOptions
 
     public bool AdReady { get; init; }
 
+    public float UIScale { get; init; } = 1f;
+
     /// <summary>Blocks walked before the form opens.</summary>
     public int Blocks { get; init; } = 40;
 

@@ -18,7 +18,7 @@ namespace Quillmarsh.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    /// <summary>The canvas every screen is laid out on: portrait 720 x 1280.</summary>
+    /// <summary>The canvas until the window sizes it: portrait 720 x 1280.</summary>
     public static readonly Vector2 DefaultCanvasSize = new(720, 1280);
 
     // Curves are cut into segments short enough that the chord strays at most this far from the arc.
@@ -42,7 +42,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         letterbox = Letterbox.Fit((int)CanvasSize.X, (int)CanvasSize.Y, CanvasSize);
     }
 
-    public Vector2 CanvasSize { get; }
+    /// <summary>The canvas the forms are laid out on; the window sets it before each frame (see <c>UIComponent.FitCanvas</c>).</summary>
+    public Vector2 CanvasSize { get; set; }
 
     /// <summary>
     /// Whether curves fade out over a window pixel at their edges: for windows without multisampling, where they
@@ -96,7 +97,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="problem">Why the file could not be used (a damaged file is refused before raylib reads it).</param>
     public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, out string problem, int? rasterSize = null)
     {
-        var size = rasterSize ?? FontCodepoints.LargestRasterFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), CanvasSize.Y);
+        var size = rasterSize ?? FontCodepoints.LargestRasterFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), Math.Min(CanvasSize.X, CanvasSize.Y));
         if (RasterFont.Load(path, data, codepoints.Concat(LikelyCodepoints()), size, out problem) is not { } loaded)
         {
             Log.Warning("Font '{0}' could not be read; text keeps the font it had.", path);

@@ -7,10 +7,11 @@ using Log = Quillmarsh.Framework.Core.Log;
 namespace Quillmarsh.Desktop.Window;
 
 /// <summary>
-/// The game's window: one resizable raylib window holding the letterboxed portrait canvas. It collects input in
-/// canvas coordinates (keys, the mouse, and the first game pad connected, looked for every frame so that one can
-/// be plugged in or out while the game runs), owns the fullscreen key, hands the renderer the frame's letterbox
-/// and remembers the window's size on close. Only one can exist at a time (raylib has one window).
+/// The game's window: one resizable raylib window holding the canvas, shaped for the window (see CanvasMetrics)
+/// and letterboxed where the window's shape is beyond the canvas's bounds. It collects input in canvas
+/// coordinates (keys, the mouse, and the first game pad connected, looked for every frame so that one can be
+/// plugged in or out while the game runs), owns the fullscreen key, hands the renderer the frame's letterbox and
+/// remembers the window's size on close. Only one can exist at a time (raylib has one window).
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 {
@@ -87,7 +88,8 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 
         // Esc is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        // A window may be portrait or landscape: each dimension down to the short side of the smallest one.
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.MinimumLandscape.Height);
 
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
@@ -134,6 +136,8 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
     public RaylibRenderer RaylibRenderer => renderer;
 
     public IImageStore Images => pictures;
+
+    public System.Numerics.Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool ShouldClose => closeRequested || Raylib.WindowShouldClose();
 

@@ -5,8 +5,17 @@ namespace Quillmarsh.Desktop.Window;
 /// <summary>A window size in screen pixels, written "WxH" on the command line.</summary>
 public readonly record struct WindowSize(int Width, int Height)
 {
-    /// <summary>Below this the cards and their texts no longer fit legibly.</summary>
+    /// <summary>Below this the cards and their texts no longer fit legibly (portrait; turned round for landscape).</summary>
     public static readonly WindowSize Minimum = new(270, 480);
+
+    /// <summary>The smallest landscape window: <see cref="Minimum"/> turned round.</summary>
+    public static readonly WindowSize MinimumLandscape = new(480, 270);
+
+    /// <summary>Share of the monitor's height a first window takes.</summary>
+    public const double DefaultHeightShare = 0.85;
+
+    // Nor more than this share of its width, so the window's frame stays on the screen.
+    private const double DefaultWidthShare = 0.9;
 
     /// <summary>Used when the monitor cannot be asked: three quarters of the canvas.</summary>
     public static readonly WindowSize Fallback = new(540, 960);
@@ -26,9 +35,9 @@ public readonly record struct WindowSize(int Width, int Height)
             return false;
         }
 
-        if (w < Minimum.Width || h < Minimum.Height)
+        if (!new WindowSize(w, h).IsAtLeastMinimum)
         {
-            error = $"Window size {w}x{h} is below the minimum of {Minimum}.";
+            error = $"Window size {w}x{h} is below the minimum of {new WindowSize(w, h).MinimumOfShape}.";
             return false;
         }
 
@@ -43,9 +52,21 @@ public readonly record struct WindowSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>Whether the window is wider than tall, which gives it the landscape minimum.</summary>
+    public bool IsLandscape => Width > Height;
+
+    /// <summary>The smallest window of this one's shape.</summary>
+    public WindowSize MinimumOfShape => IsLandscape ? MinimumLandscape : Minimum;
+
+    /// <summary>At least 270 pixels on the short side and 480 on the long one.</summary>
+    public bool IsAtLeastMinimum => Width >= MinimumOfShape.Width && Height >= MinimumOfShape.Height;
+
     /// <summary>
-    /// The size a window opens at when nothing was asked or remembered: a portrait 9:16 window three quarters
-    /// of the monitor's height, never below the minimum; <see cref="Fallback"/> when the monitor is unknown.
+    /// The size a window opens at when nothing was asked or remembered: the largest window of the layout the
+    /// monitor's shape calls for (landscape on a monitor clearly wider than tall, as full screen would show)
+    /// that is <see cref="DefaultHeightShare"/> of the monitor's height and at most nine tenths of its width: 16:9,
+    /// or no narrower than 3:2 where the width runs out (the landscape canvas takes 3:2 without bars); 9:16 for
+    /// portrait. Never below the minimum; <see cref="Fallback"/> when the monitor is unknown.
     /// </summary>
     public static WindowSize DefaultFor(int monitorWidth, int monitorHeight)
     {
@@ -54,26 +75,37 @@ public readonly record struct WindowSize(int Width, int Height)
             return Fallback;
         }
 
-        var h = (int)Math.Round(monitorHeight * 0.75);
-        var w = (int)Math.Round(h * 9.0 / 16.0);
-        if (w > monitorWidth * 0.9)
+        var h = monitorHeight * DefaultHeightShare;
+        var widest = monitorWidth * DefaultWidthShare;
+        double w;
+        if (monitorWidth >= monitorHeight * 1.2)
         {
-            w = (int)Math.Round(monitorWidth * 0.9);
-            h = (int)Math.Round(w * 16.0 / 9.0);
+            w = Math.Min(h * 16.0 / 9.0, widest);
+            h = Math.Min(h, w / 1.5);
+            return new WindowSize((int)Math.Round(w), (int)Math.Round(h)).RaisedToMinimum();
         }
 
-        return new WindowSize(Math.Max(Minimum.Width, w), Math.Max(Minimum.Height, h));
+        w = h * 9.0 / 16.0;
+        if (w > widest)
+        {
+            w = widest;
+            h = w * 16.0 / 9.0;
+        }
+
+        return new WindowSize((int)Math.Round(w), (int)Math.Round(h)).RaisedToMinimum();
     }
+
+    private WindowSize RaisedToMinimum() => new(Math.Max(MinimumOfShape.Width, Width), Math.Max(MinimumOfShape.Height, Height));
 
     /// <summary>Whether a remembered size still makes sense on this monitor (at least the minimum, at most the monitor).</summary>
     public bool FitsOn(int monitorWidth, int monitorHeight) =>
-        Width >= Minimum.Width && Height >= Minimum.Height
+        IsAtLeastMinimum
         && (monitorWidth <= 0 || Width <= monitorWidth)
         && (monitorHeight <= 0 || Height <= monitorHeight);
 
     /// <summary>
     /// This size made to fit the monitor: scaled down, its shape kept (a portrait window stays portrait), until
-    /// it is no wider and no taller than the monitor, but never below <see cref="Minimum"/> (which wins on a
+    /// it is no wider and no taller than the monitor, but never below the minimum of its shape (which wins on a
     /// monitor smaller than it, as the window's own minimum does). Unchanged when it fits or the monitor is unknown.
     /// </summary>
     public WindowSize ClampTo(int monitorWidth, int monitorHeight)
@@ -94,7 +126,8 @@ public readonly record struct WindowSize(int Width, int Height)
             (w, h) = ((long)Width * monitorHeight / Height, monitorHeight);
         }
 
-        return new WindowSize((int)Math.Max(Minimum.Width, w), (int)Math.Max(Minimum.Height, h));
+        var minimum = MinimumOfShape;
+        return new WindowSize((int)Math.Max(minimum.Width, w), (int)Math.Max(minimum.Height, h));
     }
 
     /// <summary>
@@ -109,7 +142,7 @@ public readonly record struct WindowSize(int Width, int Height)
             return size.ClampTo(monitorWidth, monitorHeight);
         }
 
-        if (remembered is { } last && last.Width >= Minimum.Width && last.Height >= Minimum.Height)
+        if (remembered is { } last && last.IsAtLeastMinimum)
         {
             return last.ClampTo(monitorWidth, monitorHeight);
         }

@@ -6,6 +6,7 @@ public static class GameLoop
     /// <summary>Runs one frame of <paramref name="app"/> on <paramref name="platform"/>.</summary>
     public static void RunFrame(IPlatform platform, IGameApp app)
     {
+        app.BeforeFrame(platform);
         var (input, delta) = platform.BeginFrame();
         app.Tick(input, delta);
         app.Draw(platform.Renderer);

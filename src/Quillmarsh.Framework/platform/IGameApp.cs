@@ -6,6 +6,11 @@ namespace Quillmarsh.Platform;
 /// </summary>
 public interface IGameApp
 {
+    /// <summary>Called before each frame begins, before the platform reads its input (the canvas is sized here).</summary>
+    void BeforeFrame(IPlatform platform)
+    {
+    }
+
     /// <summary>Advances the game by one frame with this frame's input and its real duration in seconds.</summary>
     void Tick(InputState input, float deltaSeconds);
 

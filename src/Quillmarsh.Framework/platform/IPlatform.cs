@@ -10,6 +10,9 @@ public interface IPlatform
 
     IImageStore Images { get; }
 
+    /// <summary>The drawable size of the window in pixels, which the canvas takes its shape from.</summary>
+    System.Numerics.Vector2 ScreenSize { get; }
+
     /// <summary>Whether the player asked to close the window.</summary>
     bool ShouldClose { get; }
 

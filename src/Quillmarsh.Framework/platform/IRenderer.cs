@@ -4,13 +4,13 @@ using Quillmarsh.Framework.Core;
 namespace Quillmarsh.Platform;
 
 /// <summary>
-/// What the game draws with. Coordinates are on the virtual 720 x 1280 canvas; the window implementation scales
-/// and letterboxes them. Angles are in degrees, counter-clockwise positive on screen.
+/// What the game draws with. Coordinates are on the virtual canvas (its size follows the window's shape, see
+/// <c>CanvasMetrics</c>); the window implementation scales and letterboxes it. Angles are in degrees, counter-clockwise positive on screen.
 /// </summary>
 public interface IRenderer
 {
-    /// <summary>Size of the virtual canvas.</summary>
-    Vector2 CanvasSize { get; }
+    /// <summary>Size of the virtual canvas; set before a frame begins, when the window or the UI scale changed.</summary>
+    Vector2 CanvasSize { get; set; }
 
     void Clear(Color color);
 

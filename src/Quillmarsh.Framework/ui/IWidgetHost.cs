@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh.Framework.Ui;
 
@@ -22,6 +23,9 @@ public interface IWidgetHost
     /// that arrives after a form was built makes them wrap again with the real font.
     /// </summary>
     object? TextMeasurer => null;
+
+    /// <summary>The canvas the tree's root fills: its size follows the window's shape and the UI scale.</summary>
+    RectF CanvasRect => CanvasMetrics.Rect;
 
     /// <summary>Whether a picture of that name can be drawn.</summary>
     bool HasImage(string imageName);

@@ -10,6 +10,7 @@ public static class PlatformLoop
     {
         ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(frame);
+        ui?.FitCanvas(platform);
         var (input, realDeltaSeconds) = platform.BeginFrame();
         if (ui is not null)
         {

@@ -144,6 +144,58 @@ public class Text : Widget
         return lines.Count * LineHeight(size);
     }
 
+    /// <summary>
+    /// The box around the glyphs as they are drawn (all lines, after alignment and any shrinking), in layout space
+    /// like <see cref="Widget.Rect"/>; empty at the rectangle's corner when there is nothing to draw.
+    /// </summary>
+    public RectF GetContentBounds(IWidgetHost? measureHost = null)
+    {
+        var rect = Rect;
+        var host = measureHost ?? Host;
+        var (lines, size) = Layout(rect, host);
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                var width = Measure(line, size, host).X;
+                var x = LineLeft(rect, width);
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x + width);
+            }
+        }
+
+        if (content.Length == 0 || left > right)
+        {
+            return new RectF(rect.X, rect.Y, 0f, 0f);
+        }
+
+        return new RectF(left, FirstLineTop(rect, lines.Count, size), right - left, ((lines.Count - 1) * LineHeight(size)) + size);
+    }
+
+    // The top of the first line's glyphs: the block of lines aligned in the rectangle, the glyphs in the middle of
+    // their line box.
+    private float FirstLineTop(RectF rect, int lineCount, float size)
+    {
+        var lineHeight = LineHeight(size);
+        var blockHeight = lineCount * lineHeight;
+        var y = VerticalAlignment switch
+        {
+            VerticalTextAlignment.Top => rect.Y,
+            VerticalTextAlignment.Bottom => rect.Bottom - blockHeight,
+            _ => rect.Y + ((rect.Height - blockHeight) / 2f),
+        };
+        return y + ((lineHeight - size) / 2f);
+    }
+
+    private float LineLeft(RectF rect, float width) => Alignment switch
+    {
+        TextAlignment.Center => rect.X + ((rect.Width - width) / 2f),
+        TextAlignment.Right => rect.Right - width,
+        _ => rect.X,
+    };
+
     protected override void OnDraw(DrawContext context)
     {
         if (content.Length == 0)
@@ -155,27 +207,12 @@ public class Text : Widget
         var host = context.Host ?? Host;
         var (lines, size) = Layout(rect, host);
         var lineHeight = LineHeight(size);
-        var blockHeight = lines.Count * lineHeight;
-        var y = VerticalAlignment switch
-        {
-            VerticalTextAlignment.Top => rect.Y,
-            VerticalTextAlignment.Bottom => rect.Bottom - blockHeight,
-            _ => rect.Y + ((rect.Height - blockHeight) / 2f),
-        };
-
-        // The glyphs sit in the middle of their line box.
-        y += (lineHeight - size) / 2f;
+        var y = FirstLineTop(rect, lines.Count, size);
         foreach (var line in lines)
         {
             if (line.Length > 0)
             {
-                var width = Measure(line, size, host).X;
-                var x = Alignment switch
-                {
-                    TextAlignment.Center => rect.X + ((rect.Width - width) / 2f),
-                    TextAlignment.Right => rect.Right - width,
-                    _ => rect.X,
-                };
+                var x = LineLeft(rect, Measure(line, size, host).X);
                 if (ShadowColor is { } shadow)
                 {
                     context.DrawText(line, new Vector2(x, y) + ShadowOffset, size, shadow.WithAlpha(shadow.A * Color.A));

@@ -33,6 +33,8 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     private InputDevice captureDevice;
     private int serial;
     private int formChanges;
+    private Vector2 canvasSize = CanvasMetrics.Size;
+    private float uiScale = 1f;
 
     public UIComponent(FrameLoop frame)
     {
@@ -73,6 +75,65 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     public Color BackdropColor { get; set; } = new(0.04f, 0.05f, 0.08f, 0.62f);
 
     public float DeltaTime { get; private set; }
+
+    /// <summary>
+    /// The canvas the forms fill, in units; the portrait 720 x 1280 until a window says otherwise
+    /// (<see cref="FitCanvas"/>). Setting a new size arranges every open form for it at once.
+    /// </summary>
+    public Vector2 CanvasSize
+    {
+        get => canvasSize;
+        set
+        {
+            if (value.X < 1f || value.Y < 1f || value == canvasSize)
+            {
+                return;
+            }
+
+            canvasSize = value;
+            foreach (var form in OpenFormsBottomUp().ToArray())
+            {
+                Arrange(form);
+            }
+        }
+    }
+
+    public RectF CanvasRect => new(0f, 0f, canvasSize.X, canvasSize.Y);
+
+    /// <summary>How much bigger than at 1 the text and controls are drawn (see <see cref="CanvasMetrics.Fit"/>).</summary>
+    public float UIScale
+    {
+        get => uiScale;
+        set => uiScale = Math.Clamp(float.IsFinite(value) ? value : 1f, CanvasMetrics.MinUIScale, CanvasMetrics.MaxUIScale);
+    }
+
+    /// <summary>
+    /// Sizes the canvas for the platform's window and <see cref="UIScale"/> and tells its renderer: called before
+    /// each frame begins, so that the pointer of that frame is read on the canvas the forms are laid out on.
+    /// </summary>
+    public void FitCanvas(IPlatform platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+
+        // A minimised window has no shape: the forms stay arranged for the one it will come back with.
+        if (platform.ScreenSize.X < 1f || platform.ScreenSize.Y < 1f)
+        {
+            return;
+        }
+
+        var size = CanvasMetrics.Fit(platform.ScreenSize, UIScale);
+        platform.Renderer.CanvasSize = size;
+        CanvasSize = size;
+    }
+
+    private void Arrange(UIForm form)
+    {
+        if (form.ArrangedFor != canvasSize)
+        {
+            form.ArrangedFor = canvasSize;
+            form.Logic.InvokeOnArrange(canvasSize);
+        }
+    }
 
     public float RealDeltaTime { get; private set; }
 
@@ -156,6 +217,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         form.IsOpen = true;
         formChanges++;
         group.Add(form);
+        Arrange(form);
         form.Logic.InvokeOnOpen(userData);
         group.Refresh();
         if (form.IsOpen && form.SerialId == serialId)
@@ -610,10 +672,10 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             if (form.UIGroup is { Modal: true })
             {
                 var alpha = form.Root.CanvasGroup?.Alpha ?? 1f;
-                renderer.FillRect(CanvasMetrics.Rect, BackdropColor with { A = BackdropColor.A * alpha });
+                renderer.FillRect(CanvasRect, BackdropColor with { A = BackdropColor.A * alpha });
             }
 
-            form.Root.DrawTree(context, CanvasMetrics.Rect, Matrix3x2.Identity, 1f);
+            form.Root.DrawTree(context, CanvasRect, Matrix3x2.Identity, 1f);
         }
 
         DrawFocusRing(renderer);

@@ -41,5 +41,8 @@ public sealed class UIForm
     /// <summary>Another form of its group lies above it.</summary>
     public bool Covered { get; internal set; }
 
+    /// <summary>The canvas size the form last arranged itself for; null before its first arrangement.</summary>
+    internal System.Numerics.Vector2? ArrangedFor { get; set; }
+
     public override string ToString() => $"{UIFormAssetName} #{SerialId}";
 }

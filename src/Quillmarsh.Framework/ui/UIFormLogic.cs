@@ -92,6 +92,17 @@ public abstract class UIFormLogic
     {
     }
 
+    /// <summary>
+    /// Places the form's widgets for a canvas of <paramref name="canvasSize"/> units: called before the form first
+    /// opens, when it opens on a canvas changed since, and while it is open whenever the canvas changes (the
+    /// window turned from portrait to landscape, the UI scale changed). Widgets anchored or stretched to their
+    /// parent follow on their own; a form overrides this only for what moves between the two shapes
+    /// (<see cref="CanvasMetrics.IsLandscape"/>). It must keep the form's state: only places change.
+    /// </summary>
+    protected virtual void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+    }
+
     protected virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup)
     {
     }
@@ -280,6 +291,7 @@ public abstract class UIFormLogic
     internal void InvokeOnCover() => OnCover();
     internal void InvokeOnReveal() => OnReveal();
     internal void InvokeOnRefocus(object? userData) => OnRefocus(userData);
+    internal void InvokeOnArrange(System.Numerics.Vector2 canvasSize) => OnArrange(canvasSize);
     internal void InvokeOnUpdate(float elapseSeconds, float realElapseSeconds) => OnUpdate(elapseSeconds, realElapseSeconds);
     internal void InvokeOnDepthChanged(int uiGroupDepth, int depthInUIGroup) => OnDepthChanged(uiGroupDepth, depthInUIGroup);
 }

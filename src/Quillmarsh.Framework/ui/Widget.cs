@@ -477,7 +477,7 @@ public class Widget
     public bool RaycastTarget { get; set; }
 
     /// <summary>The laid-out rectangle (before rotation and scale), in canvas units.</summary>
-    public RectF Rect => ComputeRect(Parent?.Rect ?? CanvasMetrics.Rect);
+    public RectF Rect => ComputeRect(Parent?.Rect ?? host?.CanvasRect ?? CanvasMetrics.Rect);
 
     internal RectF ComputeRect(RectF parentRect)
     {
@@ -644,7 +644,7 @@ public class Widget
 
     /// <summary>The top-most raycast target under <paramref name="point"/> at or below this widget, or null.</summary>
     public Widget? HitTest(Vector2 point) =>
-        HitTest(point, Parent?.Rect ?? CanvasMetrics.Rect, Parent?.WorldTransform ?? Matrix3x2.Identity);
+        HitTest(point, Parent?.Rect ?? host?.CanvasRect ?? CanvasMetrics.Rect, Parent?.WorldTransform ?? Matrix3x2.Identity);
 
     internal Widget? HitTest(Vector2 point, RectF parentRect, Matrix3x2 parentTransform)
     {

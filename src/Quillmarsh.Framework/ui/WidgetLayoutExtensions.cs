@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Platform;
 
 namespace Quillmarsh.Framework.Ui;
 
@@ -74,6 +75,27 @@ public static class WidgetLayoutExtensions
         var left = index * (gap - share);
         w.OffsetMin = new Vector2(left, top);
         w.OffsetMax = new Vector2(left - share, -bottom);
+        return w;
+    }
+
+    /// <summary>
+    /// Lays the widget out at its design size (<paramref name="designWidth"/> x <paramref name="designHeight"/>)
+    /// with its <paramref name="anchor"/> point on that point of <paramref name="room"/> (a rectangle of the
+    /// parent, from its top left), and draws it (and hits it) scaled uniformly to be as large as fits the room, at
+    /// most <paramref name="maxScale"/> times: for a piece drawn for one size (a card of fixed rows) that must fit
+    /// canvases of every shape. Placed for the room as it is now: call it again when that changes (in the form's
+    /// arrange hook).
+    /// </summary>
+    public static T ScaleToFit<T>(this T w, RectF room, float designWidth, float designHeight, float maxScale = 1f, Anchor anchor = Anchor.Center) where T : Widget
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(designWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(designHeight);
+        var a = Fraction(anchor);
+        var x = room.X + (room.Width * a.X) - (designWidth * a.X);
+        var y = room.Y + (room.Height * a.Y) - (designHeight * a.Y);
+        w.Place(Anchor.TopLeft, x, y, designWidth, designHeight);
+        w.Pivot = a;
+        w.Scale = MathF.Max(0.01f, MathF.Min(maxScale, MathF.Min(room.Width / designWidth, room.Height / designHeight)));
         return w;
     }
 

@@ -189,6 +189,7 @@ public static class Constant
 
         /// <summary>The player's changes to the control bindings (the format of <c>BindingTable.Serialize</c>).</summary>
         public static readonly string Controls = "Setting.Controls";
+        public static readonly string UIScale = "Setting.UIScale";
     }
 
     public static class AssetPriority

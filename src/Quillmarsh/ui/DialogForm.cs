@@ -44,6 +44,10 @@ public sealed class DialogForm : UGuiForm
 
     private bool waiting;
     private float waited;
+    /// <summary>The card's width on a landscape canvas.</summary>
+    public const float WideCardWidth = 760f;
+
+    private Image m_Card = null!;
 
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public DialogForm(FormServices services)
@@ -56,7 +60,7 @@ public sealed class DialogForm : UGuiForm
     // its confirmation red and gives Enter to cancel (see DialogParams.Destructive).
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 360f);
+        var card = m_Card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 360f);
         card.FitHeightToContent = true;
         card.Stack = new StackLayout { PaddingTop = 28f, PaddingBottom = 36f, Spacing = 22f };
         card.RaycastTarget = true; // taps on the card do not fall through to the backdrop
@@ -131,6 +135,15 @@ public sealed class DialogForm : UGuiForm
 
         action?.Invoke(m_UserData);
         Close();
+    }
+
+    // Its height follows its text; only the width is the canvas's to give (wider in landscape, narrower on a
+    // narrow canvas).
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var widest = CanvasMetrics.IsLandscape(canvasSize) ? WideCardWidth : CardWidth;
+        m_Card.Place(Anchor.Center, 0f, 0f, MathF.Min(widest, canvasSize.X - (2f * UIStyle.Margin)), m_Card.Height);
     }
 
     protected override void OnOpen(object? userData)

@@ -13,6 +13,13 @@ public sealed class MessageForm : UGuiForm
     // The message fades out over the last part of its rise.
     private const float FadeFrom = 0.7f;
 
+    // Where it starts and ends, as shares of the canvas's height, and its width.
+    // On the play screen that is over the block cards (on the start screen over the emblem and the title), clear
+    // of every button.
+    private const float RiseFrom = 420f / 1280f;
+    private const float RiseTo = 270f / 1280f;
+    private const float PillWidth = 580f;
+
     private Widget messageGO = null!;
     private Text messageText = null!;
     private Widget start = null!;
@@ -25,16 +32,12 @@ public sealed class MessageForm : UGuiForm
     {
     }
 
-    // A dark pill with gold text that takes no touches. It rises over the block cards of the play screen (the
-    // emblem and the title on the start screen), clear of every button there.
-    public const float StartY = 420f;
-    public const float EndY = 270f;
-
+    // A dark pill with gold text that takes no touches.
     protected override void Build(Widget root)
     {
-        start = UIBuilder.Marker(root, "start", CanvasMetrics.Width / 2f, StartY);
-        end = UIBuilder.Marker(root, "end", CanvasMetrics.Width / 2f, EndY);
-        var pill = UIBuilder.Card(root, "messageGO", UIStyle.Card with { A = 0.94f }, radius: 42f).Place(Anchor.Center, 0f, 0f, 580f, 84f);
+        start = UIBuilder.Marker(root, "start", 0f, 0f);
+        end = UIBuilder.Marker(root, "end", 0f, 0f);
+        var pill = UIBuilder.Card(root, "messageGO", UIStyle.Card with { A = 0.94f }, radius: 42f).Place(Anchor.Center, 0f, 0f, PillWidth, 84f);
         pill.OutlineColor = UIStyle.Gold with { A = 0.55f };
         messageGO = pill;
         messageText = UIBuilder.Label(pill, "messageText", size: UIStyle.BodySize, color: UIStyle.Gold, alignment: TextAlignment.Center).Stretch(24f, 6f, 24f, 6f);
@@ -42,6 +45,15 @@ public sealed class MessageForm : UGuiForm
     }
 
     public Widget MessageObject => messageGO;
+
+    // It rises through the upper third of the canvas, whatever the canvas's shape.
+    protected override void OnArrange(Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        start.Place(Anchor.TopLeft, canvasSize.X / 2f, canvasSize.Y * RiseFrom, 0f, 0f);
+        end.Place(Anchor.TopLeft, canvasSize.X / 2f, canvasSize.Y * RiseTo, 0f, 0f);
+        messageGO.Place(Anchor.Center, 0f, 0f, MathF.Min(PillWidth, canvasSize.X - (2f * UIStyle.Margin)), 84f);
+    }
 
     protected override void OnOpen(object? userData)
     {

@@ -37,27 +37,27 @@ public sealed class WalkSpeedTests
     {
         using var folder = new TempFolder();
         using var host = new PlayScreenHost(dataFolder: folder.Path);
-        Assert.Equal(("1x", 1f), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
+        Assert.Equal(("1x", 1f), (host.TextOf("SpeedValue"), host.Services.Base.TimeScale));
         foreach (var (label, speed) in new[] { ("2x", 2f), ("3x", 3f), ("0.5x", 0.5f) })
         {
             host.Driver.Click("SpeedButton");
-            Assert.Equal((label, speed), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
+            Assert.Equal((label, speed), (host.TextOf("SpeedValue"), host.Services.Base.TimeScale));
             Assert.Equal(speed, host.Host.SavedSettings().GetFloat(WalkSpeed.SettingKey));
         }
 
         // The Speed action (S, or the left trigger) presses the same button.
         host.Driver.PressAction(InputAction.Speed);
-        Assert.Equal(("1x", 1f), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
+        Assert.Equal(("1x", 1f), (host.TextOf("SpeedValue"), host.Services.Base.TimeScale));
         host.Driver.PressPad(PadButton.LeftTrigger);
-        Assert.Equal(("2x", 2f), (host.TextOf("SpeedButton/SpeedValue"), host.Services.Base.TimeScale));
+        Assert.Equal(("2x", 2f), (host.TextOf("SpeedValue"), host.Services.Base.TimeScale));
         host.Driver.PressAction(InputAction.Speed);
         host.Driver.PressAction(InputAction.Speed);
-        Assert.Equal("0.5x", host.TextOf("SpeedButton/SpeedValue"));
+        Assert.Equal("0.5x", host.TextOf("SpeedValue"));
 
         host.Host.Restart();
         Assert.Equal(0.5f, host.Services.Base.TimeScale);
         host.StartLevel(EGameLevel.Lv1);
-        Assert.Equal("0.5x", host.TextOf("SpeedButton/SpeedValue"));
+        Assert.Equal("0.5x", host.TextOf("SpeedValue"));
     }
 
     private sealed record Walked(List<string> Saves, List<string> Fights, List<string> Choices, int Frames);

@@ -85,6 +85,12 @@ public sealed record GameHostOptions
 
     /// <summary><see cref="FirstScreen.Services"/>: give forms without a screen an empty one, so that opening them is seen.</summary>
     public bool BlankForms { get; init; } = true;
+
+    /// <summary>The window the headless platform stands for, in pixels (the canvas takes its shape); null: 720 x 1280.</summary>
+    public System.Numerics.Vector2? Screen { get; init; }
+
+    /// <summary>Measures text in place of the approximation from the first frame on (the real font's advances, say).</summary>
+    public Func<string, float, System.Numerics.Vector2>? TextMeasure { get; init; }
 }
 
 /// <summary>
@@ -359,6 +365,9 @@ public sealed class GameHost : IDisposable
             Platform = new HeadlessPlatform(Options.Step);
             Driver = new HeadlessDriver(Platform, app.Services.Frame, app.Services.UI, app) { ClearColor = UIStyle.Night };
         }
+
+        Platform.ScreenSize = Options.Screen ?? Platform.ScreenSize;
+        Platform.Recorder.Measure = Options.TextMeasure;
 
         Services.UI.UIFormOpened += (_, e) => Opened.Add(e);
     }

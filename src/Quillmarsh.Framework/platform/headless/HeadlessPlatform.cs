@@ -34,6 +34,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool ShouldClose { get; set; }
 
+    /// <summary>The window this platform stands for, in pixels; the portrait canvas's own size unless set.</summary>
+    public Vector2 ScreenSize { get; set; } = new(720f, 1280f);
+
     public long FrameCount { get; private set; }
 
     /// <summary>Where the pointer is now (it stays there between frames).</summary>
@@ -89,6 +92,8 @@ public sealed class HeadlessPlatform : IPlatform
     public (InputState Input, float RealDeltaSeconds) BeginFrame()
     {
         input.BeginFrame();
+        var canvas = renderer.CanvasSize;
+        renderer.PixelScale = Math.Min(ScreenSize.X / canvas.X, ScreenSize.Y / canvas.Y);
         if (pressPending && !input.PointerDown)
         {
             input.PointerDown = true;

@@ -13,7 +13,14 @@ public sealed class RecordingRenderer : IRenderer
     private readonly List<DrawCall> calls = [];
     private readonly Stack<RectF> clips = new();
 
-    public Vector2 CanvasSize => new(CanvasMetrics.Width, CanvasMetrics.Height);
+    public Vector2 CanvasSize { get; set; } = CanvasMetrics.Size;
+
+    /// <summary>Screen pixels per canvas unit this frame (the letterbox's scale); every call records it.</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>Every text drawn this frame with its size in screen pixels (its font size times the pixel scale).</summary>
+    public IEnumerable<(string Text, float Pixels)> TextPixelSizes =>
+        calls.Where(c => c.Kind == DrawCallKind.DrawText).Select(c => (c.Text!, c.Size * c.PixelScale));
 
     /// <summary>The calls since the last <see cref="Clear"/>, in order.</summary>
     public IReadOnlyList<DrawCall> Calls => calls;
@@ -71,7 +78,7 @@ public sealed class RecordingRenderer : IRenderer
     }
 
     /// <summary>Measures text in place of the approximation, to stand for a real font.</summary>
-    public Func<string, float, Vector2>? Measure { get; init; }
+    public Func<string, float, Vector2>? Measure { get; set; }
 
     public Vector2 MeasureText(string text, float fontSize) =>
         Measure?.Invoke(text, fontSize) ?? ApproximateTextMeasure.Measure(text, fontSize);
@@ -91,6 +98,7 @@ public sealed class RecordingRenderer : IRenderer
 
     private void Record(DrawCall call)
     {
+        call = call with { PixelScale = PixelScale };
         calls.Add(clips.Count > 0 ? call with { Clip = clips.Peek() } : call);
         TotalCalls++;
     }

@@ -92,6 +92,8 @@ public sealed class GameApplication : IGameApp, IDisposable
 
     public bool ExitRequested => ApplicationLifetime.IsQuitRequested;
 
+    public void BeforeFrame(IPlatform platform) => Services.UI.FitCanvas(platform);
+
     public void Tick(InputState input, float deltaSeconds)
     {
         ArgumentNullException.ThrowIfNull(input);

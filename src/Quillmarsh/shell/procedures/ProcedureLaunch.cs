@@ -20,6 +20,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         LaunchSettings.InitCurrentVariant();
         LaunchSettings.InitSoundSettings();
         LaunchSettings.InitWalkSpeed();
+        UIScaleSetting.Apply();
         GameEntry.BuiltinData.InitDefaultDictionary();
         FcmLogin.PondraLogin();
     }

@@ -68,6 +68,23 @@ public abstract class ChallengeForm : UGuiForm
     internal const float OfferHeight = 100f;
     internal const float Inset = 28f;
 
+    // The card as built (portrait), and folded in two for landscape: the bar on the left, the outcome, the stop
+    // button and the offers beside it on the right, centred on the bar.
+    internal const float CardWidth = 720f - (2f * UIStyle.Margin);
+    internal const float CardHeight = 1280f - CardTop - CardBottom;
+    internal const float FoldedRightWidth = 560f;
+    internal const float FoldedWidth = CardWidth + UIStyle.Margin + FoldedRightWidth;
+
+    // Tall enough for the bar, or for the three choices one under the other.
+    internal const float FoldedChoiceHeight = 200f;
+    internal const float FoldedChoicesTop = 56f;
+    internal const float FoldedHeight = ContentTop + FoldedChoicesTop + (3f * FoldedChoiceHeight) + (2f * UIStyle.Gap) + UIStyle.Margin;
+    private const float LowerHalfHeight = OfferTop + OfferHeight - OutcomeTop;
+    private const float FoldedLowerTop = BarTop + ((BarHeight - LowerHalfHeight) / 2f);
+
+    private Image card = null!;
+    private ColumnFold? fold;
+
     // Where the perfect mark appears (in the card): where the grade is shown, over the line, or in the ring's middle.
     private protected static readonly RectF LinePerfectRect = new(216f, BarTop + 50f, 240f, 64f);
     private protected static readonly RectF RingPerfectRect = new(246f, BarTop + 166f - 30f, 180f, 60f);
@@ -75,7 +92,8 @@ public abstract class ChallengeForm : UGuiForm
     /// <summary>Builds the card with the block's picture, its name and the difficulty stars after their label.</summary>
     private protected Image BuildCard(Widget root, EBlockType blockType)
     {
-        var card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
+        // Placed for the canvas in OnArrange.
+        card = ScreenParts.PopupCard(root, "Card", GamePictures.Block(blockType), Constant.Localization.BlockTypeName[blockType], UIStyle.Violet, CardTop, CardBottom);
         // The stars go right after the label, whatever its length in the language of the moment.
         var label = UIBuilder.Value(card, "DifficultyLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted);
         label.SetContent(() => Services.Localization.GetString("UI.Challenge.Difficulty"));
@@ -121,6 +139,26 @@ public abstract class ChallengeForm : UGuiForm
         BindAction(InputAction.Ticket, () => ticketButton.TryPress());
         BindAction(InputAction.Video, () => adButton.TryPress());
         BindAction(InputAction.Help, () => help.TryPress());
+    }
+
+    /// <summary>Whether the card is folded in two columns (landscape).</summary>
+    protected bool Folded => fold?.Folded ?? false;
+
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        fold ??= new ColumnFold(OutcomeTop, FoldedLowerTop, CardWidth, UIStyle.Margin, FoldedRightWidth, card, unchallengeUIItem.Widget);
+        var landscape = CanvasMetrics.IsLandscape(canvasSize);
+        fold.Apply(landscape);
+        var room = new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin));
+        if (landscape)
+        {
+            card.ScaleToFit(room, FoldedWidth, FoldedHeight);
+        }
+        else
+        {
+            card.ScaleToFit(room with { Y = CardTop, Height = canvasSize.Y - CardTop - CardBottom }, CardWidth, CardHeight);
+        }
     }
 
     /// <summary>The Perfect ratio of the form's table for a property.</summary>

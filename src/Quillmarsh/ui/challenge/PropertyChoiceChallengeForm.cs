@@ -34,6 +34,7 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
     protected override ERoleProperty StakeProperty => GetSelectRoleProperty();
 
     private Text? ticketsOwned;
+    private Widget ticketsFooter = null!;
 
     /// <summary>Height of a property choice.</summary>
     public const float ChoiceHeight = 224f;
@@ -56,11 +57,41 @@ public abstract class PropertyChoiceChallengeForm : ChallengeForm
         }
 
         // What a ticket is good for, and how many the player owns, under the choices.
-        var footer = UIBuilder.Card(selectRewardGO, "TicketsOwned", UIStyle.Night with { A = 0.45f }).StretchBottom(0f, OfferHeight, Inset, Inset);
+        var footer = ticketsFooter = UIBuilder.Card(selectRewardGO, "TicketsOwned", UIStyle.Night with { A = 0.45f }).StretchBottom(0f, OfferHeight, Inset, Inset);
         UIBuilder.Picture(footer, "TicketIcon", GamePictures.Ticket).Place(Anchor.Left, 18f, 0f, 72f, 72f);
         ScreenParts.TaggedValue(footer, "TicketsLabel", "UI.Challenge.Tickets", UIStyle.BodySize, UIStyle.Muted).Place(Anchor.Left, 106f, 0f, 300f, 40f);
         ticketsOwned = UIBuilder.Value(footer, "TicketCount", size: UIStyle.HeadingSize, color: UIStyle.Gold, alignment: TextAlignment.Right)
             .Place(Anchor.Right, -28f, 0f, 160f, 44f);
+    }
+
+    // Folded (landscape): the choices a little shorter, one under the other in the left column, the tickets owned
+    // beside the first in the right one. Else the choices one under the other and the tickets under them.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var choicesHeight = Folded ? FoldedHeight - ContentTop - UIStyle.Margin : OfferTop + OfferHeight - ContentTop;
+        selectRewardGO.StretchTop(ContentTop, choicesHeight, 0f, 0f);
+        for (var i = 0; i < rewardChallengeUIItems.Count; i++)
+        {
+            var choice = rewardChallengeUIItems[i].Widget;
+            if (Folded)
+            {
+                choice.At(Inset, FoldedChoicesTop + (i * (FoldedChoiceHeight + UIStyle.Gap)), CardWidth - (2f * Inset), FoldedChoiceHeight);
+            }
+            else
+            {
+                choice.StretchTop(56f + (i * (ChoiceHeight + 20f)), ChoiceHeight, Inset, Inset);
+            }
+        }
+
+        if (Folded)
+        {
+            ticketsFooter.At(CardWidth + UIStyle.Margin, FoldedChoicesTop, FoldedRightWidth - Inset, OfferHeight);
+        }
+        else
+        {
+            ticketsFooter.StretchBottom(0f, OfferHeight, Inset, Inset);
+        }
     }
 
     /// <summary>Opens on the block: the choices shown, the (still) bar and the panel hidden.</summary>

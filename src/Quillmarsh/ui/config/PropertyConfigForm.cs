@@ -6,6 +6,7 @@ using Quillmarsh.Records;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 using Quillmarsh.Shell.Events;
 using Quillmarsh.Ui.Play;
 
@@ -46,12 +47,16 @@ public sealed class PropertyConfigForm : UGuiForm
 
     public const float RowHeight = 106f;
 
+    private const float MinCardWidth = 600f;
+    private const float MaxCardWidth = 860f;
+    private Image card = null!;
+
     // A tall card over the dimmed play screen with the title, the free experience in gold over what a level costs,
     // the scrolling list of seven rows (name, level, bonus, description, − and +), and reset and close at the
     // bottom. Esc closes it.
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Stretch(UIStyle.Margin, 24f, UIStyle.Margin, 24f);
+        var card = this.card = UIBuilder.Card(root, "Card");
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Gold, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         var title = UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Config.Title").StretchTop(24f, 44f, 32f, 32f);
@@ -102,6 +107,15 @@ public sealed class PropertyConfigForm : UGuiForm
         configListView.InitGridView(0, OnGetItemByRowColumn);
         BindAction(InputAction.Back, Close);
         closeButton = Root.Find<Selectable>("CloseButton");
+    }
+
+    // As wide as the portrait card, a little wider on a landscape canvas, and as tall as the canvas allows: the
+    // rows scroll.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var margin = CanvasMetrics.IsLandscape(canvasSize) ? UIStyle.Margin : 24f;
+        ScreenParts.FitCard(card, canvasSize, MinCardWidth, MaxCardWidth, margin, margin);
     }
 
     protected override void OnOpen(object? userData)

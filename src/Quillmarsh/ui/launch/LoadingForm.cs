@@ -5,6 +5,7 @@ using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 using Quillmarsh.Ui.Start;
 
 namespace Quillmarsh.Ui.Launch;
@@ -33,6 +34,8 @@ public sealed class LoadingForm : UGuiForm
 
     private LoadingStatus? status;
     private Widget loadingNode = null!;
+    private Widget emblem = null!;
+    private Text launchTitle = null!;
     private Image progressFill = null!;
     private Text progressText = null!;
     private Widget failureNode = null!;
@@ -56,19 +59,18 @@ public sealed class LoadingForm : UGuiForm
         var backdrop = UIBuilder.Fill(root, "Backdrop", UIStyle.Night).Stretch();
         backdrop.RaycastTarget = true;
 
-        root.Add(new MarshEmblem("Emblem")).Place(Anchor.Top, 0f, 300f, 200f, 200f);
-        var title = UIBuilder.Label(root, "LaunchTitle", size: 64f, alignment: TextAlignment.Center, key: "Launch.Title")
-            .StretchTop(540f, 84f, UIStyle.Margin, UIStyle.Margin);
+        emblem = root.Add(new MarshEmblem("Emblem"));
+        var title = launchTitle = UIBuilder.Label(root, "LaunchTitle", size: 64f, alignment: TextAlignment.Center, key: "Launch.Title");
         title.ShadowColor = UIStyle.TextShadow;
 
-        loadingNode = root.Add(new Widget("Loading")).StretchTop(700f, 90f, 120f, 120f);
+        loadingNode = root.Add(new Widget("Loading"));
         var track = UIBuilder.Fill(loadingNode, "ProgressTrack", UIStyle.Raised, radius: 5f).StretchTop(0f, 10f);
         progressFill = UIBuilder.Fill(track, "ProgressFill", UIStyle.Teal, radius: 5f).Stretch();
         progressFill.AnchorMax = progressFill.AnchorMax with { X = 0f };
         progressText = UIBuilder.Value(loadingNode, "ProgressText", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center)
             .StretchTop(30f, 40f);
 
-        var failure = UIBuilder.Card(root, "Failure").StretchTop(680f, 460f, UIStyle.Margin, UIStyle.Margin);
+        var failure = UIBuilder.Card(root, "Failure");
         failureNode = failure;
         failure.RaycastTarget = true;
         UIBuilder.Fill(failure, "Accent", UIStyle.Red, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
@@ -81,6 +83,20 @@ public sealed class LoadingForm : UGuiForm
         UIBuilder.Button(failure, "QuitButton", fill: UIStyle.Raised, shortcut: InputAction.Back, onClick: Quit, key: "Launch.LoadFailed.Quit")
             .StretchBottom(28f, UIStyle.ButtonHeight, 140f, 140f);
         failure.Inactive();
+    }
+
+    // Portrait: the emblem and the name in the upper third, the progress or the failure card under them.
+    // Landscape: the same, tighter, the failure card as wide as the portrait one.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var layout = ProportionalLayout.ForShape(canvasSize);
+        var landscape = CanvasMetrics.IsLandscape(canvasSize);
+        var cardWidth = MathF.Min(layout.Width - (2f * UIStyle.Margin), 720f - (2f * UIStyle.Margin));
+        layout.Centred(emblem, landscape ? 40f : 300f, 200f, 200f);
+        layout.Row(launchTitle, landscape ? 250f : 540f, 84f);
+        layout.Centred(loadingNode, landscape ? 380f : 700f, MathF.Min(layout.Width - 240f, 480f), 90f);
+        layout.Centred(failureNode, landscape ? 236f : 680f, cardWidth, 460f);
     }
 
     /// <summary>Ends the game from the failure card.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
@@ -21,6 +22,12 @@ public sealed class GamePlayForm : UGuiForm
     private Widget passFrame = null!;
     private Widget moreNode = null!;
     private Text walkSpeedText = null!;
+    private FieldUIItem field = null!;
+    private RolePropertyUIPanel panel = null!;
+    private Widget legend = null!;
+    private Widget header = null!;
+    private Widget walkButton = null!;
+    private Widget speedButton = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
@@ -32,6 +39,27 @@ public sealed class GamePlayForm : UGuiForm
     public const float PanelTop = 820f;
     public const float PanelHeight = 384f;
 
+    // The field view and the role panel are drawn for these sizes and scaled to the room each canvas gives them.
+    public const float FieldWidth = 720f;
+    public const float FieldHeight = PanelTop - FieldTop;
+    public const float PanelWidth = 720f - (2f * UIStyle.Margin);
+
+    // Landscape: the field view without the walk button (it stands under the role panel), and the button's size.
+    private const float LandscapeFieldHeight = 552f;
+    private const float WalkTop = 552f;
+    private const float WalkWidth = 420f;
+    private const float WalkHeight = 112f;
+    private const float SpeedWidth = 116f;
+
+    // Below the panel: the key legend.
+    private const float LegendRoom = 76f;
+
+    // The header's title, pass mark and menu button need this much width; a narrower room draws it smaller.
+    private const float NarrowestHeader = 520f;
+
+    // Landscape: the role panel's share of the width, right of the track.
+    private const float LandscapePanelShare = 0.4f;
+
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public GamePlayForm(FormServices services)
         : base(services)
@@ -40,15 +68,16 @@ public sealed class GamePlayForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        FieldUIItem.Create(Services, root).Stretch(0f, FieldTop, 0f, 1280f - PanelTop);
-        RolePropertyUIPanel.Create(Services, root).StretchTop(PanelTop, PanelHeight, UIStyle.Margin, UIStyle.Margin);
-        BuildKeyLegend(root);
-        BuildSpeedButton(root);
+        field = FieldUIItem.Create(Services, root);
+        walkButton = field.Find("WalkButton")!;
+        speedButton = BuildSpeedButton(field);
+        panel = RolePropertyUIPanel.Create(Services, root);
+        legend = BuildKeyLegend(root);
 
         moreNode = BuildMenu(root);
 
         // The header comes last: it stays bright over the menu's dimming, and its button closes the menu again.
-        var header = UIBuilder.Card(root, "Header", radius: 22f).StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin);
+        header = UIBuilder.Card(root, "Header", radius: 22f);
         gameLevelText = UIBuilder.Value(header, "gameLevelText", string.Empty, UIStyle.HeadingSize).Stretch(20f, 0f, 300f, 0f);
         gameLevelText.ShadowColor = UIStyle.TextShadow;
         var passMark = UIBuilder.Fill(header, "passFrame", UIStyle.Green with { A = 0.18f }, radius: 18f).Place(Anchor.Right, -168f, 0f, 132f, 40f);
@@ -64,17 +93,18 @@ public sealed class GamePlayForm : UGuiForm
         more.CornerRadius = 16f;
     }
 
-    // The walk speed beside the walk button: "Speed" over "1x"; a press goes to the next speed.
-    private void BuildSpeedButton(Widget root)
+    // The walk speed beside the walk button: "Speed" over "1x"; a press goes to the next speed. The arrange hook
+    // places it.
+    private Button BuildSpeedButton(Widget parent)
     {
-        var button = UIBuilder.Button(root, "SpeedButton", fill: UIStyle.Raised, shortcut: InputAction.Speed, onClick: CycleWalkSpeed)
-            .Place(Anchor.TopRight, -UIStyle.Margin, FieldTop + FieldUIItem.WalkButtonTop, 116f, FieldUIItem.WalkButtonHeight);
+        var button = UIBuilder.Button(parent, "SpeedButton", fill: UIStyle.Raised, shortcut: InputAction.Speed, onClick: CycleWalkSpeed);
         button.CornerRadius = 28f;
         UIBuilder.CaptionOf(button).SetActive(false);
         UIBuilder.Value(button, "SpeedLabel", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, TextAlignment.Center, key: "UI.Play.Speed")
             .StretchTop(14f, 30f, 8f, 8f);
         walkSpeedText = UIBuilder.Value(button, "SpeedValue", WalkSpeed.Label(WalkSpeed.Default), 40f, UIStyle.Gold, TextAlignment.Center)
             .StretchTop(46f, 52f, 8f, 8f);
+        return button;
     }
 
     private Widget BuildMenu(Widget root)
@@ -105,9 +135,9 @@ public sealed class GamePlayForm : UGuiForm
     }
 
     // "Space Walk / stop   Esc Menu   F2 Language   F11 Full screen", each key as the badge the other screens use.
-    private static void BuildKeyLegend(Widget root)
+    private static Widget BuildKeyLegend(Widget root)
     {
-        var legend = root.Add(new Widget("KeyLegend")).StretchBottom(18f, 40f, UIStyle.Margin, UIStyle.Margin);
+        var legend = root.Add(new Widget("KeyLegend"));
         (string Name, InputAction Action, string LabelKey, float Width)[] entries =
         [
             ("Space", InputAction.Walk, "UI.Play.WalkStop", 200f),
@@ -128,8 +158,47 @@ public sealed class GamePlayForm : UGuiForm
             x += width + 6f;
         }
 
-        // Centred under the panel.
-        legend.OffsetMin = legend.OffsetMin with { X = legend.OffsetMin.X + ((CanvasMetrics.Width - (2f * UIStyle.Margin) - x + 6f) / 2f) };
+        legend.Place(Anchor.Bottom, 0f, 0f, x - 6f, 40f);
+        return legend;
+    }
+
+    // Portrait: the header, the track with the walk button under it, the role panel at the bottom. Landscape: the
+    // track large on the left, as tall as the canvas, the header, the role panel and the walk button beside it on
+    // the right. The legend is centred at the bottom; each piece is scaled to the room it gets. The walk button
+    // changes parents between the two, and keeps its state.
+    protected override void OnArrange(Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var bottom = canvasSize.Y - LegendRoom;
+        legend.ScaleToFit(new RectF(UIStyle.Margin, bottom, canvasSize.X - (2f * UIStyle.Margin), LegendRoom - 18f), legend.Width, 40f, anchor: Anchor.Bottom);
+        if (CanvasMetrics.IsLandscape(canvasSize))
+        {
+            var panelWidth = MathF.Round(canvasSize.X * LandscapePanelShare);
+            var left = canvasSize.X - UIStyle.Margin - panelWidth;
+            header.ScaleToFit(new RectF(left, HeaderTop, panelWidth, HeaderHeight), MathF.Max(panelWidth, NarrowestHeader), HeaderHeight, anchor: Anchor.Top);
+            var underHeader = HeaderTop + (HeaderHeight * header.Scale) + UIStyle.Gap;
+            var panelRoom = new RectF(left, underHeader, panelWidth, bottom - underHeader);
+            panel.ScaleToFit(panelRoom with { Height = panelRoom.Height * 0.7f }, PanelWidth, PanelHeight, anchor: Anchor.Top);
+            var underPanel = underHeader + (PanelHeight * panel.Scale) + UIStyle.Gap;
+            Root.Insert(panel.SiblingIndex + 1, walkButton);
+            Root.Insert(walkButton.SiblingIndex + 1, speedButton);
+            var pairWidth = WalkWidth + UIStyle.Gap + SpeedWidth;
+            var roomHeight = bottom - underPanel;
+            var pairScale = MathF.Min(1f, MathF.Min(panelWidth / pairWidth, roomHeight / WalkHeight));
+            var walkRoom = new RectF(left + ((panelWidth - (pairWidth * pairScale)) / 2f), underPanel, WalkWidth * pairScale, roomHeight);
+            walkButton.ScaleToFit(walkRoom, WalkWidth, WalkHeight);
+            speedButton.ScaleToFit(new RectF(walkRoom.Right + (UIStyle.Gap * pairScale), underPanel, SpeedWidth * pairScale, roomHeight), SpeedWidth, WalkHeight);
+            field.ScaleToFit(new RectF(0f, HeaderTop, left - UIStyle.Gap, bottom - HeaderTop), FieldWidth, LandscapeFieldHeight, maxScale: 1.25f);
+            return;
+        }
+
+        field.Add(walkButton).Place(Anchor.Top, 0f, WalkTop, WalkWidth, WalkHeight).Scale = 1f;
+        field.Add(speedButton).Place(Anchor.TopRight, -UIStyle.Margin, WalkTop, SpeedWidth, WalkHeight).Scale = 1f;
+        header.StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin).Scale = 1f;
+        var panelScale = MathF.Min(1f, (canvasSize.X - (2f * UIStyle.Margin)) / PanelWidth);
+        var panelTop = bottom - (PanelHeight * panelScale);
+        panel.ScaleToFit(new RectF(UIStyle.Margin, panelTop, canvasSize.X - (2f * UIStyle.Margin), PanelHeight * panelScale), PanelWidth, PanelHeight);
+        field.ScaleToFit(new RectF(0f, FieldTop, canvasSize.X, panelTop - FieldTop), FieldWidth, FieldHeight);
     }
 
     public IGamePlayProcedure? ProcedureGamePlay => procedureGamePlay;

@@ -22,6 +22,10 @@ public sealed class RewardForm : UGuiForm
     public const float OfferHeight = 196f;
     private const float Inset = 28f;
     private const float OffersTop = 156f;
+    private const float CardWidth = 720f - (2f * UIStyle.Margin);
+    private const float WideCardWidth = 1232f;
+    private static readonly float CardHeight = OffersTop + (Constant.Config.SelectRewardCount * (OfferHeight + UIStyle.Gap)) + 16f;
+    private Image card = null!;
 
     private readonly List<RewardUIItem> rewardUIItems = [];
     private RewardFormParams? rewardFormParams;
@@ -34,9 +38,7 @@ public sealed class RewardForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var height = OffersTop + (Constant.Config.SelectRewardCount * (OfferHeight + UIStyle.Gap)) + 16f;
-        var top = (CanvasMetrics.Height - height) / 2f;
-        var card = ScreenParts.PopupCard(root, "Card", GamePictures.BlockReward, Constant.Localization.BlockTypeName[EBlockType.Reward], UIStyle.Gold, top, top);
+        var card = this.card = ScreenParts.PopupCard(root, "Card", GamePictures.BlockReward, Constant.Localization.BlockTypeName[EBlockType.Reward], UIStyle.Gold);
         UIBuilder.Label(card, "ChooseHint", size: UIStyle.BodySize, color: UIStyle.Muted, key: "UI.Reward.Choose").At(140f, 84f, 440f, 34f);
         var help = UIBuilder.Button(card, "HelpButton", "?", UIStyle.Raised, captionSize: UIStyle.HeadingSize).Place(Anchor.TopRight, -24f, 28f, 64f, 64f);
         help.CornerRadius = 32f;
@@ -49,8 +51,7 @@ public sealed class RewardForm : UGuiForm
         InputAction[] keys = [InputAction.Pick1, InputAction.Pick2, InputAction.Pick3];
         for (var i = 0; i < Constant.Config.SelectRewardCount; i++)
         {
-            rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight)
-                .StretchTop(OffersTop + (i * (OfferHeight + UIStyle.Gap)), OfferHeight, Inset, Inset).GetBehaviour<RewardUIItem>()!);
+            rewardUIItems.Add(RewardUIItem.Create(Services, card, i, keys[i % keys.Length], OfferHeight).GetBehaviour<RewardUIItem>()!);
         }
     }
 
@@ -61,6 +62,28 @@ public sealed class RewardForm : UGuiForm
 
     private static ERewardRatio RatioOf(ERoleProperty roleProperty) =>
         roleProperty == ERoleProperty.CurHP ? ERewardRatio.Percent35 : ERewardRatio.Percent50;
+
+    // Portrait: the three offers one under the other. Landscape: side by side in a wide card. The card is centred
+    // and scaled down where the canvas is short of room.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var landscape = CanvasMetrics.IsLandscape(canvasSize);
+        var height = landscape ? OffersTop + OfferHeight + 40f : CardHeight;
+        ScreenParts.FitCard(card, canvasSize, landscape ? WideCardWidth : CardWidth, landscape ? WideCardWidth : CardWidth, height: height);
+        for (var i = 0; i < rewardUIItems.Count; i++)
+        {
+            var offer = rewardUIItems[i].Widget;
+            if (landscape)
+            {
+                ScreenParts.Column(offer, i, rewardUIItems.Count, Inset, UIStyle.Gap, OffersTop, OfferHeight);
+            }
+            else
+            {
+                offer.StretchTop(OffersTop + (i * (OfferHeight + UIStyle.Gap)), OfferHeight, Inset, Inset);
+            }
+        }
+    }
 
     protected override void OnOpen(object? userData)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
@@ -11,8 +12,8 @@ namespace Quillmarsh.Ui.Settings;
 
 /// <summary>
 /// The player's settings: the language (applied at once), music, sound effects and interface sounds (on or off,
-/// and their volume; each change is stored at once), full screen where the window can do it, the walk speed, and
-/// the way to the controls (<see cref="ControlsForm"/>).
+/// and their volume; each change is stored at once), full screen where the window can do it, the interface size,
+/// the walk speed, and the way to the controls (<see cref="ControlsForm"/>).
 /// </summary>
 public sealed class SettingsForm : UGuiForm
 {
@@ -21,6 +22,9 @@ public sealed class SettingsForm : UGuiForm
     private readonly Dictionary<float, Toggle> walkSpeedToggles = [];
     private Toggle fullscreenToggle = null!;
     private Widget fullscreenRow = null!;
+    private Image frame = null!;
+    private ScrollView body = null!;
+    private Text uiScaleValue = null!;
     private bool refreshing;
 
     // The settings card over the dimmed screen: the four languages as a two-by-two choice (each in its own script),
@@ -29,6 +33,8 @@ public sealed class SettingsForm : UGuiForm
     private const float Inner = 36f;
     private const float SwitchWidth = 128f;
     private const float SwitchHeight = 56f;
+    private const float BodyTop = 96f;
+    private const float BodyBottom = UIStyle.ButtonHeight + 48f;
 
     private static readonly (string Group, string Key)[] SoundRows =
     [
@@ -45,13 +51,16 @@ public sealed class SettingsForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, 1120f);
-        card.RaycastTarget = true;
-        UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
-        UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Settings.Title")
+        // The rows scroll inside the card when the canvas is shorter than they are (landscape, a big UI scale).
+        frame = UIBuilder.Card(root, "Card");
+        frame.RaycastTarget = true;
+        UIBuilder.Fill(frame, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
+        UIBuilder.Label(frame, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Settings.Title")
             .StretchTop(28f, 48f, 100f, 100f).ShadowColor = UIStyle.TextShadow;
+        body = frame.Add(new ScrollView("Body")).Stretch(0f, BodyTop, 0f, BodyBottom);
+        var card = body.Content;
 
-        var y = 104f;
+        var y = 8f;
         SectionLabel(card, "LanguageLabel", "UI.Settings.Language", y);
         y += 44f;
         var languages = new ToggleGroup();
@@ -102,13 +111,41 @@ public sealed class SettingsForm : UGuiForm
                 SetFullscreen(on);
             }
         });
+        y += SwitchHeight + 36f;
 
-        BuildWalkSpeedRow(card, y + SwitchHeight + 24f);
+        // The interface size, a step smaller or bigger per press.
+        var scaleRow = card.Add(new Widget("UIScaleRow")).StretchTop(y, SwitchHeight, Inner, Inner);
+        UIBuilder.Value(scaleRow, "Label", size: UIStyle.BodySize, key: "UI.Settings.UIScale").Stretch(0f, 0f, 300f, 0f);
+        UIBuilder.Button(scaleRow, "UIScaleDown", "−", onClick: () => StepUIScale(-1)).Place(Anchor.Right, -220f, 0f, 72f, SwitchHeight);
+        uiScaleValue = UIBuilder.Value(scaleRow, "UIScaleValue", alignment: TextAlignment.Center).Place(Anchor.Right, -80f, 0f, 132f, SwitchHeight);
+        UIBuilder.Button(scaleRow, "UIScaleUp", "+", onClick: () => StepUIScale(1)).Place(Anchor.Right, 0f, 0f, 72f, SwitchHeight);
+        y += SwitchHeight + 36f;
 
-        UIBuilder.Button(card, "ControlsButton", fill: UIStyle.Raised, onClick: () => Services.UI.OpenUIForm(UIFormId.ControlsForm), key: "UI.Controls.Open", captionSize: UIStyle.CaptionSize)
+        BuildWalkSpeedRow(card, y);
+        y += SwitchHeight + 36f;
+        card.StretchTop(0f, y);
+
+        UIBuilder.Button(frame, "ControlsButton", fill: UIStyle.Raised, onClick: () => Services.UI.OpenUIForm(UIFormId.ControlsForm), key: "UI.Controls.Open", captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -24f, 24f, 150f, 52f);
-        UIBuilder.Button(card, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Back, onClick: Close, key: "UI.Common.Close")
+        UIBuilder.Button(frame, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Back, onClick: Close, key: "UI.Common.Close")
             .StretchBottom(32f, UIStyle.ButtonHeight, 120f, 120f);
+    }
+
+    // The portrait card, as tall as its rows or as the canvas allows (the rows scroll), drawn smaller on a canvas
+    // narrower than it.
+    protected override void OnArrange(Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var room = new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin));
+        var scale = MathF.Min(1f, room.Width / CardWidth);
+        frame.ScaleToFit(room, CardWidth, MathF.Min(BodyTop + body.Content.Height + BodyBottom, room.Height / scale));
+    }
+
+    /// <summary>Makes the interface a step smaller (-1) or bigger (1); stored at once.</summary>
+    public void StepUIScale(int direction)
+    {
+        UIScaleSetting.Change(UIScaleSetting.Step(Services.UI.UIScale, direction));
+        Refresh();
     }
 
     // "Walk speed" and its four speeds as an exclusive choice; a choice applies and is stored at once.
@@ -258,6 +295,7 @@ public sealed class SettingsForm : UGuiForm
             fullscreenRow.SetActive(window is not null);
             fullscreenToggle.SetIsOnWithoutNotify(window?.IsFullscreen ?? false);
             ShowSwitch(fullscreenToggle);
+            uiScaleValue.Content = UIScaleSetting.Percent(Services.UI.UIScale);
         }
         finally
         {

@@ -4,6 +4,7 @@ using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Ui.Sponsor;
 
@@ -25,6 +26,10 @@ public sealed class SponsorScreenForm : UGuiForm
     private Button closeButton = null!;
     private Button watchAgainButton = null!;
     private Widget leaveCard = null!;
+    private Widget leaveDialog = null!;
+    private Widget sponsoredTag = null!;
+    private Button sponsorBar = null!;
+    private Widget progressTrack = null!;
 
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public SponsorScreenForm(FormServices services)
@@ -46,6 +51,7 @@ public sealed class SponsorScreenForm : UGuiForm
         backdrop.RaycastTarget = true; // nothing under the screen hears a touch
 
         var tag = UIBuilder.Card(root, "SponsoredTag", UIStyle.Raised, radius: 24f).At(UIStyle.Margin, 48f, 220f, 52f);
+        sponsoredTag = tag;
         UIBuilder.Label(tag, "SponsoredText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: SponsorTexts.TitleKey)
             .Stretch(12f, 0f, 12f, 0f).ShrinkToFit = true;
 
@@ -65,7 +71,7 @@ public sealed class SponsorScreenForm : UGuiForm
         closeCorner.Inactive();
 
         // The picture is the sponsor's bar: a tap on it is reported to the network, as a real ad's would be.
-        var bar = root.Add(new Button("SponsorBar") { Color = Color.Transparent }).Place(Anchor.Top, 0f, 150f, 720f - (2f * UIStyle.Margin), 760f);
+        var bar = sponsorBar = root.Add(new Button("SponsorBar") { Color = Color.Transparent });
         bar.OnClick.AddListener(OnBarClick);
         bar.Add(new SponsorArt("SponsorArt")).Stretch();
         var title = UIBuilder.Label(bar, "GameTitle", size: 64f, color: UIStyle.TextColor, alignment: TextAlignment.Center, key: SponsorTexts.GameTitleKey)
@@ -75,13 +81,12 @@ public sealed class SponsorScreenForm : UGuiForm
             .StretchBottom(36f, 110f, 48f, 48f);
         message.ShadowColor = UIStyle.TextShadow;
 
-        var track = UIBuilder.Fill(root, "ProgressTrack", UIStyle.Raised, radius: 4f).StretchTop(934f, 8f, UIStyle.Margin, UIStyle.Margin);
+        var track = progressTrack = UIBuilder.Fill(root, "ProgressTrack", UIStyle.Raised, radius: 4f);
         progressFill = UIBuilder.Fill(track, "ProgressFill", UIStyle.Teal, radius: 4f).Stretch();
         progressFill.AnchorMax = progressFill.AnchorMax with { X = 0f };
-        statusText = UIBuilder.Value(root, "StatusText", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center)
-            .StretchTop(962f, 44f, UIStyle.Margin, UIStyle.Margin);
+        statusText = UIBuilder.Value(root, "StatusText", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center);
 
-        endButtons = root.Add(new Widget("EndButtons")).StretchBottom(56f, (2f * UIStyle.ButtonHeight) + UIStyle.Gap, 60f, 60f);
+        endButtons = root.Add(new Widget("EndButtons"));
         watchAgainButton = UIBuilder.Button(endButtons, "WatchAgainButton", fill: UIStyle.Violet, onClick: OnWatchAgainClick, key: SponsorTexts.WatchAnotherKey)
             .StretchTop(0f, UIStyle.ButtonHeight);
         closeButton = UIBuilder.Button(endButtons, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: OnCloseClick, key: SponsorTexts.CloseKey)
@@ -91,11 +96,44 @@ public sealed class SponsorScreenForm : UGuiForm
         leaveCard = BuildLeaveCard(root);
     }
 
+    // Portrait: the picture in the middle, the progress and the end buttons under it. Landscape: the picture on the
+    // left, the progress and the buttons beside it on the right. The countdown stays in the top right corner.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var layout = ProportionalLayout.ForShape(canvasSize);
+        const float barWidth = 720f - (2f * UIStyle.Margin);
+        const float barHeight = 760f;
+        const float buttonsHeight = (2f * UIStyle.ButtonHeight) + UIStyle.Gap;
+        layout.Put(sponsoredTag, UIStyle.Margin, CanvasMetrics.IsLandscape(canvasSize) ? 30f : 48f, 220f, 52f);
+        layout.Put(timer, layout.Width - UIStyle.Margin - RingSize, 26f, RingSize, RingSize);
+        layout.Put(closeCorner, layout.Width - UIStyle.Margin - RingSize, 26f, RingSize, RingSize);
+        if (CanvasMetrics.IsLandscape(canvasSize))
+        {
+            var left = MathF.Min(layout.Width * 0.55f, 760f);
+            sponsorBar.ScaleToFit(new RectF(UIStyle.Margin * layout.Scale, 100f * layout.Scale, (left - UIStyle.Margin) * layout.Scale, (layout.Height - 124f) * layout.Scale), barWidth, barHeight);
+            var x = left + (2f * UIStyle.Margin);
+            var width = layout.Width - x - (2f * UIStyle.Margin);
+            layout.Put(progressTrack, x, 250f, width, 8f);
+            layout.Put(statusText, x, 278f, width, 44f);
+            layout.Put(endButtons, x, 380f, width, buttonsHeight);
+        }
+        else
+        {
+            layout.Centred(sponsorBar, 150f, barWidth, barHeight);
+            layout.Row(progressTrack, 934f, 8f);
+            layout.Row(statusText, 962f, 44f);
+            layout.Row(endButtons, layout.Height - 56f - buttonsHeight, buttonsHeight, 60f);
+        }
+
+        leaveDialog.Place(Anchor.Center, 0f, 0f, 600f, 330f).Scale = MathF.Min(1f, (canvasSize.X - (2f * UIStyle.Margin)) / 600f);
+    }
+
     private Widget BuildLeaveCard(Widget root)
     {
         var layer = UIBuilder.Fill(root, "LeaveLayer", new Color(0.04f, 0.05f, 0.08f, 0.72f)).Stretch();
         layer.RaycastTarget = true;
-        var card = UIBuilder.Card(layer, "LeaveCard").Place(Anchor.Center, 0f, 0f, 600f, 330f);
+        var card = leaveDialog = UIBuilder.Card(layer, "LeaveCard").Place(Anchor.Center, 0f, 0f, 600f, 330f);
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Gold, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         UIBuilder.Label(card, "LeaveTitle", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: SponsorTexts.LeaveTitleKey)

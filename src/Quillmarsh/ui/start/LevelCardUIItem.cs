@@ -19,6 +19,7 @@ public sealed class LevelCardUIItem : Button
     private Widget lockNode = null!;
     private Widget playNode = null!;
     private Widget accent = null!;
+    private Image badge = null!;
 
     public LevelCardUIItem(string? name = null)
         : base(name)
@@ -33,6 +34,9 @@ public sealed class LevelCardUIItem : Button
 
     /// <summary>Height of a level card.</summary>
     public const float CardHeight = 146f;
+
+    /// <summary>Height of a level card standing upright (four side by side, landscape).</summary>
+    public const float TallCardHeight = 324f;
 
     /// <summary>
     /// Builds the card of <paramref name="level"/> in <paramref name="parent"/> (placed by the caller): the coloured
@@ -54,27 +58,61 @@ public sealed class LevelCardUIItem : Button
 
         card.accent = UIBuilder.Fill(card, "Edge", edge, radius: 4f).Place(Anchor.Left, 0f, 0f, 8f, CardHeight - 40f);
 
-        var badge = UIBuilder.Fill(card, "Badge", edge with { A = 0.12f }, radius: 36f).Place(Anchor.Left, 32f, 0f, 72f, 72f);
+        var badge = card.badge = UIBuilder.Fill(card, "Badge", edge with { A = 0.12f }, radius: 36f);
         badge.OutlineColor = edge with { A = 0.8f };
         badge.OutlineThickness = 3f;
         UIBuilder.Value(badge, "Number", number, size: UIStyle.HeadingSize, color: edge, alignment: TextAlignment.Center).Stretch();
 
-        card.indexText = UIBuilder.Value(card, "LevelIndex", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(24f, 28f, 128f, 150f);
-        card.nameText = UIBuilder.Value(card, "LevelName", size: UIStyle.HeadingSize, key: Constant.Localization.GameLevelName[level]).StretchTop(54f, 44f, 128f, 150f);
+        card.indexText = UIBuilder.Value(card, "LevelIndex", size: UIStyle.CaptionSize, color: UIStyle.Muted);
+        card.nameText = UIBuilder.Value(card, "LevelName", size: UIStyle.HeadingSize, key: Constant.Localization.GameLevelName[level]);
         card.nameText.ShadowColor = UIStyle.TextShadow;
-        card.hintText = UIBuilder.Value(card, "LockedHint", size: UIStyle.CaptionSize, color: UIStyle.Muted).StretchTop(102f, 28f, 128f, 40f);
+        card.hintText = UIBuilder.Value(card, "LockedHint", size: UIStyle.CaptionSize, color: UIStyle.Muted);
 
         // The right end: the pass mark, the play mark or the padlock.
-        card.PassTag = PassTagUIItem.Create(services, card).Place(Anchor.Right, -24f, 0f, 132f, 90f);
+        card.PassTag = PassTagUIItem.Create(services, card);
 
-        card.playNode = UIBuilder.Fill(card, "Play", edge, radius: 28f).Place(Anchor.Right, -62f, 0f, 56f, 56f);
+        card.playNode = UIBuilder.Fill(card, "Play", edge, radius: 28f);
         card.playNode.Add(new ShapeIcon("PlayMark", ShapeIconKind.Play) { Color = UIStyle.OnAccent }).Stretch(14f, 14f, 12f, 14f);
 
-        card.lockNode = card.Add(new Widget("Lock")).Place(Anchor.Right, -24f, 0f, 132f, 90f);
+        card.lockNode = card.Add(new Widget("Lock"));
         card.lockNode.Add(new ShapeIcon("LockIcon", ShapeIconKind.Lock) { Color = UIStyle.Muted, Background = UIStyle.Card }).Place(Anchor.Top, 0f, 0f, 48f, 48f);
         UIBuilder.Value(card.lockNode, "LockText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Common.Locked")
             .StretchBottom(0f, 34f);
+        card.Arrange(tall: false);
         return card;
+    }
+
+    /// <summary>
+    /// Lays the card out lying (a wide bar: the badge and the texts on the left, the marks at the right end) or
+    /// standing (<paramref name="tall"/>: the badge on top, the texts centred under it, the marks at the bottom).
+    /// </summary>
+    public void Arrange(bool tall)
+    {
+        var alignment = tall ? TextAlignment.Center : TextAlignment.Left;
+        indexText.Alignment = alignment;
+        nameText.Alignment = alignment;
+        hintText.Alignment = alignment;
+        if (tall)
+        {
+            accent.Place(Anchor.Top, 0f, 0f, 96f, 8f);
+            badge.Place(Anchor.Top, 0f, 30f, 72f, 72f);
+            indexText.StretchTop(116f, 28f, 16f, 16f);
+            nameText.StretchTop(142f, 44f, 16f, 16f);
+            hintText.StretchTop(186f, 28f, 16f, 16f);
+            PassTag.Place(Anchor.Bottom, 0f, -14f, 132f, 90f);
+            playNode.Place(Anchor.Bottom, 0f, -30f, 56f, 56f);
+            lockNode.Place(Anchor.Bottom, 0f, -14f, 132f, 90f);
+            return;
+        }
+
+        accent.Place(Anchor.Left, 0f, 0f, 8f, CardHeight - 40f);
+        badge.Place(Anchor.Left, 32f, 0f, 72f, 72f);
+        indexText.StretchTop(24f, 28f, 128f, 150f);
+        nameText.StretchTop(54f, 44f, 128f, 150f);
+        hintText.StretchTop(102f, 28f, 128f, 40f);
+        PassTag.Place(Anchor.Right, -24f, 0f, 132f, 90f);
+        playNode.Place(Anchor.Right, -62f, 0f, 56f, 56f);
+        lockNode.Place(Anchor.Right, -24f, 0f, 132f, 90f);
     }
 
     /// <summary>Shows the card open or locked; <paramref name="hint"/> says why it is locked.</summary>

@@ -6,6 +6,7 @@ using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Ui.Widgets;
 
 namespace Quillmarsh.Ui.Start;
 
@@ -44,6 +45,11 @@ public sealed class StartForm : UGuiForm
     private IMenuProcedure? procedureMenu;
     private readonly GameLevelItemDictionary gameLevelItemDict = [];
     private Widget testGO = null!;
+    private Widget emblem = null!;
+    private Text title = null!;
+    private Text subtitle = null!;
+    private Widget bottomBar = null!;
+    private Widget versionText = null!;
     private readonly LevelCardUIItem[] levelCards = new LevelCardUIItem[4];
 
     /// <param name="services">What the form works with, from the form table's maker.</param>
@@ -58,38 +64,76 @@ public sealed class StartForm : UGuiForm
     protected override void Build(Widget root)
     {
         UIBuilder.Fill(root, "Background", UIStyle.Night).Stretch();
-        root.Add(new MarshEmblem("Emblem")).Place(Anchor.Top, 0f, 96f, 176f, 176f);
-        var title = UIBuilder.Label(root, "Title", size: 64f, alignment: TextAlignment.Center, key: "UI.Start.Title")
-            .StretchTop(296f, 84f, UIStyle.Margin, UIStyle.Margin);
+        emblem = root.Add(new MarshEmblem("Emblem"));
+        title = UIBuilder.Label(root, "Title", size: 64f, alignment: TextAlignment.Center, key: "UI.Start.Title");
         title.ShadowColor = UIStyle.TextShadow;
         title.ShrinkToFit = true;
-        UIBuilder.Label(root, "Subtitle", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Start.Subtitle")
-            .StretchTop(386f, 40f, UIStyle.Margin, UIStyle.Margin).ShrinkToFit = true;
+        subtitle = UIBuilder.Label(root, "Subtitle", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: "UI.Start.Subtitle");
+        subtitle.ShrinkToFit = true;
 
         for (var i = 0; i < levelCards.Length; i++)
         {
             var level = (EGameLevel)i;
             var card = LevelCardUIItem.Create(Services, root, level, LevelColors[i], () => StartLevel(level));
-            card.StretchTop(CardTop + (i * (CardHeight + CardGap)), CardHeight, UIStyle.Margin, UIStyle.Margin);
             levelCards[i] = card;
             gameLevelItemDict[level] = card.PassTag;
             BindAction(LevelKeys[i], () => StartLevel(level));
         }
 
-        var bar = root.Add(new Widget("BottomBar")).StretchBottom(40f, UIStyle.ButtonHeight, UIStyle.Margin, UIStyle.Margin);
+        var bar = bottomBar = root.Add(new Widget("BottomBar"));
         BottomButton(bar, "SettingsButton", ShapeIconKind.Gear, "UI.Start.Settings", UIStyle.TextColor, OpenSettings).InColumn(0, 3, UIStyle.Gap);
         BottomButton(bar, "TipsButton", ShapeIconKind.Help, "UI.Start.Tips", UIStyle.TextColor, OpenTips).InColumn(1, 3, UIStyle.Gap);
         BottomButton(bar, "ClearButton", ShapeIconKind.Bin, "UI.Start.ClearData", UIStyle.Red, AskClear).InColumn(2, 3, UIStyle.Gap);
 
         // The test group: shown only when someone wants it; the form hides it when it opens.
-        testGO = root.Add(new Widget("testGO")).StretchTop(12f, 30f, UIStyle.Margin, UIStyle.Margin);
+        testGO = root.Add(new Widget("testGO"));
         UIBuilder.Value(testGO, "BuildText", size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
 
         // The version, small in the corner under the buttons: what a player quotes in a bug report.
-        UIBuilder.Value(root, VersionTextName, GameVersion.Label, size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right)
-            .Place(Anchor.BottomRight, -UIStyle.Margin, -6f, 240f, 30f);
+        versionText = UIBuilder.Value(root, VersionTextName, GameVersion.Label, size: UIStyle.CaptionSize, color: UIStyle.Muted, alignment: TextAlignment.Right);
 
         BindAction(InputAction.Back, AskQuit);
+    }
+
+    // Portrait: the emblem, the name and the tag line over the four cards lying one under the other. Landscape:
+    // a smaller emblem, and the four cards standing side by side. Either is drawn for a canvas of its base height
+    // (1280, 720) and as wide as the canvas is; on a shorter canvas every piece keeps its place in proportion and
+    // is scaled down with it.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var landscape = CanvasMetrics.IsLandscape(canvasSize);
+        var layout = ProportionalLayout.ForShape(canvasSize);
+        var width = layout.Width;
+        var cardsTop = landscape ? 272f : CardTop;
+        if (landscape)
+        {
+            layout.Centred(emblem, 28f, 120f, 120f);
+            layout.Row(title, 156f, 72f);
+            layout.Row(subtitle, 232f, 36f);
+        }
+        else
+        {
+            layout.Centred(emblem, 96f, 176f, 176f);
+            layout.Row(title, 296f, 84f);
+            layout.Row(subtitle, 386f, 40f);
+        }
+
+        var columns = landscape ? levelCards.Length : 1;
+        var cardWidth = ((width - (2f * UIStyle.Margin)) - ((columns - 1) * CardGap)) / columns;
+        var cardHeight = landscape ? LevelCardUIItem.TallCardHeight : CardHeight;
+        for (var i = 0; i < levelCards.Length; i++)
+        {
+            var x = UIStyle.Margin + ((i % columns) * (cardWidth + CardGap));
+            var y = cardsTop + ((i / columns) * (cardHeight + CardGap));
+            levelCards[i].Arrange(tall: landscape);
+            layout.Put(levelCards[i], x, y, cardWidth, cardHeight);
+        }
+
+        var barHeight = landscape ? 80f : UIStyle.ButtonHeight;
+        layout.Centred(bottomBar, layout.Height - (landscape ? 24f : 40f) - barHeight, MathF.Min(width - (2f * UIStyle.Margin), landscape ? 960f : width), barHeight);
+        layout.Row(testGO, 12f, 30f);
+        layout.Put(versionText, width - UIStyle.Margin - 240f, layout.Height - 36f, 240f, 30f);
     }
 
     private static Button BottomButton(Widget parent, string name, ShapeIconKind icon, string key, Color color, Action onClick)

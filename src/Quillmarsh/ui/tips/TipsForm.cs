@@ -27,6 +27,9 @@ public sealed class TipsForm : UGuiForm
     private const float TabTop = 158f;
     private const float TabHeight = 84f;
     private const float Inset = 28f;
+    private const float MinCardWidth = 600f;
+    private const float MaxCardWidth = 900f;
+    private Image card = null!;
 
     /// <param name="services">What the form works with, from the form table's maker.</param>
     public TipsForm(FormServices services)
@@ -36,7 +39,7 @@ public sealed class TipsForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var card = ScreenParts.PopupCard(root, "Card", GamePictures.Emblem, "UI.Tips.Title", UIStyle.Teal, 64f, 64f);
+        var card = this.card = ScreenParts.PopupCard(root, "Card", GamePictures.Emblem, "UI.Tips.Title", UIStyle.Teal, 64f, 64f);
 
         var tabs = card.Add(new Widget("Tabs")).StretchTop(TabTop, TabHeight, Inset, Inset);
         var group = new ToggleGroup();
@@ -102,6 +105,14 @@ public sealed class TipsForm : UGuiForm
         {
             Focus(toggles[next]);
         }
+    }
+
+    // The portrait card, wider on a landscape canvas; the text scrolls in whatever height there is.
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        var margin = CanvasMetrics.IsLandscape(canvasSize) ? UIStyle.Margin : 64f;
+        ScreenParts.FitCard(card, canvasSize, MinCardWidth, MaxCardWidth, margin, margin);
     }
 
     protected override void OnOpen(object? userData)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
@@ -105,6 +106,32 @@ public static class ScreenParts
         text.VerticalAlignment = VerticalTextAlignment.Middle;
         badge.AddBehaviour(new KeyHintBadge(key, anchor, dx, dy)).Fit();
         return badge;
+    }
+
+    /// <summary>
+    /// Sizes a popup's card for the canvas: centred in the canvas less the margins (and <paramref name="top"/> and
+    /// <paramref name="bottom"/>), as wide as that room between <paramref name="minWidth"/> and
+    /// <paramref name="maxWidth"/>, and as tall as the room, or <paramref name="height"/> when its rows are fixed.
+    /// Where the room is narrower or shorter than that the card is drawn scaled down to fit.
+    /// </summary>
+    public static void FitCard(Widget card, Vector2 canvasSize, float minWidth, float maxWidth, float top = UIStyle.Margin, float bottom = UIStyle.Margin, float? height = null)
+    {
+        var room = new RectF(UIStyle.Margin, top, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - top - bottom);
+        var width = Math.Clamp(room.Width, minWidth, maxWidth);
+        var tall = height ?? (room.Height * width / MathF.Min(room.Width, width));
+        card.ScaleToFit(room, width, tall);
+    }
+
+    /// <summary>
+    /// Places <paramref name="w"/> as column <paramref name="index"/> of <paramref name="count"/> equal columns across
+    /// its parent (inset by <paramref name="inset"/> at both ends, <paramref name="gap"/> between columns), at
+    /// <paramref name="top"/>, <paramref name="height"/> tall: options standing side by side on a wide card.
+    /// </summary>
+    public static T Column<T>(T w, int index, int count, float inset, float gap, float top, float height) where T : Widget
+    {
+        var parentWidth = w.Parent?.Width ?? CanvasMetrics.Width;
+        var width = (parentWidth - (2f * inset) - ((count - 1) * gap)) / count;
+        return w.At(inset + (index * (width + gap)), top, width, height);
     }
 
     /// <summary>
