@@ -192,8 +192,9 @@ public sealed class GamePlayForm : UGuiForm
             return;
         }
 
-        field.Add(walkButton).Place(Anchor.Top, 0f, WalkTop, WalkWidth, WalkHeight).Scale = 1f;
-        field.Add(speedButton).Place(Anchor.TopRight, -UIStyle.Margin, WalkTop, SpeedWidth, WalkHeight).Scale = 1f;
+        // The walk button and the speed button side by side, the pair centred.
+        field.Add(walkButton).Place(Anchor.Top, -(SpeedWidth + UIStyle.Gap) / 2f, WalkTop, WalkWidth, WalkHeight).Scale = 1f;
+        field.Add(speedButton).Place(Anchor.Top, (WalkWidth + UIStyle.Gap) / 2f, WalkTop, SpeedWidth, WalkHeight).Scale = 1f;
         header.StretchTop(HeaderTop, HeaderHeight, UIStyle.Margin, UIStyle.Margin).Scale = 1f;
         var panelScale = MathF.Min(1f, (canvasSize.X - (2f * UIStyle.Margin)) / PanelWidth);
         var panelTop = bottom - (PanelHeight * panelScale);
