@@ -40,7 +40,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         this.pictures = pictures;
         CanvasSize = canvasSize ?? DefaultCanvasSize;
         letterbox = Letterbox.Fit((int)CanvasSize.X, (int)CanvasSize.Y, CanvasSize);
+        CountsCalls = GlCallCounter.Install();
     }
+
+    /// <summary>Whether <see cref="LastFrame"/> is counted (it needs raylib's OpenGL pointers).</summary>
+    public bool CountsCalls { get; }
+
+    /// <summary>The draw calls and texture binds of the last frame shown, from the end of the one before.</summary>
+    public FrameCounters LastFrame { get; private set; }
+
+    /// <summary>Closes the frame's count; called once the frame has gone to the driver.</summary>
+    internal void FrameShown() => LastFrame = GlCallCounter.Take();
 
     public Vector2 CanvasSize { get; }
 

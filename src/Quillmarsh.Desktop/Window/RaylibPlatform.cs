@@ -184,6 +184,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         }
 
         Raylib.EndDrawing();
+        renderer.FrameShown();
         inFrame = false;
     }
 
