@@ -5,14 +5,16 @@ using Quillmarsh.Platform;
 namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Pictures from Assets/GameMain/Pictures/&lt;name&gt;.png, loaded on first use and kept as textures with
-/// mipmaps, so that downscaled pictures stay smooth. A picture that is missing or cannot be read is reported
-/// once and then remembered as absent, so a broken asset costs one warning, not one per frame.
+/// Pictures from Assets/GameMain/Pictures/&lt;name&gt;.png, all read at once when first asked for (before the
+/// first frame) and kept decoded, as RGBA, for the <see cref="TextureAtlas"/> to be built from, so that no picture
+/// is read in the middle of play. A picture that is asked for but missing or unreadable is reported once, so a
+/// broken asset costs one warning, not one per frame.
 /// </summary>
 public sealed class PictureCache : IImageStore, IDisposable
 {
     private readonly string picturesFolder;
-    private readonly Dictionary<string, Texture2D?> loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private List<(string Name, Image Image)>? decoded;
 
     public PictureCache(string assetRoot)
     {
@@ -23,53 +25,52 @@ public sealed class PictureCache : IImageStore, IDisposable
 
     public bool HasImage(string imageName) => IsPlainName(imageName) && File.Exists(PathOf(imageName));
 
-    /// <summary>The texture of a picture, or null (after one warning) when it cannot be had.</summary>
-    public Texture2D? Get(string imageName)
+    /// <summary>Every picture of the folder that could be read, in name order, decoded (read on the first call).</summary>
+    public IReadOnlyList<(string Name, Image Image)> All() => decoded ??= ReadAll();
+
+    /// <summary>Says once why a picture asked for is not drawn (a placeholder is drawn instead).</summary>
+    public void ReportMissing(string imageName)
     {
-        if (loaded.TryGetValue(imageName, out var cached))
+        if (!reported.Add(imageName))
         {
-            return cached;
+            return;
         }
 
-        var texture = Load(imageName);
-        loaded[imageName] = texture;
-        return texture;
-    }
-
-    private Texture2D? Load(string imageName)
-    {
         if (!IsPlainName(imageName))
         {
             Log.Warning("Picture name '{0}' is not a plain file name; drawing a placeholder.", imageName);
-            return null;
         }
-
-        var path = PathOf(imageName);
-        if (!File.Exists(path))
+        else if (!File.Exists(PathOf(imageName)))
         {
-            Log.Warning("Picture '{0}' not found at '{1}'; drawing a placeholder.", imageName, path);
-            return null;
+            Log.Warning("Picture '{0}' not found at '{1}'; drawing a placeholder.", imageName, PathOf(imageName));
         }
-
-        var image = Raylib.LoadImage(path);
-        if (!Raylib.IsImageValid(image))
+        else
         {
-            Log.Warning("Picture '{0}' at '{1}' could not be read as PNG; drawing a placeholder.", imageName, path);
-            return null;
+            Log.Warning("Picture '{0}' at '{1}' could not be read as PNG; drawing a placeholder.", imageName, PathOf(imageName));
         }
+    }
 
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(texture))
+    private List<(string Name, Image Image)> ReadAll()
+    {
+        var read = new List<(string, Image)>();
+        if (!Directory.Exists(picturesFolder))
         {
-            Log.Warning("Picture '{0}' could not be uploaded to the GPU; drawing a placeholder.", imageName);
-            return null;
+            return read;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        foreach (var path in Directory.GetFiles(picturesFolder, "*.png").Order(StringComparer.Ordinal))
+        {
+            var image = Raylib.LoadImage(path);
+            if (!Raylib.IsImageValid(image))
+            {
+                continue;
+            }
+
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            read.Add((Path.GetFileNameWithoutExtension(path), image));
+        }
+
+        return read;
     }
 
     private string PathOf(string imageName) => Path.Combine(picturesFolder, imageName + ".png");
@@ -83,14 +84,11 @@ public sealed class PictureCache : IImageStore, IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in loaded.Values)
+        foreach (var (_, image) in decoded ?? [])
         {
-            if (texture is { } t)
-            {
-                Raylib.UnloadTexture(t);
-            }
+            Raylib.UnloadImage(image);
         }
 
-        loaded.Clear();
+        decoded = null;
     }
 }

@@ -1,92 +1,73 @@
 using Quillmarsh.Desktop.Rendering;
-using Quillmarsh.Tests.Localization;
-using Raylib_cs;
 
 namespace Quillmarsh.Tests.Desktop;
 
-public sealed class GlyphAtlasTests
+public sealed class AtlasPackerTests
 {
-    public static TheoryData<string, (int, int)[]> Pages => new()
+    public static TheoryData<string, AtlasItem[], int> Sets => new()
     {
         // A page of one tall, narrow symbol: raylib's packer made 32x16 for this and wrote the glyph past its end.
-        { "one narrow tall glyph", [(2, 27)] },
-        { "one bracket", [(10, 34)] },
-        { "one empty glyph (a space)", [(0, 0)] },
-        { "a glyph wider than the square", [(300, 4), (2, 2)] },
-        { "a row of mixed glyphs", [(20, 30), (5, 40), (33, 12), (0, 0), (18, 18), (64, 70), (1, 1)] },
-        { "many equal glyphs", Enumerable.Repeat((24, 30), 400).ToArray() },
+        { "one narrow tall glyph", [new(10, 35)], 4096 },
+        { "one bracket", [new(18, 42)], 4096 },
+        { "one empty glyph (a space)", [new(8, 8)], 4096 },
+        { "a glyph wider than the square", [new(308, 12), new(10, 10)], 4096 },
+        { "a row of mixed glyphs", [new(28, 38), new(13, 48), new(41, 20), new(8, 8), new(26, 26), new(72, 78), new(9, 9)], 4096 },
+        { "many equal glyphs", Enumerable.Repeat(new AtlasItem(32, 38), 400).ToArray(), 4096 },
+        { "pictures and glyphs", [.. Enumerable.Repeat(new AtlasItem(288, 288, 16), 19), new(16, 16, 16), .. Enumerable.Repeat(new AtlasItem(30, 33), 300)], 4096 },
+        { "pictures under a small limit", [.. Enumerable.Repeat(new AtlasItem(288, 288, 16), 19), new(16, 16, 16), .. Enumerable.Repeat(new AtlasItem(30, 33), 300)], 1024 },
+        { "glyphs under a tiny limit", Enumerable.Repeat(new AtlasItem(20, 30), 200).ToArray(), 128 },
     };
 
     [Theory]
-    [MemberData(nameof(Pages))]
-    public void Every_glyph_and_its_padding_lies_inside_the_atlas_and_apart_from_the_others(string page, (int, int)[] glyphs)
+    [MemberData(nameof(Sets))]
+    public void Every_item_lies_inside_its_page_on_its_alignment_and_apart_from_the_others(string set, AtlasItem[] items, int maxSide)
     {
-        const int padding = 4;
-        var placed = new (int X, int Y)[glyphs.Length];
-        var (width, height) = GlyphAtlas.Pack(glyphs, padding, placed);
+        var placed = new (int Page, int X, int Y)[items.Length];
+        var pages = AtlasPacker.Pack(items, maxSide, placed);
 
-        Assert.True(int.IsPow2(width) && int.IsPow2(height), $"{page}: {width}x{height}");
-        var boxes = glyphs.Select((g, i) => (X0: placed[i].X - padding, Y0: placed[i].Y - padding, X1: placed[i].X + g.Item1 + padding, Y1: placed[i].Y + g.Item2 + padding)).ToArray();
-        for (var i = 0; i < boxes.Length; i++)
+        Assert.All(pages, p => Assert.True(int.IsPow2(p.Width) && int.IsPow2(p.Height) && p.Width <= maxSide && p.Height <= maxSide, $"{set}: page {p}"));
+        for (var i = 0; i < items.Length; i++)
         {
-            var b = boxes[i];
-            Assert.True(b.X0 >= 0 && b.Y0 >= 0 && b.X1 <= width && b.Y1 <= height, $"{page}: glyph {i} at {b} is outside {width}x{height}");
-            for (var j = i + 1; j < boxes.Length; j++)
+            var (page, x, y) = placed[i];
+            Assert.InRange(page, 0, pages.Count - 1);
+            Assert.True(x >= 0 && y >= 0 && x + items[i].Width <= pages[page].Width && y + items[i].Height <= pages[page].Height, $"{set}: item {i} at {placed[i]} is outside {pages[page]}");
+            Assert.True(x % items[i].Alignment == 0 && y % items[i].Alignment == 0, $"{set}: item {i} at {placed[i]} is off its alignment {items[i].Alignment}");
+            for (var j = i + 1; j < items.Length; j++)
             {
-                var o = boxes[j];
-                var apart = b.X1 <= o.X0 || o.X1 <= b.X0 || b.Y1 <= o.Y0 || o.Y1 <= b.Y0;
-                Assert.True(apart, $"{page}: glyphs {i} and {j} overlap");
+                var other = placed[j];
+                var apart = other.Page != page
+                    || x + items[i].Width <= other.X || other.X + items[j].Width <= x
+                    || y + items[i].Height <= other.Y || other.Y + items[j].Height <= y;
+                Assert.True(apart, $"{set}: items {i} and {j} overlap");
             }
         }
     }
 
     [Theory]
-    [InlineData('|', 34)]
-    [InlineData('【', 34)]
-    [InlineData('A', 12)]
-    public unsafe void A_page_of_one_glyph_from_the_shipped_font_holds_all_of_that_glyph(int codepoint, int size)
+    [InlineData(4096, 1)]
+    [InlineData(1024, 3)] // 19 pictures of 288 px, nine to a page; the glyphs fit beside the last one
+    [InlineData(512, 19)] // one picture to a page
+    public void A_smaller_texture_limit_takes_more_pages_and_no_more_than_it_needs(int maxSide, int expectedPages)
     {
-        const int padding = 4;
-        var font = FontBytes.Shipped;
-        GlyphInfo* glyphs;
-        fixed (byte* data = font)
-        {
-            glyphs = Raylib.LoadFontData(data, font.Length, size, &codepoint, 1, FontType.Default);
-        }
+        AtlasItem[] items = [.. Enumerable.Repeat(new AtlasItem(288, 288, 16), 19), .. Enumerable.Repeat(new AtlasItem(30, 33), 40)];
+        var placed = new (int Page, int X, int Y)[items.Length];
 
-        Assert.True(glyphs != null);
-        var coverage = 0L;
-        var glyph = glyphs[0].Image;
-        for (var i = 0; i < glyph.Width * glyph.Height; i++)
-        {
-            coverage += ((byte*)glyph.Data)[i];
-        }
+        var pages = AtlasPacker.Pack(items, maxSide, placed);
 
-        var atlas = GlyphAtlas.Build(glyphs, 1, padding, out var recs);
-        try
-        {
-            var rec = recs[0];
-            Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
-            Assert.Equal((glyph.Width, glyph.Height), ((int)rec.Width, (int)rec.Height));
-            Assert.True(rec.Y + rec.Height + padding <= atlas.Height && rec.X + rec.Width + padding <= atlas.Width, $"{rec.Width}x{rec.Height} in {atlas.Width}x{atlas.Height}");
+        Assert.Equal(expectedPages, pages.Count);
+    }
 
-            // The glyph's coverage is all there, as alpha over white.
-            var alpha = 0L;
-            var pixels = (byte*)atlas.Data;
-            for (var i = 0; i < atlas.Width * atlas.Height; i++)
-            {
-                Assert.Equal(255, pixels[2 * i]);
-                alpha += pixels[2 * i + 1];
-            }
+    [Fact]
+    public void An_item_larger_than_a_texture_can_be_is_left_out_and_the_rest_still_placed()
+    {
+        AtlasItem[] items = [new(300, 20), new(20, 20), new(20, 300)];
+        var placed = new (int Page, int X, int Y)[items.Length];
 
-            Assert.True(coverage > 0);
-            Assert.Equal(coverage, alpha);
-        }
-        finally
-        {
-            Raylib.UnloadImage(atlas);
-            Raylib.MemFree(recs);
-            Raylib.UnloadFontData(glyphs, 1);
-        }
+        var pages = AtlasPacker.Pack(items, 256, placed);
+
+        Assert.Equal(-1, placed[0].Page);
+        Assert.Equal(-1, placed[2].Page);
+        Assert.Equal((0, 0, 0), placed[1]);
+        Assert.Single(pages);
     }
 }
