@@ -228,7 +228,7 @@ public static class GameCommand
             fontLoader.Renderer = platform.RaylibRenderer;
             var localization = app.Services.Localization;
             platform.RaylibRenderer.LikelyTexts = () => localization.RawStrings;
-            platform.RaylibRenderer.LikelyTextsVersion = () => (localization.Language, localization.DictionaryCount);
+            platform.RaylibRenderer.LikelyTextsVersion = () => HashCode.Combine(localization.Language, localization.DictionaryCount);
             app.Services.UI.Images = platform.Images;
 
             // Debug lines (QUILLMARSH_LOG=debug): the forms as they open and close, which the window tests follow.

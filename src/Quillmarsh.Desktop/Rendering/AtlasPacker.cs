@@ -3,12 +3,15 @@ namespace Quillmarsh.Desktop.Rendering;
 /// <summary>
 /// Packs rectangles into as few pages as a largest side allows, in shelves, tallest first. Every
 /// rectangle starts on a multiple of its alignment, so that a picture's mipmaps are made from its own pixels
-/// alone down to the level the alignment allows. Pages are a power of two each way, never larger than the limit,
-/// and sized from the shelves they actually fill (raylib's own packer guesses from the total width and can make a
+/// alone down to the level the alignment allows. Pages are a power of two wide and a multiple of
+/// <see cref="HeightStep"/> high, never larger than the limit, and sized from the shelves they actually fill (raylib's own packer guesses from the total width and can make a
 /// page shorter than one tall, narrow glyph, which it then writes past).
 /// </summary>
 public static class AtlasPacker
 {
+    /// <summary>Page heights are a multiple of this.</summary>
+    public const int HeightStep = 16;
+
     /// <summary>
     /// Where each of <paramref name="items"/> goes: its page and top left, or page -1 for one larger than
     /// <paramref name="maxSide"/> either way. Returns each page's size.
@@ -73,7 +76,7 @@ public static class AtlasPacker
             {
                 if (page >= 0)
                 {
-                    pages[page] = (width, PowerOfTwoAtLeast(pages[page].Height));
+                    pages[page] = (width, PageHeight(pages[page].Height, maxSide));
                 }
 
                 pages.Add((width, 0));
@@ -92,11 +95,15 @@ public static class AtlasPacker
 
         if (page >= 0)
         {
-            pages[page] = (width, PowerOfTwoAtLeast(pages[page].Height));
+            pages[page] = (width, PageHeight(pages[page].Height, maxSide));
         }
 
         return pages;
     }
+
+    // As tall as the shelves, to a multiple of the pictures' alignment: a page need not be a power of two high,
+    // and one that were would be up to twice the memory it holds.
+    private static int PageHeight(int used, int maxSide) => Math.Min(maxSide, AlignUp(Math.Max(1, used), HeightStep));
 
     private static int AlignUp(int value, int alignment) => (value + alignment - 1) / alignment * alignment;
 

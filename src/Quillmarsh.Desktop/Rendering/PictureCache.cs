@@ -5,16 +5,16 @@ using Quillmarsh.Platform;
 namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Pictures from Assets/GameMain/Pictures/&lt;name&gt;.png, all read at once when first asked for (before the
-/// first frame) and kept decoded, as RGBA, for the <see cref="TextureAtlas"/> to be built from, so that no picture
-/// is read in the middle of play. A picture that is asked for but missing or unreadable is reported once, so a
-/// broken asset costs one warning, not one per frame.
+/// Pictures from Assets/GameMain/Pictures/&lt;name&gt;.png: the files and their sizes, for the
+/// <see cref="TextureAtlas"/>, which decodes them all when it is built (before the first screen that shows one),
+/// so that no picture is read in the middle of play, and keeps no copy outside the GPU. A picture that is asked
+/// for but missing or unreadable is reported once, so a broken asset costs one warning, not one per frame.
 /// </summary>
 public sealed class PictureCache : IImageStore, IDisposable
 {
     private readonly string picturesFolder;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private List<(string Name, Image Image)>? decoded;
+    private List<PictureFile>? files;
 
     public PictureCache(string assetRoot)
     {
@@ -25,8 +25,27 @@ public sealed class PictureCache : IImageStore, IDisposable
 
     public bool HasImage(string imageName) => IsPlainName(imageName) && File.Exists(PathOf(imageName));
 
-    /// <summary>Every picture of the folder that could be read, in name order, decoded (read on the first call).</summary>
-    public IReadOnlyList<(string Name, Image Image)> All() => decoded ??= ReadAll();
+    /// <summary>Every PNG file of the folder with a readable header, in name order (looked for on the first call).</summary>
+    public IReadOnlyList<PictureFile> All() => files ??= FindAll();
+
+    /// <summary>A picture decoded as RGBA, or null when it can not be read; the caller unloads it.</summary>
+    public static Image? Decode(PictureFile file)
+    {
+        var image = Raylib.LoadImage(file.Path);
+        if (!Raylib.IsImageValid(image))
+        {
+            return null;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Width != file.Width || image.Height != file.Height)
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+
+        return image;
+    }
 
     /// <summary>Says once why a picture asked for is not drawn (a placeholder is drawn instead).</summary>
     public void ReportMissing(string imageName)
@@ -50,27 +69,48 @@ public sealed class PictureCache : IImageStore, IDisposable
         }
     }
 
-    private List<(string Name, Image Image)> ReadAll()
+    private List<PictureFile> FindAll()
     {
-        var read = new List<(string, Image)>();
+        var found = new List<PictureFile>();
         if (!Directory.Exists(picturesFolder))
         {
-            return read;
+            return found;
         }
 
         foreach (var path in Directory.GetFiles(picturesFolder, "*.png").Order(StringComparer.Ordinal))
         {
-            var image = Raylib.LoadImage(path);
-            if (!Raylib.IsImageValid(image))
+            if (ReadSize(path) is var (width, height))
             {
-                continue;
+                found.Add(new PictureFile(Path.GetFileNameWithoutExtension(path), path, width, height));
             }
-
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            read.Add((Path.GetFileNameWithoutExtension(path), image));
         }
 
-        return read;
+        return found;
+    }
+
+    // The PNG signature and the IHDR chunk's width and height: the first 24 bytes of the file.
+    private static (int Width, int Height)? ReadSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            stream.ReadExactly(head);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return width is > 0 and <= 16384 && height is > 0 and <= 16384 ? (width, height) : null;
     }
 
     private string PathOf(string imageName) => Path.Combine(picturesFolder, imageName + ".png");
@@ -84,11 +124,6 @@ public sealed class PictureCache : IImageStore, IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, image) in decoded ?? [])
-        {
-            Raylib.UnloadImage(image);
-        }
-
-        decoded = null;
+        // Nothing is held: the pictures live in the atlas.
     }
 }

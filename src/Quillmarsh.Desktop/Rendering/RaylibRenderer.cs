@@ -35,7 +35,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int[] fontCodepoints = [];
     private TextureAtlas? atlas;
     private int[] atlasRungs = [];
-    private object? atlasTextsVersion;
+    private int? atlasTextsVersion;
+    private float atlasScale;
     private HashSet<int> glyphSet = [];
     private (int X, int Y, int Width, int Height)? appliedScissor;
     private Font builtinFont;
@@ -83,7 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// null: when it changes, the atlas is built again before the next frame is drawn, so a change of language
     /// brings its glyphs with it and no text ever waits for one.
     /// </summary>
-    public Func<object>? LikelyTextsVersion { get; set; }
+    public Func<int>? LikelyTextsVersion { get; set; }
 
     /// <summary>The largest texture side the atlas may use (null: what the driver allows).</summary>
     public int? MaxTextureSide { get; init; }
@@ -140,11 +141,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Builds the atlas again when what it must hold has changed: the font, the texts, or the rungs the scale uses.</summary>
     private void EnsureAtlas()
     {
-        var rungs = rasterFont is null ? [] : GlyphLadder.InUse(letterbox.Scale);
-        if (atlas is null || !rungs.AsSpan().SequenceEqual(atlasRungs) || !Equals(LikelyTextsVersion?.Invoke(), atlasTextsVersion))
+        // The rungs change only with the scale, which changes only when the window does.
+        var rungsChanged = rasterFont is not null && letterbox.Scale != atlasScale && !GlyphLadder.InUse(letterbox.Scale).AsSpan().SequenceEqual(atlasRungs);
+        // Before the font the loading screen draws shapes only, from raylib's own texture: the atlas waits for the
+        // font (or a first picture), so that it is built once.
+        if (atlas is null ? rasterFont is not null : rungsChanged || LikelyTextsVersion?.Invoke() != atlasTextsVersion)
         {
             BuildAtlas();
         }
+
+        atlasScale = letterbox.Scale;
     }
 
     private void BuildAtlas()
@@ -156,8 +162,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ? fontCodepoints.Concat(LikelyCodepoints()).Where(c => c == '?' || font.Maps(c)).Append('?').Distinct().ToArray()
             : [];
         var maxSide = MaxTextureSide ?? GlCallCounter.MaxTextureSize() ?? 4096;
-        var built = TextureAtlas.Build(pictures.All(), rasterFont, codepoints, atlasRungs, maxSide, AtlasBudgetBytes);
+
+        // The old pages go first: the two are never held at once.
+        Rlgl.DrawRenderBatchActive();
         atlas?.Dispose();
+        var built = TextureAtlas.Build(pictures.All(), rasterFont, codepoints, atlasRungs, maxSide, AtlasBudgetBytes);
         atlas = built;
         glyphSet = new HashSet<int>(codepoints);
         var white = built.White;
@@ -548,7 +557,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
         var centred = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
-        if (atlas?.Picture(imageName) is { } region)
+        if (atlas is null)
+        {
+            BuildAtlas();
+        }
+
+        if (atlas!.Picture(imageName) is { } region)
         {
             var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
             Raylib.DrawTexturePro(atlas.Page(region.Page), source, centred, origin, -rotation, ToRaylib(tint));

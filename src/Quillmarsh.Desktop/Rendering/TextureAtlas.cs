@@ -16,8 +16,11 @@ namespace Quillmarsh.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
-    /// <summary>Transparent pixels around each glyph, inside the atlas; the glyph's quad covers them.</summary>
-    public const int GlyphPadding = 4;
+    /// <summary>
+    /// Transparent pixels around each glyph, inside the atlas; the glyph's quad covers them. Text is always drawn
+    /// from a rung less than twice its size, so only the first mipmap is ever read, where this is a pixel.
+    /// </summary>
+    public const int GlyphPadding = 2;
 
     /// <summary>Pixels of repeated edge around each picture, and the multiple its corner sits on.</summary>
     public const int PicturePadding = 16;
@@ -59,16 +62,16 @@ public sealed unsafe class TextureAtlas : IDisposable
     public AtlasGlyph? Glyph(int rung, int codepoint) => glyphs.TryGetValue((rung, codepoint), out var glyph) ? glyph : null;
 
     /// <summary>
-    /// Builds the atlas: <paramref name="pictureImages"/> (RGBA), and <paramref name="codepoints"/> of
+    /// Builds the atlas: the pictures of <paramref name="pictureFiles"/>, decoded now, and <paramref name="codepoints"/> of
     /// <paramref name="font"/> at each of <paramref name="rungs"/> from the smallest up, as many as fit
     /// <paramref name="budgetBytes"/> (a text larger than the largest made is drawn from it, enlarged). Pages are
     /// at most <paramref name="maxSide"/> pixels each way. Needs the window.
     /// </summary>
-    public static TextureAtlas Build(IReadOnlyList<(string Name, Image Image)> pictureImages, RasterFont? font, IReadOnlyCollection<int> codepoints, IReadOnlyList<int> rungs, int maxSide, long budgetBytes)
+    public static TextureAtlas Build(IReadOnlyList<PictureFile> pictureFiles, RasterFont? font, IReadOnlyCollection<int> codepoints, IReadOnlyList<int> rungs, int maxSide, long budgetBytes)
     {
         var items = new List<AtlasItem> { new(WhiteSide, WhiteSide, WhiteSide) };
         long area = WhiteSide * WhiteSide;
-        foreach (var (_, image) in pictureImages)
+        foreach (var image in pictureFiles)
         {
             var item = new AtlasItem(image.Width + (2 * PicturePadding), image.Height + (2 * PicturePadding), PicturePadding);
             items.Add(item);
@@ -113,7 +116,7 @@ public sealed unsafe class TextureAtlas : IDisposable
 
         try
         {
-            return Assemble(pictureImages, rasters, items, maxSide);
+            return Assemble(pictureFiles, rasters, items, maxSide);
         }
         finally
         {
@@ -127,7 +130,7 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Texture memory for <paramref name="texels"/> texels of RGBA with their mipmaps.</summary>
     public static long MemoryOf(long texels) => texels * 4 * 4 / 3;
 
-    private static TextureAtlas Assemble(IReadOnlyList<(string Name, Image Image)> pictureImages, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, List<AtlasItem> items, int maxSide)
+    private static TextureAtlas Assemble(IReadOnlyList<PictureFile> pictureFiles, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, List<AtlasItem> items, int maxSide)
     {
         var placed = new (int Page, int X, int Y)[items.Count];
         var sizes = AtlasPacker.Pack(CollectionsMarshal.AsSpan(items), maxSide, placed);
@@ -142,7 +145,7 @@ public sealed unsafe class TextureAtlas : IDisposable
 
         try
         {
-            return Fill(pictureImages, rasters, placed, sizes, pixels, maxSide);
+            return Fill(pictureFiles, rasters, placed, sizes, pixels, maxSide);
         }
         finally
         {
@@ -153,7 +156,7 @@ public sealed unsafe class TextureAtlas : IDisposable
         }
     }
 
-    private static TextureAtlas Fill(IReadOnlyList<(string Name, Image Image)> pictureImages, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, (int Page, int X, int Y)[] placed, List<(int Width, int Height)> sizes, uint*[] raw, int maxSide)
+    private static TextureAtlas Fill(IReadOnlyList<PictureFile> pictureFiles, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, (int Page, int X, int Y)[] placed, List<(int Width, int Height)> sizes, uint*[] raw, int maxSide)
     {
         var pixels = new PagePixels(raw, sizes);
         for (var p = 0; p < sizes.Count; p++)
@@ -171,17 +174,23 @@ public sealed unsafe class TextureAtlas : IDisposable
         var white = new AtlasRegion(wp, wx + (WhiteSide / 4), wy + (WhiteSide / 4), WhiteSide / 2, WhiteSide / 2);
         var pictures = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
         var next = 1;
-        foreach (var (name, image) in pictureImages)
+        foreach (var file in pictureFiles)
         {
             var (page, x, y) = placed[next++];
             if (page < 0)
             {
-                Log.Warning("Picture '{0}' ({1}x{2}) is larger than a texture can be here ({3}); drawing a placeholder.", name, image.Width, image.Height, maxSide);
+                Log.Warning("Picture '{0}' ({1}x{2}) is larger than a texture can be here ({3}); drawing a placeholder.", file.Name, file.Width, file.Height, maxSide);
+                continue;
+            }
+
+            if (PictureCache.Decode(file) is not { } image)
+            {
                 continue;
             }
 
             CopyPicture(image, pixels[page], sizes[page].Width, x + PicturePadding, y + PicturePadding);
-            pictures[name] = new AtlasRegion(page, x + PicturePadding, y + PicturePadding, image.Width, image.Height);
+            Raylib.UnloadImage(image);
+            pictures[file.Name] = new AtlasRegion(page, x + PicturePadding, y + PicturePadding, image.Width, image.Height);
         }
 
         var glyphs = new Dictionary<(int, int), AtlasGlyph>();

@@ -25,7 +25,7 @@ public sealed class AtlasPackerTests
         var placed = new (int Page, int X, int Y)[items.Length];
         var pages = AtlasPacker.Pack(items, maxSide, placed);
 
-        Assert.All(pages, p => Assert.True(int.IsPow2(p.Width) && int.IsPow2(p.Height) && p.Width <= maxSide && p.Height <= maxSide, $"{set}: page {p}"));
+        Assert.All(pages, p => Assert.True(int.IsPow2(p.Width) && (p.Height % AtlasPacker.HeightStep == 0 || p.Height == maxSide) && p.Width <= maxSide && p.Height <= maxSide, $"{set}: page {p}"));
         for (var i = 0; i < items.Length; i++)
         {
             var (page, x, y) = placed[i];
