@@ -77,6 +77,14 @@ public static class GameCommand
         Hidden = true,
     };
 
+    public static readonly Option<int?> TextureLimit = new("--texture-limit")
+    {
+        Description = "Keep each atlas texture within N pixels a side, below what the driver allows (checks).",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
@@ -92,6 +100,7 @@ public static class GameCommand
             Showcase,
             BenchStartup,
             BenchFrames,
+            TextureLimit,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -276,6 +285,7 @@ public static class GameCommand
             Multisample = parse.GetValue(Multisample),
             AssetRoot = assetRoot,
             SizeStore = new SettingWindowSizeStore(settings),
+            TextureLimit = parse.GetValue(TextureLimit),
         };
 
         RaylibPlatform platform;

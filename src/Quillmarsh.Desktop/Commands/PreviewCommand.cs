@@ -75,7 +75,7 @@ public static class PreviewCommand
     {
         var command = new Command("preview", "Show one popup screen over a sample run.")
         {
-            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GameCommand.Window,
+            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, Frames, Screenshot, GameCommand.Window, GameCommand.TextureLimit,
         };
         command.Hidden = true;
         command.SetAction(Run);
@@ -111,7 +111,7 @@ public static class PreviewCommand
         RaylibPlatform platform;
         try
         {
-            platform = RaylibPlatform.Open(new WindowOptions { Size = parse.GetValue(GameCommand.Window), AssetRoot = assetRoot });
+            platform = RaylibPlatform.Open(new WindowOptions { Size = parse.GetValue(GameCommand.Window), AssetRoot = assetRoot, TextureLimit = parse.GetValue(GameCommand.TextureLimit) });
         }
         catch (DisplayUnavailableException ex)
         {

@@ -161,7 +161,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var codepoints = rasterFont is { } font
             ? fontCodepoints.Concat(LikelyCodepoints()).Where(c => c == '?' || font.Maps(c)).Append('?').Distinct().ToArray()
             : [];
-        var maxSide = MaxTextureSide ?? GlCallCounter.MaxTextureSize() ?? 4096;
+        var driverSide = GlCallCounter.MaxTextureSize() ?? 4096;
+        var maxSide = Math.Min(MaxTextureSide ?? driverSide, driverSide);
 
         // The old pages go first: the two are never held at once.
         Rlgl.DrawRenderBatchActive();
@@ -414,6 +415,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (text.Length == 0 || fontSize <= 0)
         {
             return;
+        }
+
+        // A change of language in this frame's update brings its texts before the frame has drawn them.
+        if (rasterFont is not null && LikelyTextsVersion?.Invoke() != atlasTextsVersion)
+        {
+            BuildAtlas();
         }
 
         if (rasterFont is { } f && atlas is { Rungs.Length: > 0 } a)

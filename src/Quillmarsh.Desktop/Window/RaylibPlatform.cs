@@ -103,7 +103,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         Raylib.SetTargetFPS(targetFps);
 
         var pictures = new PictureCache(options.AssetRoot);
-        var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample };
+        var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample, MaxTextureSide = options.TextureLimit };
         var platform = new RaylibPlatform(options, pictures, renderer, size) { targetFps = targetFps };
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
         if (options.Fullscreen)
