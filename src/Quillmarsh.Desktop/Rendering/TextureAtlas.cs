@@ -92,11 +92,7 @@ public sealed unsafe class TextureAtlas : IDisposable
                     continue;
                 }
 
-                long rungArea = 0;
-                for (var i = 0; i < sorted.Length; i++)
-                {
-                    rungArea += (long)(made[i].Image.Width + (2 * GlyphPadding)) * (made[i].Image.Height + (2 * GlyphPadding));
-                }
+                var rungArea = GlyphTexels(made, sorted.Length);
 
                 if (rasters.Count > 0 && MemoryOf(area + rungArea) > budgetBytes)
                 {
@@ -126,6 +122,21 @@ public sealed unsafe class TextureAtlas : IDisposable
             }
         }
     }
+
+    /// <summary>The texels <paramref name="count"/> of raylib's glyph pictures take in the atlas, their borders included.</summary>
+    public static long GlyphTexels(GlyphInfo* glyphs, int count)
+    {
+        long texels = 0;
+        for (var i = 0; i < count; i++)
+        {
+            texels += (long)(glyphs[i].Image.Width + (2 * GlyphPadding)) * (glyphs[i].Image.Height + (2 * GlyphPadding));
+        }
+
+        return texels;
+    }
+
+    /// <summary>The texels a picture takes in the atlas, its border included.</summary>
+    public static long PictureTexels(int width, int height) => (long)(width + (2 * PicturePadding)) * (height + (2 * PicturePadding));
 
     /// <summary>Texture memory for <paramref name="texels"/> texels of RGBA with their mipmaps.</summary>
     public static long MemoryOf(long texels) => texels * 4 * 4 / 3;
