@@ -4,6 +4,7 @@ using Raylib_cs;
 using Color = Quillmarsh.Framework.Core.Color;
 using Log = Quillmarsh.Framework.Core.Log;
 using Quillmarsh.Desktop.Window;
+using ApproximateTextMeasure = Quillmarsh.Framework.Ui.ApproximateTextMeasure;
 using Quillmarsh.Platform;
 
 namespace Quillmarsh.Desktop.Rendering;
@@ -450,6 +451,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Span<int> codepoints = count <= 256 ? stackalloc int[count] : new int[count];
         Span<float> advances = count <= 256 ? stackalloc float[count] : new float[count];
         Span<bool> spaces = count <= 256 ? stackalloc bool[count] : new bool[count];
+        Span<bool> wide = count <= 256 ? stackalloc bool[count] : new bool[count];
         Span<float> pens = count <= 256 ? stackalloc float[count] : new float[count];
         var i = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -457,11 +459,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             codepoints[i] = rune.Value;
             advances[i] = font.Advance(rune.Value) * pixelSize;
             spaces[i] = Rune.IsWhiteSpace(rune);
+            wide[i] = ApproximateTextMeasure.IsWide(rune);
             i++;
         }
 
         var top = letterbox.SnapToPixel(position).Y;
-        GlyphPens.Place((position.X * letterbox.Scale) + letterbox.OffsetX, advances, spaces, pens);
+        GlyphPens.Place((position.X * letterbox.Scale) + letterbox.OffsetX, advances, spaces, wide, pens);
 
         // raylib does not split a quad between two batches: room for the whole line first.
         Rlgl.CheckRenderBatchLimit(4 * count);

@@ -8,6 +8,7 @@ public sealed class GlyphPensTests
     // space is a pixel or less.
     private const float Space = 0.155f;
     private const float Letter = 0.52f;
+    private const float Wide = 1.0f;
 
     [Theory]
     [InlineData("blow you", 5.0f, 0.0f)] // 270 x 480, the smallest text
@@ -17,56 +18,73 @@ public sealed class GlyphPensTests
     [InlineData("of your", 8.0f, 0.45f)]
     public void A_space_between_words_always_leaves_at_least_a_pixel_past_the_word_before(string text, float pixelSize, float start)
     {
-        var spaces = text.Select(c => c == ' ').ToArray();
-        var advances = text.Select(c => (c == ' ' ? Space : Letter) * pixelSize).ToArray();
-        var pens = new float[text.Length];
+        var (advances, pens) = Place(text, pixelSize, start);
 
-        GlyphPens.Place(start, advances, spaces, pens);
-
-        Assert.All(pens, p => Assert.Equal(MathF.Round(p), p));
         for (var i = 1; i + 1 < text.Length; i++)
         {
-            if (spaces[i])
+            if (text[i] == ' ')
             {
-                var wordEnd = pens[i - 1] + MathF.Ceiling(advances[i - 1]);
+                var wordEnd = MathF.Ceiling(pens[i - 1] + advances[i - 1]);
                 Assert.True(pens[i + 1] >= wordEnd + 1f, $"'{text}' at {pixelSize} px: the word after the space starts at {pens[i + 1]}, the word before ends at {wordEnd}");
             }
         }
     }
 
     [Theory]
+    [InlineData("Full screen", 6.0f, 0.3f)] // "Fu ll": rounding each letter opened a pixel inside the word
+    [InlineData("Fullscreen", 7.3f, 0.1f)]
     [InlineData("marsh", 15f, 0.3f)]
-    [InlineData("of your blows", 15f, 0.0f)] // body text of a 540 x 960 window: its spaces are wide enough already
-    public void Where_the_spaces_are_wide_enough_every_glyph_starts_at_its_exact_pen_rounded(string text, float pixelSize, float start)
+    public void Each_word_starts_on_a_whole_pixel_and_its_letters_keep_their_exact_advances(string text, float pixelSize, float start)
     {
-        var spaces = text.Select(c => c == ' ').ToArray();
-        var advances = text.Select(c => (c == ' ' ? Space : Letter) * pixelSize).ToArray();
-        var pens = new float[text.Length];
+        var (advances, pens) = Place(text, pixelSize, start);
 
-        GlyphPens.Place(start, advances, spaces, pens);
-
-        var exact = start;
         for (var i = 0; i < text.Length; i++)
         {
-            Assert.Equal(MathF.Round(exact), pens[i]);
+            if (i == 0 || text[i - 1] == ' ')
+            {
+                Assert.Equal(MathF.Round(pens[i]), pens[i]);
+            }
+            else if (text[i] != ' ')
+            {
+                Assert.Equal(advances[i - 1], pens[i] - pens[i - 1], 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void Where_the_spaces_are_wide_enough_the_words_start_where_their_exact_pens_round_to()
+    {
+        const string text = "of your blows";
+        var (advances, pens) = Place(text, 15f, 0.2f);
+
+        var exact = 0.2f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (i == 0 || text[i - 1] == ' ')
+            {
+                Assert.Equal(MathF.Round(exact), pens[i]);
+            }
+
             exact += advances[i];
         }
     }
 
     [Fact]
-    public void The_words_after_a_widened_space_keep_their_own_spacing()
+    public void Wide_characters_each_stand_on_a_whole_pixel()
     {
-        const string text = "for ATK";
+        var (_, pens) = Place("获得经验值", 14.6f, 0.4f);
+
+        Assert.All(pens, p => Assert.Equal(MathF.Round(p), p));
+        Assert.Equal(pens.Order(), pens);
+    }
+
+    private static (float[] Advances, float[] Pens) Place(string text, float pixelSize, float start)
+    {
         var spaces = text.Select(c => c == ' ').ToArray();
-        var advances = text.Select(c => (c == ' ' ? Space : Letter) * 6f).ToArray();
+        var wide = text.Select(c => c > 0x2E80).ToArray();
+        var advances = text.Select(c => (c == ' ' ? Space : c > 0x2E80 ? Wide : Letter) * pixelSize).ToArray();
         var pens = new float[text.Length];
-
-        GlyphPens.Place(0f, advances, spaces, pens);
-
-        // "ATK" moves as a whole: its letters are as far apart as they would be unmoved.
-        for (var i = 5; i < text.Length; i++)
-        {
-            Assert.InRange(pens[i] - pens[i - 1], MathF.Floor(advances[i - 1]), MathF.Ceiling(advances[i - 1]));
-        }
+        GlyphPens.Place(start, advances, spaces, wide, pens);
+        return (advances, pens);
     }
 }
