@@ -18,7 +18,9 @@ public static class GlyphPens
     public static void Place(float startPixel, ReadOnlySpan<float> advancePixels, ReadOnlySpan<bool> isSpace, ReadOnlySpan<bool> isWide, Span<float> pens)
     {
         var exact = startPixel;
-        var shift = 0f;
+        var push = 0f;
+        var runPen = 0f;
+        var runExact = 0f;
         var lastInkEnd = float.NegativeInfinity;
         var inWord = false;
         var afterSpace = false;
@@ -26,22 +28,29 @@ public static class GlyphPens
         {
             if (isSpace[i])
             {
-                pens[i] = MathF.Round(exact + shift);
+                pens[i] = MathF.Round(exact + push);
                 inWord = false;
                 afterSpace = true;
             }
             else
             {
-                var pen = exact + shift;
+                float pen;
                 if (!inWord || isWide[i])
                 {
-                    pen = MathF.Round(pen);
+                    // Rounded from the exact pen (and the pushes so far) every time, so rounding never adds up.
+                    pen = MathF.Round(exact + push);
                     if (afterSpace && pen < lastInkEnd + 1f)
                     {
+                        push += lastInkEnd + 1f - pen;
                         pen = lastInkEnd + 1f;
                     }
 
-                    shift = pen - exact;
+                    runPen = pen;
+                    runExact = exact;
+                }
+                else
+                {
+                    pen = runPen + (exact - runExact);
                 }
 
                 pens[i] = pen;

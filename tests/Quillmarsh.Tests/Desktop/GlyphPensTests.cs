@@ -69,6 +69,16 @@ public sealed class GlyphPensTests
         }
     }
 
+    [Theory]
+    [InlineData("체력입니다 최대 HP는 가질 수 있는 가장 높은 체력입니다", 15f, 0.3f)]
+    [InlineData("获得经验值获得经验值获得经验值获得经验值", 14.6f, 0.4f)]
+    public void A_line_without_narrow_spaces_ends_within_half_a_pixel_of_its_exact_width(string text, float pixelSize, float start)
+    {
+        var (advances, pens) = Place(text, pixelSize, start);
+
+        Assert.InRange(pens[^1] - (start + advances[..^1].Sum()), -0.5f, 0.5f);
+    }
+
     [Fact]
     public void Wide_characters_each_stand_on_a_whole_pixel()
     {
