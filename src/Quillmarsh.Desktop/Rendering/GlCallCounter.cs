@@ -21,8 +21,7 @@ internal static unsafe class GlCallCounter
     private static int draws;
     private static int binds;
 
-    /// <summary>Whether the calls are being counted.</summary>
-    public static bool Installed { get; private set; }
+    private static bool installed;
 
     /// <summary>The calls since the last <see cref="Take"/>; zeroes them.</summary>
     public static FrameCounters Take()
@@ -36,7 +35,7 @@ internal static unsafe class GlCallCounter
     /// <summary>Puts the counting functions in place (once); false where raylib's pointers can not be reached.</summary>
     public static bool Install()
     {
-        if (Installed)
+        if (installed)
         {
             return true;
         }
@@ -58,7 +57,7 @@ internal static unsafe class GlCallCounter
         *(nint*)arraysSlot = (nint)(delegate* unmanaged[Cdecl]<uint, int, int, void>)&CountDrawArrays;
         *(nint*)elementsSlot = (nint)(delegate* unmanaged[Cdecl]<uint, int, uint, void*, void>)&CountDrawElements;
         *(nint*)bindSlot = (nint)(delegate* unmanaged[Cdecl]<uint, uint, void>)&CountBindTexture;
-        Installed = true;
+        installed = true;
         return true;
     }
 

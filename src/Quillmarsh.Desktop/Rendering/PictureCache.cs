@@ -10,7 +10,7 @@ namespace Quillmarsh.Desktop.Rendering;
 /// so that no picture is read in the middle of play, and keeps no copy outside the GPU. A picture that is asked
 /// for but missing or unreadable is reported once, so a broken asset costs one warning, not one per frame.
 /// </summary>
-public sealed class PictureCache : IImageStore, IDisposable
+public sealed class PictureCache : IImageStore
 {
     private readonly string picturesFolder;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -121,9 +121,4 @@ public sealed class PictureCache : IImageStore, IDisposable
         && imageName.IndexOfAny(['/', '\\', ':', '\0']) < 0
         && imageName != "."
         && imageName != "..";
-
-    public void Dispose()
-    {
-        // Nothing is held: the pictures live in the atlas.
-    }
 }

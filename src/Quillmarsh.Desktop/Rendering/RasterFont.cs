@@ -11,7 +11,7 @@ namespace Quillmarsh.Desktop.Rendering;
 /// whatever raster draws it, and before any is made. The glyph pictures themselves are made for the
 /// <see cref="TextureAtlas"/>, at the rungs of the <see cref="GlyphLadder"/> it is built with.
 /// </summary>
-public sealed class RasterFont : IDisposable
+public sealed class RasterFont
 {
     private const int ProbeRaster = 12;
 
@@ -25,9 +25,6 @@ public sealed class RasterFont : IDisposable
         this.advances = advances;
         fallbackAdvance = advances.GetValueOrDefault('?', 0.5f);
     }
-
-    /// <summary>The characters the file has a glyph for.</summary>
-    public IReadOnlyCollection<int> Mapped => advances.Keys;
 
     /// <summary>
     /// The font in <paramref name="fileData"/>, rasterised once at a small size to show it can be; null, after a
@@ -92,9 +89,4 @@ public sealed class RasterFont : IDisposable
 
     /// <summary>A character's advance as a share of the font size.</summary>
     public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
-
-    public void Dispose()
-    {
-        // The glyph pictures belong to the atlas; the file's bytes go with the font.
-    }
 }

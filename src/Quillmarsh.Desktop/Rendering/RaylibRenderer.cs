@@ -93,9 +93,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What the atlas may take of texture memory, mipmaps included.</summary>
     public long AtlasBudgetBytes { get; init; } = TextureAtlas.DefaultBudgetBytes;
 
-    /// <summary>The atlas every picture, glyph and shape is drawn from; null before the first frame.</summary>
-    public TextureAtlas? Atlas => atlas;
-
     /// <summary>
     /// Loads a TTF/OTF font file for all text. Its glyphs go into the atlas at once: <paramref name="codepoints"/>,
     /// printable ASCII, the screens' symbols (ScreenSymbols.txt beside the file) and the characters of

@@ -288,7 +288,6 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         }
 
         renderer.Dispose();
-        pictures.Dispose();
         Raylib.CloseWindow();
     }
 }
