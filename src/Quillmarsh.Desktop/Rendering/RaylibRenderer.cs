@@ -87,6 +87,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public Func<int>? LikelyTextsVersion { get; set; }
 
+    /// <summary>
+    /// How much larger than laid out the screens draw their text (a UI scale of 150 % is 1.5): the atlas makes the
+    /// rungs for the text sizes times this, so enlarged text is drawn from rasters as large as it shows.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    // Window pixels per canvas unit of text size: the rungs in use follow it.
+    private float TextPixelScale => letterbox.Scale * TextScale;
+
     /// <summary>The largest texture side the atlas may use (null: what the driver allows).</summary>
     public int? MaxTextureSide { get; init; }
 
@@ -140,7 +149,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void EnsureAtlas()
     {
         // The rungs change only with the scale, which changes only when the window does.
-        var rungsChanged = rasterFont is not null && letterbox.Scale != atlasScale && !GlyphLadder.InUse(letterbox.Scale).AsSpan().SequenceEqual(atlasRungs);
+        var rungsChanged = rasterFont is not null && TextPixelScale != atlasScale && !GlyphLadder.InUse(TextPixelScale).AsSpan().SequenceEqual(atlasRungs);
         // Before the font the loading screen draws shapes only, from raylib's own texture: the atlas waits for the
         // font (or a first picture), so that it is built once.
         if (atlas is null ? rasterFont is not null : rungsChanged || LikelyTextsVersion?.Invoke() != atlasTextsVersion)
@@ -148,13 +157,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             BuildAtlas();
         }
 
-        atlasScale = letterbox.Scale;
+        atlasScale = TextPixelScale;
     }
 
     private void BuildAtlas()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        atlasRungs = rasterFont is null ? [] : GlyphLadder.InUse(letterbox.Scale);
+        atlasRungs = rasterFont is null ? [] : GlyphLadder.InUse(TextPixelScale);
         atlasTextsVersion = LikelyTextsVersion?.Invoke();
         var codepoints = rasterFont is { } font
             ? fontCodepoints.Concat(LikelyCodepoints()).Where(c => c == '?' || font.Maps(c)).Append('?').Distinct().ToArray()
