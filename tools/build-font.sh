@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds src/Quillmarsh.Desktop/Assets/GameMain/Fonts/MainFont.ttf: the glyphs of every character that the
-# dictionaries use (plus printable ASCII, Latin-1 and the symbols listed in tools/font-extra-chars.txt), cut from
+# dictionaries use (plus printable ASCII, Latin-1 and the symbols listed in src/Quillmarsh.Desktop/Assets/GameMain/Fonts/ScreenSymbols.txt), cut from
 # Noto Sans CJK SC Regular and converted to TrueType outlines, because the window's font loader reads single
 # TrueType files and not font collections. Run it again after changing a dictionary; the font-coverage test
 # fails until you do.
@@ -39,7 +39,7 @@ for path in files:
     for element in ET.parse(path).iter("String"):
         for name in ("Key", "Value"):
             chars.update(element.get(name, ""))
-with open(os.path.join(repo, "tools/font-extra-chars.txt"), encoding="utf-8") as f:
+with open(os.path.join(repo, "src/Quillmarsh.Desktop/Assets/GameMain/Fonts/ScreenSymbols.txt"), encoding="utf-8") as f:
     chars.update("".join(f.read().splitlines()[1:]))
 chars = sorted(c for c in chars if c == " " or (ord(c) > 0x20 and not c.isspace()))
 with open(out, "w", encoding="utf-8") as f:

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillmarsh.Desktop.Rendering;
 using Quillmarsh.Desktop.Simulation;
 using Quillmarsh.Framework.Settings;
 using Quillmarsh.Framework.Ui;
@@ -48,6 +49,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private readonly List<double> floorCpu = [];
     private long lastTick;
     private string kind = string.Empty;
+    private string drawnKind = string.Empty;
     private int framesOnForm;
     private int? formSerial;
     private int idleFrames;
@@ -81,6 +83,13 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
     public void Draw(IRenderer renderer)
     {
+        // The counts of the frame before this one, of the kind that frame was.
+        if (renderer is RaylibRenderer { CountsCalls: true } counted && samples.TryGetValue(drawnKind, out var drawn))
+        {
+            drawn.Calls.Add(counted.LastFrame);
+        }
+
+        drawnKind = kind;
         game.Draw(renderer);
         if (samples.TryGetValue(kind, out var sample))
         {
@@ -213,6 +222,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames:     of the {sample.QuietCpu.Count} that did not: {Of(sample.QuietCpu)}");
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
             Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
+            Console.WriteLine($"frames:   {Calls(sample.Calls)}");
         }
 
         Console.WriteLine($"frames: CPU of the main thread for one durable write of the settings file's bytes, made between frames of the walk (written, flushed, renamed, folder flushed): {Of(floorCpu)}");
@@ -225,6 +235,12 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             }
         }
     }
+
+    // The renderer's own counts; the busiest frame is the one that matters for a budget of calls.
+    private static string Calls(List<FrameCounters> calls) =>
+        calls.Count == 0
+            ? "draw calls and texture binds: not counted here"
+            : $"draw calls per frame: median {calls.Select(c => c.DrawCalls).Order().ElementAt(calls.Count / 2)}, max {calls.Max(c => c.DrawCalls)}; texture binds: median {calls.Select(c => c.TextureBinds).Order().ElementAt(calls.Count / 2)}, max {calls.Max(c => c.TextureBinds)}";
 
     private string? FloorPath(string extension) =>
         game.Services.Setting.FolderPath is { } folder ? Path.Combine(folder, "bench-write" + extension) : null;
@@ -276,5 +292,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<double> Wall { get; } = [];
 
         public List<double> Frame { get; } = [];
+
+        public List<FrameCounters> Calls { get; } = [];
     }
 }

@@ -75,17 +75,32 @@ public static class FontCheckCommand
         return $"drawn: {drawn} glyphs";
     }
 
-    // What RasterFont makes of one page at one size, short of the texture (which needs a window).
+    // What the atlas makes of the glyphs at one size, short of the texture (which needs a window): raylib's
+    // pictures of them, packed.
     private static unsafe int Rasterize(byte[] data, int[] codepoints, int size)
     {
-        if (GlyphAtlas.Rasterize(data, codepoints, size, out var glyphs, out var recs) is not { } atlas)
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
         {
             return 0;
         }
 
-        Raylib.UnloadImage(atlas);
-        Raylib.MemFree(recs);
+        const int padding = TextureAtlas.GlyphPadding;
+        var items = new AtlasItem[codepoints.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = new AtlasItem(glyphs[i].Image.Width + (2 * padding), glyphs[i].Image.Height + (2 * padding));
+        }
+
+        var placed = new (int Page, int X, int Y)[items.Length];
+        AtlasPacker.Pack(items, 16384, placed);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
-        return codepoints.Length;
+        return placed.Count(p => p.Page >= 0);
     }
 }

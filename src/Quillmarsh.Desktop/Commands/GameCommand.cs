@@ -86,6 +86,14 @@ public static class GameCommand
         Hidden = true,
     };
 
+    public static readonly Option<int?> TextureLimit = new("--texture-limit")
+    {
+        Description = "Keep each atlas texture within N pixels a side, below what the driver allows (checks).",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
@@ -102,6 +110,7 @@ public static class GameCommand
             BenchStartup,
             BenchFrames,
             CrashAtFrame,
+            TextureLimit,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -242,6 +251,7 @@ public static class GameCommand
             fontLoader.Renderer = platform.RaylibRenderer;
             var localization = app.Services.Localization;
             platform.RaylibRenderer.LikelyTexts = () => localization.RawStrings;
+            platform.RaylibRenderer.LikelyTextsVersion = () => HashCode.Combine(localization.Language, localization.DictionaryCount);
             app.Services.UI.Images = platform.Images;
 
             // Debug lines (QUILLMARSH_LOG=debug): the forms as they open and close, which the window tests follow.
@@ -297,6 +307,7 @@ public static class GameCommand
             Multisample = parse.GetValue(Multisample),
             AssetRoot = assetRoot,
             SizeStore = new SettingWindowSizeStore(settings),
+            TextureLimit = parse.GetValue(TextureLimit),
         };
 
         RaylibPlatform platform;

@@ -87,7 +87,7 @@ public static class PreviewCommand
     {
         var command = new Command("preview", "Show one screen over a sample run, or save every screen.")
         {
-            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, UIScale, Frames, Screenshot, GalleryFolder, GameCommand.Window,
+            Form, State, Grade, Tips, LanguageOption, Tickets, AdReady, UIScale, Frames, Screenshot, GalleryFolder, GameCommand.Window, GameCommand.TextureLimit,
         };
         command.Hidden = true;
         command.SetAction(Run);
@@ -122,7 +122,7 @@ public static class PreviewCommand
         RaylibPlatform platform;
         try
         {
-            platform = RaylibPlatform.Open(new WindowOptions { Size = parse.GetValue(GameCommand.Window), AssetRoot = assetRoot });
+            platform = RaylibPlatform.Open(new WindowOptions { Size = parse.GetValue(GameCommand.Window), AssetRoot = assetRoot, TextureLimit = parse.GetValue(GameCommand.TextureLimit) });
         }
         catch (DisplayUnavailableException ex)
         {

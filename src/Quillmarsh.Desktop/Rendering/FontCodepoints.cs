@@ -48,54 +48,21 @@ public static class FontCodepoints
         }
     }
 
-    /// <summary>Raster sizes a page of glyphs may get, largest first.</summary>
-    public static readonly int[] RasterCandidates = [96, 80, 64, 48, 40, 32];
-
-    /// <summary>The largest text the screens draw, in canvas units, with room for a label that pops a little larger.</summary>
-    public const float LargestTextSize = 72f;
-
     /// <summary>
-    /// The largest raster worth making for a window that can grow to <paramref name="screenHeight"/> pixels on a
-    /// canvas <paramref name="canvasHeight"/> units tall: the largest text at the largest scale, rounded up to a
-    /// multiple of 4, between 32 and 96 px. Larger rasters would only ever be shrunk, at a cost of memory.
+    /// The symbols the screens draw besides the dictionaries' texts, from ScreenSymbols.txt beside the font file
+    /// (one line after a comment line; the font is cut to include them). None, after a warning, without the file.
     /// </summary>
-    public static int LargestRasterFor(int screenHeight, float canvasHeight)
+    public static int[] ScreenSymbolsBeside(string fontPath)
     {
-        if (screenHeight <= 0 || canvasHeight <= 0)
+        var path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(fontPath)) ?? ".", "ScreenSymbols.txt");
+        try
         {
-            return RasterCandidates[0];
+            return Collect(File.ReadLines(path).Skip(1)).Except(Ascii).ToArray();
         }
-
-        var pixels = LargestTextSize * screenHeight / canvasHeight;
-        return Math.Clamp((int)Math.Ceiling(pixels / 4) * 4, RasterCandidates[^1], RasterCandidates[0]);
-    }
-
-    /// <summary>
-    /// The largest raster size from <paramref name="candidates"/> (by default <see cref="RasterCandidates"/>) whose
-    /// glyph atlas for <paramref name="glyphCount"/> glyphs stays within a 4096 x 4096 texture, or the smallest
-    /// candidate. Large glyphs keep text sharp when the window is big; a page with many CJK glyphs needs smaller ones.
-    /// </summary>
-    public static int ChooseRasterSize(int glyphCount, params int[] candidates)
-    {
-        if (candidates.Length == 0)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            candidates = RasterCandidates;
+            Log.Warning("The screens' symbols could not be read from '{0}' ({1}); they will show as '?'.", path, ex.Message);
+            return [];
         }
-
-        // raylib sizes the atlas at the next power of two above 1.4 x sqrt(total glyph area, padding included).
-        const double maxSide = 4096;
-        const int padding = GlyphAtlas.Padding;
-        var ordered = candidates.OrderByDescending(c => c).ToArray();
-        foreach (var size in ordered)
-        {
-            var cell = size + (2.0 * padding);
-            var guess = Math.Sqrt(glyphCount * cell * cell) * 1.4;
-            if (guess <= maxSide)
-            {
-                return size;
-            }
-        }
-
-        return ordered[^1];
     }
 }

@@ -5,14 +5,16 @@ using Quillmarsh.Platform;
 namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Pictures from Assets/GameMain/Pictures/&lt;name&gt;.png, loaded on first use and kept as textures with
-/// mipmaps, so that downscaled pictures stay smooth. A picture that is missing or cannot be read is reported
-/// once and then remembered as absent, so a broken asset costs one warning, not one per frame.
+/// Pictures from Assets/GameMain/Pictures/&lt;name&gt;.png: the files and their sizes, for the
+/// <see cref="TextureAtlas"/>, which decodes them all when it is built (before the first screen that shows one),
+/// so that no picture is read in the middle of play, and keeps no copy outside the GPU. A picture that is asked
+/// for but missing or unreadable is reported once, so a broken asset costs one warning, not one per frame.
 /// </summary>
-public sealed class PictureCache : IImageStore, IDisposable
+public sealed class PictureCache : IImageStore
 {
     private readonly string picturesFolder;
-    private readonly Dictionary<string, Texture2D?> loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private List<PictureFile>? files;
 
     public PictureCache(string assetRoot)
     {
@@ -23,53 +25,92 @@ public sealed class PictureCache : IImageStore, IDisposable
 
     public bool HasImage(string imageName) => IsPlainName(imageName) && File.Exists(PathOf(imageName));
 
-    /// <summary>The texture of a picture, or null (after one warning) when it cannot be had.</summary>
-    public Texture2D? Get(string imageName)
+    /// <summary>Every PNG file of the folder with a readable header, in name order (looked for on the first call).</summary>
+    public IReadOnlyList<PictureFile> All() => files ??= FindAll();
+
+    /// <summary>A picture decoded as RGBA, or null when it can not be read; the caller unloads it.</summary>
+    public static Image? Decode(PictureFile file)
     {
-        if (loaded.TryGetValue(imageName, out var cached))
+        var image = Raylib.LoadImage(file.Path);
+        if (!Raylib.IsImageValid(image))
         {
-            return cached;
+            return null;
         }
 
-        var texture = Load(imageName);
-        loaded[imageName] = texture;
-        return texture;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Width != file.Width || image.Height != file.Height)
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+
+        return image;
     }
 
-    private Texture2D? Load(string imageName)
+    /// <summary>Says once why a picture asked for is not drawn (a placeholder is drawn instead).</summary>
+    public void ReportMissing(string imageName)
     {
+        if (!reported.Add(imageName))
+        {
+            return;
+        }
+
         if (!IsPlainName(imageName))
         {
             Log.Warning("Picture name '{0}' is not a plain file name; drawing a placeholder.", imageName);
-            return null;
         }
-
-        var path = PathOf(imageName);
-        if (!File.Exists(path))
+        else if (!File.Exists(PathOf(imageName)))
         {
-            Log.Warning("Picture '{0}' not found at '{1}'; drawing a placeholder.", imageName, path);
-            return null;
+            Log.Warning("Picture '{0}' not found at '{1}'; drawing a placeholder.", imageName, PathOf(imageName));
         }
-
-        var image = Raylib.LoadImage(path);
-        if (!Raylib.IsImageValid(image))
+        else
         {
-            Log.Warning("Picture '{0}' at '{1}' could not be read as PNG; drawing a placeholder.", imageName, path);
-            return null;
+            Log.Warning("Picture '{0}' at '{1}' could not be read as PNG; drawing a placeholder.", imageName, PathOf(imageName));
         }
+    }
 
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(texture))
+    private List<PictureFile> FindAll()
+    {
+        var found = new List<PictureFile>();
+        if (!Directory.Exists(picturesFolder))
         {
-            Log.Warning("Picture '{0}' could not be uploaded to the GPU; drawing a placeholder.", imageName);
+            return found;
+        }
+
+        foreach (var path in Directory.GetFiles(picturesFolder, "*.png").Order(StringComparer.Ordinal))
+        {
+            if (ReadSize(path) is var (width, height))
+            {
+                found.Add(new PictureFile(Path.GetFileNameWithoutExtension(path), path, width, height));
+            }
+        }
+
+        return found;
+    }
+
+    // The PNG signature and the IHDR chunk's width and height: the first 24 bytes of the file.
+    private static (int Width, int Height)? ReadSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            stream.ReadExactly(head);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return width is > 0 and <= 16384 && height is > 0 and <= 16384 ? (width, height) : null;
     }
 
     private string PathOf(string imageName) => Path.Combine(picturesFolder, imageName + ".png");
@@ -80,17 +121,4 @@ public sealed class PictureCache : IImageStore, IDisposable
         && imageName.IndexOfAny(['/', '\\', ':', '\0']) < 0
         && imageName != "."
         && imageName != "..";
-
-    public void Dispose()
-    {
-        foreach (var texture in loaded.Values)
-        {
-            if (texture is { } t)
-            {
-                Raylib.UnloadTexture(t);
-            }
-        }
-
-        loaded.Clear();
-    }
 }

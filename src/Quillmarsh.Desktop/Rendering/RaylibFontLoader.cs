@@ -5,9 +5,9 @@ using Quillmarsh.Platform;
 namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Finishes the main font's load in the window: the file becomes the font all text is drawn with. Only the
-/// characters the game is about to show are rasterised now (ASCII and the current dictionary's, see
-/// <see cref="RaylibRenderer.LikelyTexts"/>); the rest of the file's characters follow when a text needs them.
+/// Finishes the main font's load in the window: the file becomes the font all text is drawn with, and the atlas
+/// is built with the characters the game can show in its language (ASCII, the screens' symbols and the current
+/// dictionary's, see <see cref="RaylibRenderer.LikelyTexts"/>) before the first screen that draws them.
 /// </summary>
 public sealed class RaylibFontLoader : IFontLoader
 {

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Color = Quillmarsh.Framework.Core.Color;
 using Log = Quillmarsh.Framework.Core.Log;
 using Quillmarsh.Desktop.Window;
+using ApproximateTextMeasure = Quillmarsh.Framework.Ui.ApproximateTextMeasure;
 using Quillmarsh.Platform;
 
 namespace Quillmarsh.Desktop.Rendering;
@@ -32,6 +33,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly HashSet<int> reportedMissingGlyphs = [];
     private Letterbox letterbox;
     private RasterFont? rasterFont;
+    private int[] fontCodepoints = [];
+    private TextureAtlas? atlas;
+    private int[] atlasRungs = [];
+    private int? atlasTextsVersion;
+    private float atlasScale;
+    private HashSet<int> glyphSet = [];
+    private (int X, int Y, int Width, int Height)? appliedScissor;
     private Font builtinFont;
     private bool inCanvas;
 
@@ -40,7 +48,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         this.pictures = pictures;
         CanvasSize = canvasSize ?? DefaultCanvasSize;
         letterbox = Letterbox.Fit((int)CanvasSize.X, (int)CanvasSize.Y, CanvasSize);
+        CountsCalls = GlCallCounter.Install();
     }
+
+    /// <summary>Whether <see cref="LastFrame"/> is counted (it needs raylib's OpenGL pointers).</summary>
+    public bool CountsCalls { get; }
+
+    /// <summary>The draw calls and texture binds of the last frame shown, from the end of the one before.</summary>
+    public FrameCounters LastFrame { get; private set; }
+
+    /// <summary>Closes the frame's count; called once the frame has gone to the driver.</summary>
+    internal void FrameShown() => LastFrame = GlCallCounter.Take();
 
     /// <summary>The canvas the forms are laid out on; the window sets it before each frame (see <c>UIComponent.FitCanvas</c>).</summary>
     public Vector2 CanvasSize { get; set; }
@@ -58,22 +76,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public bool HasFontFile => rasterFont is not null;
 
     /// <summary>
-    /// The texts the game is about to show (its dictionary), or null. A font starts with their characters, and
-    /// when a text to be drawn brings a character no page has yet, every character of these that is missing goes
-    /// into the new page with it: after a change of language the first text of the new one brings the whole new
-    /// dictionary in one go.
+    /// The texts the game is about to show (its dictionary), or null. Their characters go into the atlas with the
+    /// font's, and with <see cref="LikelyTextsVersion"/> the atlas follows them when they change.
     /// </summary>
     public Func<IEnumerable<string>>? LikelyTexts { get; set; }
 
     /// <summary>
-    /// Loads a TTF/OTF font file with <paramref name="codepoints"/>, printable ASCII and the characters of
-    /// <see cref="LikelyTexts"/> to begin with; any other character the file has is added when a text to be drawn
-    /// first needs it, and each size is rasterised when first drawn at. The largest raster is
-    /// <paramref name="rasterSize"/> pixels or, when null, the largest the monitor can show (see
-    /// <see cref="FontCodepoints.LargestRasterFor"/>). Returns false, keeping the font in use, when the file is
-    /// missing or unreadable. Needs the window.
+    /// Something that changes when <see cref="LikelyTexts"/> does (the language and the dictionary's size), or
+    /// null: when it changes, the atlas is built again before the next frame is drawn, so a change of language
+    /// brings its glyphs with it and no text ever waits for one.
     /// </summary>
-    public bool LoadFont(string path, IEnumerable<int> codepoints, int? rasterSize = null)
+    public Func<int>? LikelyTextsVersion { get; set; }
+
+    /// <summary>
+    /// How much larger than laid out the screens draw their text (a UI scale of 150 % is 1.5): the atlas makes the
+    /// rungs for the text sizes times this, so enlarged text is drawn from rasters as large as it shows.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    // Window pixels per canvas unit of text size: the rungs in use follow it.
+    private float TextPixelScale => letterbox.Scale * TextScale;
+
+    /// <summary>The largest texture side the atlas may use (null: what the driver allows).</summary>
+    public int? MaxTextureSide { get; init; }
+
+    /// <summary>What the atlas may take of texture memory, mipmaps included.</summary>
+    public long AtlasBudgetBytes { get; init; } = TextureAtlas.DefaultBudgetBytes;
+
+    /// <summary>
+    /// Loads a TTF/OTF font file for all text. Its glyphs go into the atlas at once: <paramref name="codepoints"/>,
+    /// printable ASCII, the screens' symbols (ScreenSymbols.txt beside the file) and the characters of
+    /// <see cref="LikelyTexts"/>, at the rungs of the <see cref="GlyphLadder"/> the window's scale uses. Returns
+    /// false, keeping the font in use, when the file is missing or unreadable. Needs the window.
+    /// </summary>
+    public bool LoadFont(string path, IEnumerable<int> codepoints)
     {
         byte[] data;
         try
@@ -86,48 +122,78 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
 
-        return LoadFont(path, data, codepoints, rasterSize);
+        return LoadFont(path, data, codepoints, out _);
     }
 
-    /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
-    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, int? rasterSize = null) =>
-        LoadFont(path, data, codepoints, out _, rasterSize);
-
-    /// <inheritdoc cref="LoadFont(string, IEnumerable{int}, int?)"/>
+    /// <inheritdoc cref="LoadFont(string, IEnumerable{int})"/>
     /// <param name="problem">Why the file could not be used (a damaged file is refused before raylib reads it).</param>
-    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, out string problem, int? rasterSize = null)
+    public bool LoadFont(string path, byte[] data, IEnumerable<int> codepoints, out string problem)
     {
-        var size = rasterSize ?? FontCodepoints.LargestRasterFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), Math.Min(CanvasSize.X, CanvasSize.Y));
-        if (RasterFont.Load(path, data, codepoints.Concat(LikelyCodepoints()), size, out problem) is not { } loaded)
+        if (RasterFont.Load(path, data, out problem) is not { } loaded)
         {
             Log.Warning("Font '{0}' could not be read; text keeps the font it had.", path);
             return false;
         }
 
-        UseFont(loaded, path);
-        return true;
-    }
-
-    /// <summary>Draws all text with <paramref name="font"/> from now on (the renderer owns it).</summary>
-    public void UseFont(RasterFont font, string path)
-    {
-        ArgumentNullException.ThrowIfNull(font);
-        rasterFont?.Dispose();
-        rasterFont = font;
+        rasterFont = loaded;
+        fontCodepoints = [.. codepoints.Concat(FontCodepoints.Ascii).Concat(FontCodepoints.ScreenSymbolsBeside(path)).Distinct()];
         reportedMissingGlyphs.Clear();
-        Log.Info("Font '{0}' loaded: {1} glyphs, at {2} px as each size is first drawn.", Path.GetFileName(path), font.Codepoints.Count, string.Join("/", font.RasterSizes.Reverse()));
+        BuildAtlas();
+        Log.Info("Font '{0}' loaded.", Path.GetFileName(path));
+        return true;
     }
 
     // The characters of the likely texts, ASCII included.
     private int[] LikelyCodepoints() => LikelyTexts?.Invoke() is { } texts ? FontCodepoints.Collect(texts) : [];
 
+    /// <summary>Builds the atlas again when what it must hold has changed: the font, the texts, or the rungs the scale uses.</summary>
+    private void EnsureAtlas()
+    {
+        // The rungs change only with the scale, which changes only when the window does.
+        var rungsChanged = rasterFont is not null && TextPixelScale != atlasScale && !GlyphLadder.InUse(TextPixelScale).AsSpan().SequenceEqual(atlasRungs);
+        // Before the font the loading screen draws shapes only, from raylib's own texture: the atlas waits for the
+        // font (or a first picture), so that it is built once.
+        if (atlas is null ? rasterFont is not null : rungsChanged || LikelyTextsVersion?.Invoke() != atlasTextsVersion)
+        {
+            BuildAtlas();
+        }
+
+        atlasScale = TextPixelScale;
+    }
+
+    private void BuildAtlas()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        atlasRungs = rasterFont is null ? [] : GlyphLadder.InUse(TextPixelScale);
+        atlasTextsVersion = LikelyTextsVersion?.Invoke();
+        var codepoints = rasterFont is { } font
+            ? fontCodepoints.Concat(LikelyCodepoints()).Where(c => c == '?' || font.Maps(c)).Append('?').Distinct().ToArray()
+            : [];
+        var driverSide = GlCallCounter.MaxTextureSize() ?? 4096;
+        var maxSide = Math.Min(MaxTextureSide ?? driverSide, driverSide);
+
+        // The old pages go first: the two are never held at once.
+        Rlgl.DrawRenderBatchActive();
+        atlas?.Dispose();
+        var built = TextureAtlas.Build(pictures.All(), rasterFont, codepoints, atlasRungs, maxSide, AtlasBudgetBytes);
+        atlas = built;
+        glyphSet = new HashSet<int>(codepoints);
+        var white = built.White;
+        Raylib.SetShapesTexture(built.Page(white.Page), new Rectangle(white.X, white.Y, white.Width, white.Height));
+        Log.Info(
+            "Atlas: {0} pictures and {1} glyphs at {2} px in {3} page(s) of at most {4} px ({5:0.0} MiB), built in {6} ms.",
+            pictures.All().Count, codepoints.Length, string.Join("/", built.Rungs), built.PageCount, maxSide, built.Bytes / 1048576.0, watch.ElapsedMilliseconds);
+    }
+
     /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
     internal void BeginCanvas(Letterbox frameLetterbox)
     {
         letterbox = frameLetterbox;
+        EnsureAtlas();
         var camera = new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale);
         Raylib.BeginMode2D(camera);
         clips.Clear();
+        appliedScissor = null;
         ApplyScissor(new RectF(0, 0, CanvasSize.X, CanvasSize.Y));
         inCanvas = true;
     }
@@ -146,6 +212,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndScissorMode();
+        appliedScissor = null;
         Raylib.EndMode2D();
         inCanvas = false;
     }
@@ -254,7 +321,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// A band of a ring whose colour's opacity goes from <paramref name="outerOpacity"/> at the outer radius to
     /// <paramref name="innerOpacity"/> at the inner one: the soft edge of a curve drawn without multisampling.
-    /// The triangles are wound as raylib winds a ring's, so that they face the camera.
+    /// Quads from the shapes' texture, wound as raylib winds a ring's, so that they face the camera and join the
+    /// batch of the shapes and text around them.
     /// </summary>
     private static void FadeBand(Vector2 center, float outerRadius, float outerOpacity, float innerRadius, float innerOpacity, float fromDegrees, float spanDegrees, int segments, Color color)
     {
@@ -275,8 +343,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             BatchVertices.Vertex(center.X + (c * innerRadius), center.Y + (sn * innerRadius));
         }
 
-        Rlgl.CheckRenderBatchLimit(6 * segments);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4 * segments);
+        BeginShapeQuads();
         for (var i = 0; i < segments; i++, angle += step)
         {
             var (s0, c0) = MathF.SinCos(angle);
@@ -285,15 +353,55 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Inner(c0, s0);
             Inner(c1, s1);
             Outer(c1, s1);
-            Outer(c0, s0);
-            Inner(c1, s1);
         }
 
-        Rlgl.End();
+        EndShapeQuads();
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+    /// <summary>Starts quads drawn from the middle of the shapes' texture (the atlas's white block).</summary>
+    private static void BeginShapeQuads()
+    {
+        var texture = Raylib.GetShapesTexture();
+        var rec = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        BatchVertices.TexCoord((rec.X + (rec.Width / 2f)) / texture.Width, (rec.Y + (rec.Height / 2f)) / texture.Height);
+    }
+
+    private static void EndShapeQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A line as one quad of the shapes' texture (raylib's own would be triangles of another batch entry).</summary>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (length <= 0f || thickness <= 0f)
+        {
+            return;
+        }
+
+        var side = new Vector2(-along.Y, along.X) * (thickness / 2f / length);
+        var rl = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        BeginShapeQuads();
+        BatchVertices.Color(rl.R, rl.G, rl.B, rl.A);
+
+        // The corners turn the way raylib's quads do (see FillTriangle), whichever way the line points.
+        ReadOnlySpan<Vector2> corners = [from - side, from + side, to + side, to - side];
+        var cross = ((corners[1].X - corners[0].X) * (corners[2].Y - corners[0].Y)) - ((corners[1].Y - corners[0].Y) * (corners[2].X - corners[0].X));
+        for (var k = 0; k < 4; k++)
+        {
+            var corner = corners[cross > 0 ? 3 - k : k];
+            BatchVertices.Vertex(corner.X, corner.Y);
+        }
+
+        EndShapeQuads();
+    }
 
     /// <summary>
     /// raylib culls a triangle whose corners come clockwise on screen; corners in the other order are turned
@@ -317,14 +425,134 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (rasterFont is { } f)
+        // A change of language in this frame's update brings its texts before the frame has drawn them.
+        if (rasterFont is not null && LikelyTextsVersion?.Invoke() != atlasTextsVersion)
         {
-            EnsureGlyphs(f, text);
-            f.Draw(text, position, fontSize, ToRaylib(color), letterbox);
+            BuildAtlas();
+        }
+
+        if (rasterFont is { } f && atlas is { Rungs.Length: > 0 } a)
+        {
+            DrawGlyphs(f, a, text, position, fontSize, ToRaylib(color));
             return;
         }
 
         Raylib.DrawTextEx(BuiltinFont(), text, letterbox.SnapToPixel(position), fontSize, fontSize / 10f, ToRaylib(color));
+    }
+
+    /// <summary>
+    /// One line from the atlas, from the rung for its size in the window, its top left at <paramref name="position"/>
+    /// and each glyph started on a whole window pixel (<see cref="GlyphPens"/>). The glyphs go to the batch as
+    /// quads laid out as raylib lays out a glyph (its offsets and the padding, scaled to the size).
+    /// </summary>
+    private void DrawGlyphs(RasterFont font, TextureAtlas a, string text, Vector2 position, float fontSize, Raylib_cs.Color color)
+    {
+        var pixelSize = fontSize * letterbox.Scale;
+        var rung = GlyphLadder.Pick(pixelSize, a.Rungs);
+        var count = 0;
+        foreach (var _ in text.EnumerateRunes())
+        {
+            count++;
+        }
+
+        Span<int> codepoints = count <= 256 ? stackalloc int[count] : new int[count];
+        Span<float> advances = count <= 256 ? stackalloc float[count] : new float[count];
+        Span<bool> spaces = count <= 256 ? stackalloc bool[count] : new bool[count];
+        Span<bool> wide = count <= 256 ? stackalloc bool[count] : new bool[count];
+        Span<float> pens = count <= 256 ? stackalloc float[count] : new float[count];
+        var i = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            codepoints[i] = rune.Value;
+            advances[i] = font.Advance(rune.Value) * pixelSize;
+            spaces[i] = Rune.IsWhiteSpace(rune);
+            wide[i] = ApproximateTextMeasure.IsWide(rune);
+            i++;
+        }
+
+        var top = letterbox.SnapToPixel(position).Y;
+        GlyphPens.Place((position.X * letterbox.Scale) + letterbox.OffsetX, advances, spaces, wide, pens);
+
+        // raylib does not split a quad between two batches: room for the whole line first.
+        Rlgl.CheckRenderBatchLimit(4 * count);
+        var scale = fontSize / rung;
+        const int padding = TextureAtlas.GlyphPadding;
+        var page = -1;
+        for (i = 0; i < count; i++)
+        {
+            if (spaces[i] || Rune.IsControl(new Rune(codepoints[i])))
+            {
+                continue;
+            }
+
+            if (a.Glyph(rung, codepoints[i]) is not { } glyph)
+            {
+                ReportMissing(codepoints[i], text);
+                if (a.Glyph(rung, '?') is not { } fallback)
+                {
+                    continue;
+                }
+
+                glyph = fallback;
+            }
+
+            var region = glyph.Region;
+            if (region.Page != page)
+            {
+                if (page >= 0)
+                {
+                    Rlgl.End();
+                }
+
+                page = region.Page;
+                Rlgl.SetTexture(a.Page(page).Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.Normal3f(0f, 0f, 1f);
+            }
+
+            var texture = a.Page(page);
+            var x0 = ((pens[i] - letterbox.OffsetX) / letterbox.Scale) + ((glyph.OffsetX - padding) * scale);
+            var y0 = top + ((glyph.OffsetY - padding) * scale);
+            var x1 = x0 + ((region.Width + (2f * padding)) * scale);
+            var y1 = y0 + ((region.Height + (2f * padding)) * scale);
+            var u0 = (region.X - padding) / (float)texture.Width;
+            var v0 = (region.Y - padding) / (float)texture.Height;
+            var u1 = (region.X + region.Width + padding) / (float)texture.Width;
+            var v1 = (region.Y + region.Height + padding) / (float)texture.Height;
+            BatchVertices.TexCoord(u0, v0);
+            BatchVertices.Vertex(x0, y0);
+            BatchVertices.TexCoord(u0, v1);
+            BatchVertices.Vertex(x0, y1);
+            BatchVertices.TexCoord(u1, v1);
+            BatchVertices.Vertex(x1, y1);
+            BatchVertices.TexCoord(u1, v0);
+            BatchVertices.Vertex(x1, y0);
+        }
+
+        if (page >= 0)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // A character outside the atlas is drawn as '?' and said once: glyphs are never made in the middle of a frame.
+    private void ReportMissing(int codepoint, string text)
+    {
+        if (!reportedMissingGlyphs.Add(codepoint))
+        {
+            return;
+        }
+
+        if (rasterFont?.Maps(codepoint) == true)
+        {
+            Log.Warning("U+{0:X4} '{1}' (in \"{2}\") is not among the characters the atlas was built with; add it to ScreenSymbols.txt.", codepoint, char.ConvertFromUtf32(codepoint), text);
+        }
+        else
+        {
+            Log.Warning("The font has no glyph for U+{0:X4} '{1}' (in \"{2}\"); add it to the font's codepoints.", codepoint, char.ConvertFromUtf32(codepoint), text);
+        }
     }
 
     public Vector2 MeasureText(string text, float fontSize)
@@ -346,12 +574,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
         var centred = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
-        if (pictures.Get(imageName) is { } texture)
+        if (atlas is null)
         {
-            var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.DrawTexturePro(texture, source, centred, origin, -rotation, ToRaylib(tint));
+            BuildAtlas();
+        }
+
+        if (atlas!.Picture(imageName) is { } region)
+        {
+            var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
+            Raylib.DrawTexturePro(atlas.Page(region.Page), source, centred, origin, -rotation, ToRaylib(tint));
             return;
         }
+
+        pictures.ReportMissing(imageName);
 
         // A loud stand-in: nobody mistakes it for art, and the layout stays as it will be.
         Raylib.DrawRectanglePro(centred, origin, -rotation, ToRaylib(PlaceholderColor.WithAlpha(tint.A)));
@@ -380,35 +615,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void ApplyScissor(RectF canvasRect)
     {
-        var (x, y, w, h) = letterbox.ToWindowPixels(canvasRect);
-        Raylib.BeginScissorMode(x, y, w, h);
-    }
-
-    private void EnsureGlyphs(RasterFont f, string text)
-    {
-        List<int>? wanted = null;
-        foreach (var rune in text.EnumerateRunes())
+        // Each new scissor sends the batch so far to the GPU: a clip that changes nothing costs no draw call.
+        var pixels = letterbox.ToWindowPixels(canvasRect);
+        if (pixels == appliedScissor)
         {
-            var value = rune.Value;
-            if (value < 0x80 || f.Covers(value) || Rune.IsControl(rune))
-            {
-                continue;
-            }
-
-            if (f.Maps(value))
-            {
-                (wanted ??= []).Add(value);
-            }
-            else if (reportedMissingGlyphs.Add(value))
-            {
-                Log.Warning("The font has no glyph for U+{0:X4} '{1}' (in \"{2}\"); add it to the font's codepoints.", value, rune.ToString(), text);
-            }
+            return;
         }
 
-        if (wanted is not null && f.Cover(wanted.Concat(LikelyCodepoints())))
-        {
-            Log.Info("Font: {0} glyphs in {1} pages.", f.Codepoints.Count, f.PageCount);
-        }
+        appliedScissor = pixels;
+        Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
     }
 
     // raylib's own 10 px font, for when no font file could be loaded (it needs the window, so it is fetched late).
@@ -445,7 +660,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        rasterFont?.Dispose();
         rasterFont = null;
+        atlas?.Dispose();
+        atlas = null;
     }
 }

@@ -115,7 +115,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         Raylib.SetTargetFPS(targetFps);
 
         var pictures = new PictureCache(options.AssetRoot);
-        var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample };
+        var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample, MaxTextureSide = options.TextureLimit };
         var platform = new RaylibPlatform(options, pictures, renderer, size) { targetFps = targetFps };
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
         if (options.Fullscreen)
@@ -199,6 +199,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         }
 
         Raylib.EndDrawing();
+        renderer.FrameShown();
         inFrame = false;
     }
 
@@ -410,7 +411,6 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         }
 
         renderer.Dispose();
-        pictures.Dispose();
         Raylib.CloseWindow();
     }
 }

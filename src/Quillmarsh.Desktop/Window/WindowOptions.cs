@@ -28,6 +28,9 @@ public sealed record WindowOptions
     /// </summary>
     public bool? Multisample { get; init; }
 
+    /// <summary>The largest side of an atlas texture, when lower than the driver's own limit (null: the driver's).</summary>
+    public int? TextureLimit { get; init; }
+
     /// <summary>Longest frame the game is told about: after a stall it moves on instead of jumping ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 }

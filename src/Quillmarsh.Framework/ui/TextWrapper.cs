@@ -4,13 +4,17 @@ using System.Text;
 namespace Quillmarsh.Framework.Ui;
 
 /// <summary>
-/// Breaks text into lines that fit a width. Words separated by spaces (Latin, Hangul) move whole to the next line;
-/// Chinese and Japanese may break between any two characters, but closing punctuation never starts a line. A word
-/// wider than the line is broken between characters. Line breaks in the text are kept.
+/// Breaks text into lines that fit a width. Words separated by spaces (Latin, and Korean, which puts spaces between
+/// its words) move whole to the next line; Chinese and Japanese may break between any two characters, but closing
+/// punctuation never starts a line and opening punctuation never ends one. A word wider than the line is broken
+/// between characters. Line breaks in the text are kept.
 /// </summary>
 public static class TextWrapper
 {
     private const string NoLineStart = "，。、！？：；）」』】》〉’”…,.!?:;)]}%·～〜ー";
+
+    // Opening brackets and quotes go to the next line with what they open.
+    private const string NoLineEnd = "（「『【《〈‘“([{";
 
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measureWidth)
     {
@@ -81,8 +85,45 @@ public static class TextWrapper
         lines.Add(line.ToString());
     }
 
-    /// <summary>Words, runs of spaces, and single wide characters (each with the closing punctuation after it).</summary>
+    /// <summary>
+    /// Words, runs of spaces, and single wide characters, each with the closing punctuation after it and the
+    /// opening punctuation before it.
+    /// </summary>
     internal static IEnumerable<string> Tokenize(string paragraph)
+    {
+        var opening = new StringBuilder();
+        foreach (var token in Units(paragraph))
+        {
+            if (token.All(c => NoLineEnd.Contains(c, StringComparison.Ordinal)))
+            {
+                opening.Append(token);
+                continue;
+            }
+
+            if (opening.Length > 0 && !string.IsNullOrWhiteSpace(token))
+            {
+                yield return opening.Append(token).ToString();
+                opening.Clear();
+                continue;
+            }
+
+            if (opening.Length > 0)
+            {
+                // Nothing follows the bracket on its line: it stands alone.
+                yield return opening.ToString();
+                opening.Clear();
+            }
+
+            yield return token;
+        }
+
+        if (opening.Length > 0)
+        {
+            yield return opening.ToString();
+        }
+    }
+
+    private static IEnumerable<string> Units(string paragraph)
     {
         var elements = TextElements(paragraph).ToList();
         var current = new StringBuilder();

@@ -261,8 +261,8 @@ public sealed class WholeGameWindowTests : IDisposable
     [XdoToolFact]
     public void A_language_chosen_in_the_console_is_drawn_in_its_own_script_at_once()
     {
-        // The game starts in English, so its font holds ASCII and the English texts' few other characters; the
-        // Chinese ones are rasterised when the first Chinese text is measured, in the frame the language changes.
+        // The game starts in English, so its atlas holds ASCII, the symbols and the English texts' few other
+        // characters; the change of language builds it again with the Chinese ones, before the next frame is drawn.
         Vector2 chineseButton;
         using (var host = new GameHost())
         {
@@ -280,8 +280,11 @@ public sealed class WholeGameWindowTests : IDisposable
         var chinese = game.Shot("language-2-chinese");
 
         Assert.True(game.Process.WaitForOutput("Language changed to 'ChineseSimplified'", TimeSpan.FromSeconds(5)), game.Process.StdOut);
-        Assert.Contains("in 2 pages", game.Process.StdOut, StringComparison.Ordinal);
+        var output = game.Process.StdOut;
+        var changed = output.IndexOf("Language changed to 'ChineseSimplified'", StringComparison.Ordinal);
+        Assert.Matches(@"Atlas: 19 pictures and [3-9]\d\d glyphs", output[changed..]);
         Assert.DoesNotContain("The font has no glyph", game.Process.StdOut + game.Process.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("is not among the characters", game.Process.StdOut + game.Process.StdErr, StringComparison.Ordinal);
 
         // "Quillmarsh" became two dense CJK characters: the title is drawn, and not as the same shapes as before.
         var chineseTitle = CountTitlePixels(chinese);

@@ -21,33 +21,31 @@ public sealed class FontCodepointsTests
         Assert.All(FontCodepoints.Ascii, c => Assert.Contains(c, set));
     }
 
+    [Theory]
+    [InlineData(4.5f, 8)] // the smallest text of a 270 x 480 window
+    [InlineData(10f, 11)]
+    [InlineData(11.5f, 11)] // a hair above a rung still takes it
+    [InlineData(12f, 16)]
+    [InlineData(60.8f, 64)]
+    [InlineData(162f, 128)] // above the ladder: the top rung, enlarged
+    public void Text_is_drawn_from_the_smallest_rung_at_least_as_large_as_it_shows(float pixels, int rung)
+    {
+        Assert.Equal(rung, GlyphLadder.Pick(pixels, GlyphLadder.Rungs));
+    }
+
+    [Theory]
+    [InlineData(0.375f, new[] { 8, 11, 16, 23, 32 })] // 270 x 480: 4.5 to 27 px
+    [InlineData(0.75f, new[] { 11, 16, 23, 32, 45, 64 })] // 540 x 960: 9 to 54 px
+    [InlineData(2.25f, new[] { 32, 45, 64, 91, 128 })] // 1920 x 1080 landscape at 150 %: 27 to 162 px
+    public void A_window_scale_uses_the_rungs_from_its_smallest_to_its_largest_text(float scale, int[] rungs)
+    {
+        Assert.Equal(rungs, GlyphLadder.InUse(scale));
+    }
+
     [Fact]
-    public void Large_glyph_sets_are_rasterised_smaller_so_the_atlas_stays_within_4096()
+    public void Each_rung_is_at_most_a_square_root_of_two_and_a_little_above_the_one_below()
     {
-        Assert.Equal(96, FontCodepoints.ChooseRasterSize(95));
-        var sizes = new[] { 95, 500, 1000, 2000, 4000, 100_000 }.Select(n => FontCodepoints.ChooseRasterSize(n)).ToArray();
-        Assert.Equal(sizes.OrderDescending(), sizes);
-        Assert.True(sizes[2] >= 64, "a thousand glyphs still fit at a sharp size");
-        Assert.Equal(32, sizes[^1]); // nothing fits: the smallest candidate
-    }
-
-    [Theory]
-    [InlineData(768, 1280, 44)] // a small monitor: the largest text (72 units) at 0.6 is 43.2 px
-    [InlineData(1024, 1280, 60)] // 57.6 px, rounded up to a multiple of 4
-    [InlineData(2160, 1280, 96)] // a 4K monitor would want 122 px: the largest raster made is 96
-    [InlineData(200, 1280, 32)] // never below the smallest candidate
-    [InlineData(0, 1280, 96)] // no monitor known: the largest
-    public void The_largest_raster_follows_the_largest_text_on_the_largest_window_the_monitor_allows(int screenHeight, float canvasHeight, int expected)
-    {
-        Assert.Equal(expected, FontCodepoints.LargestRasterFor(screenHeight, canvasHeight));
-    }
-
-    [Theory]
-    [InlineData(60, new[] { 60, 42, 30, 21, 15 })]
-    [InlineData(96, new[] { 96, 68, 48, 34, 24, 17, 12 })]
-    [InlineData(8, new[] { 8 })] // below the smallest useful size: the one asked for, never none
-    public void Raster_sizes_step_down_by_the_square_root_of_two(int largest, int[] expected)
-    {
-        Assert.Equal(expected, RasterFont.RasterSizesFor(largest));
+        var ladder = GlyphLadder.Rungs;
+        Assert.All(ladder.Zip(ladder.Skip(1)), pair => Assert.InRange(pair.Second / (double)pair.First, 1.3, 1.46));
     }
 }

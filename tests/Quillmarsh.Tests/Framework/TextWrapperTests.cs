@@ -17,6 +17,11 @@ public class TextWrapperTests
     [InlineData("你好，世界。再见", 2, new[] { "你", "好，", "世", "界。", "再见" })]
     [InlineData("부활하면 이어서 합니다", 5, new[] { "부활하면", "이어서", "합니다" })]
     [InlineData("HP 850 / 1000", 9, new[] { "HP 850 /", "1000" })]
+    [InlineData("获得【生命】加成", 3, new[] { "获得", "【生", "命】加", "成" })] // an opening bracket never ends a line
+    [InlineData("攻击（ATK）提升", 5, new[] { "攻击", "（ATK）", "提升" })]
+    [InlineData("說「復活」", 2, new[] { "說", "「復", "活」" })]
+    [InlineData("눌러 「부활」을", 5, new[] { "눌러", "「부활」을" })] // Korean keeps its words whole, brackets and particles included
+    [InlineData("a ( b", 3, new[] { "a (", "b" })] // a bracket with nothing after it stays where it is
     public void Lines_break_at_spaces_or_between_wide_characters_and_closing_punctuation_stays_behind(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Wrap(text, width));

@@ -33,7 +33,7 @@ public class MainFontTests
     [Fact]
     public void The_main_font_has_printable_ASCII_and_the_screen_symbols_and_is_a_subset()
     {
-        var symbols = File.ReadAllLines(Path.Combine(RepositoryRoot(), "tools", "font-extra-chars.txt")).Skip(1).SelectMany(Codepoints);
+        var symbols = File.ReadAllLines(Path.Combine(RepositoryRoot(), "src", "Quillmarsh.Desktop", "Assets", "GameMain", "Fonts", "ScreenSymbols.txt")).Skip(1).SelectMany(Codepoints);
         var wanted = Enumerable.Range(0x20, 0x7F - 0x20).Concat(symbols);
 
         Assert.Empty(wanted.Where(c => !FontCharacters.Contains(c)).Select(c => c.ToString("X4", CultureInfo.InvariantCulture)));
