@@ -47,9 +47,11 @@ public sealed partial class AtlasWindowTests(ITestOutputHelper output) : IDispos
         Assert.True(one.Pages == 1, $"{one.Pages} pages without a limit");
         Assert.True(many.Pages > 1, $"{many.Pages} pages within {limit} px");
         var differ = many.Image.ShareDifferentFrom(one.Image);
-        // Only the last bit of filtering may differ (a page's size moves the sampling by a hair); a glyph or picture
-        // from the wrong page, or placed wrong, would change several per cent.
-        Assert.True(differ < 0.005, $"{differ:P3} of the pixels differ");
+        var most = many.Image.MaxDifferenceFrom(one.Image);
+        // Only the last bit of filtering may differ (a page's size moves the sampling by a hair: a few levels of
+        // grey on glyph edges); a glyph or picture from the wrong page, or placed wrong, changes pixels by hundreds
+        // and several per cent of them.
+        Assert.True(differ < 0.01 && most <= 96, $"{differ:P3} of the pixels differ, by up to {most}");
     }
 
     private (PngImage Image, int Pages) Shoot(string name, string[] extra)

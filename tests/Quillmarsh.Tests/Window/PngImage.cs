@@ -93,6 +93,18 @@ internal sealed class PngImage
         return (double)differ / (Width * Height);
     }
 
+    /// <summary>The largest difference of one pixel from the same pixel of <paramref name="other"/>, summed over red, green and blue.</summary>
+    public int MaxDifferenceFrom(PngImage other)
+    {
+        var most = 0;
+        for (var i = 0; i < Rgba.Length; i += 4)
+        {
+            most = Math.Max(most, Math.Abs(Rgba[i] - other.Rgba[i]) + Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) + Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]));
+        }
+
+        return most;
+    }
+
     public static PngImage Read(string path)
     {
         var bytes = File.ReadAllBytes(path);
