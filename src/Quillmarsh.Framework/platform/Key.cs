@@ -28,4 +28,12 @@ public enum Key
 
     /// <summary>V: watch a video for tickets.</summary>
     V,
+
+    // The other digits, for typing numbers (a seed); 1 to 4 above also choose levels.
+    D0,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }

@@ -61,7 +61,10 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// Whether the current run has begun and not ended: starting another over it ends it without a bonus, so the
     /// screens ask first.
     /// </summary>
-    public bool IsRunUnderway => playerData is { FightRandomSeed: not 0 } record
+    public bool IsRunUnderway => playerData != null && IsUnderway(playerData);
+
+    /// <summary>Whether the run of <paramref name="record"/> has begun and not ended (see <see cref="IsRunUnderway"/>).</summary>
+    public static bool IsUnderway(PlayerData record) => record is { FightRandomSeed: not 0 }
         && record.RoleData.CurHP > 0 && !record.CurIsPass && !IsUntouched(record);
 
     /// <summary>Starts or resumes the run of the current record, then the seed chosen for it, if one was.</summary>

@@ -7,6 +7,7 @@ using Quillmarsh.Ui.DevConsole;
 using Quillmarsh.Ui.Launch;
 using Quillmarsh.Ui.Play;
 using Quillmarsh.Ui.Reward;
+using Quillmarsh.Ui.Seed;
 using Quillmarsh.Ui.Settings;
 using Quillmarsh.Ui.Start;
 using Quillmarsh.Ui.Tips;
@@ -48,6 +49,7 @@ public static class UIFormTemplates
         Register(ui, "RewardForm", () => new RewardForm(services));
         Register(ui, "TipsForm", () => new TipsForm(services));
         Register(ui, "SettingsForm", () => new SettingsForm(services));
+        Register(ui, "SeedForm", () => new SeedForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
         Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));

@@ -139,6 +139,7 @@ public class ShippedDataTablesTests
             (106, "RewardForm", "Popup", false), (107, "DialogForm", "Dialog", true),
             (108, "MessageForm", "Message", true), (109, "TipsForm", "Popup", false),
             (110, "SettingsForm", "Popup", false),
+            (111, "SeedForm", "Popup", false),
         ];
 
         Assert.Equal(expected, forms.Select(f => (f.Id, f.AssetName, f.UIGroupName, f.AllowMultiInstance)));

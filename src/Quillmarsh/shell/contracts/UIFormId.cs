@@ -17,4 +17,7 @@ public enum UIFormId
 
     /// <summary>The player's settings: language, sound, full screen.</summary>
     SettingsForm = 110,
+
+    /// <summary>"Play a seed": a level and a seed to start a run of.</summary>
+    SeedForm = 111,
 }

@@ -29,10 +29,7 @@ public static class ScreenParts
         Key.Space => GameEntry.Localization.GetString("UI.Key.Space"),
         Key.Enter => GameEntry.Localization.GetString("UI.Key.Enter"),
         Key.Escape => GameEntry.Localization.GetString("UI.Key.Esc"),
-        Key.D1 => "1",
-        Key.D2 => "2",
-        Key.D3 => "3",
-        Key.D4 => "4",
+        Key.D0 or Key.D1 or Key.D2 or Key.D3 or Key.D4 or Key.D5 or Key.D6 or Key.D7 or Key.D8 or Key.D9 => KeyDigits.DigitOf(key)!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };
 
