@@ -15,6 +15,9 @@ namespace Quillmarsh.Records;
 /// </summary>
 public sealed class RunRecorder : Singleton<RunRecorder>
 {
+    /// <summary>Records kept with no data folder (the simulator's long sessions): the most recent ones.</summary>
+    public const int InMemoryKept = 1000;
+
     private static readonly ERoleProperty[] Properties = Enum.GetValues<ERoleProperty>();
 
     private readonly List<RunRecord> records = [];
@@ -40,7 +43,10 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     /// <summary>Wall clock of the records' times and the monotonic clock of the time played; tests set their own.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Every run recorded, oldest first.</summary>
+    /// <summary>Raised when a run's record has been added (after it is on the disk, where there is one).</summary>
+    public event Action<RunRecord>? Recorded;
+
+    /// <summary>Every run recorded, oldest first (with no data folder, the last <see cref="InMemoryKept"/>).</summary>
     public IReadOnlyList<RunRecord> Records
     {
         get
@@ -187,6 +193,11 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
         recordedIds.Add(run.RunId);
         records.Add(run);
+        if (folder == null && records.Count > InMemoryKept)
+        {
+            recordedIds.Remove(records[0].RunId);
+            records.RemoveAt(0);
+        }
         if (writable)
         {
             try
@@ -199,6 +210,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             }
         }
 
+        Recorded?.Invoke(run);
         return run;
     }
 

@@ -1,0 +1,148 @@
+using Quillmarsh.Rules;
+
+namespace Quillmarsh.Records;
+
+/// <summary>
+/// The run log summed up, per level, and its most recent runs: one reader for the Statistics screen, the
+/// <c>stats</c> command and the balance figures of <c>simulate</c>. Headless; records are added one at a time
+/// (a whole log at once with <see cref="Of(IReadOnlyList{RunRecord}, int)"/>), and what it keeps grows by a number
+/// a run, not by the record.
+/// </summary>
+public sealed class RunStatistics
+{
+    public const int RecentCount = 20;
+
+    private static readonly int Groups = Constant.Config.FieldGroupCount;
+
+    private readonly SortedDictionary<string, Tally> levels = new(StringComparer.Ordinal);
+    private readonly RunRecord?[] recent;
+    private int recentNext;
+
+    public RunStatistics(int recentCount = RecentCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(recentCount);
+        recent = new RunRecord?[recentCount];
+    }
+
+    public int TotalRuns { get; private set; }
+
+    /// <summary>The levels that have runs, in level order.</summary>
+    public IReadOnlyList<LevelStatistics> Levels => levels.Values.Select(t => t.ToStatistics()).ToArray();
+
+    /// <summary>The last runs that ended, newest first.</summary>
+    public IReadOnlyList<RunRecord> Recent
+    {
+        get
+        {
+            var count = Math.Min(TotalRuns, recent.Length);
+            var last = new RunRecord[count];
+            for (var i = 0; i < count; i++)
+            {
+                last[i] = recent[(recentNext - 1 - i + recent.Length) % recent.Length]!;
+            }
+
+            return last;
+        }
+    }
+
+    public static RunStatistics Of(IReadOnlyList<RunRecord> records, int recentCount = RecentCount)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var statistics = new RunStatistics(recentCount);
+        foreach (var record in records)
+        {
+            statistics.Add(record);
+        }
+
+        return statistics;
+    }
+
+    /// <summary>The figures of a level, or null when it has no runs.</summary>
+    public LevelStatistics? Of(string level) => levels.TryGetValue(level, out var tally) ? tally.ToStatistics() : null;
+
+    public void Add(RunRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (!levels.TryGetValue(record.Level, out var tally))
+        {
+            levels[record.Level] = tally = new Tally(record.Level);
+        }
+
+        tally.Add(record);
+        TotalRuns++;
+        if (recent.Length > 0)
+        {
+            recent[recentNext] = record;
+            recentNext = (recentNext + 1) % recent.Length;
+        }
+    }
+
+    /// <summary>One level's sums so far.</summary>
+    private sealed class Tally(string level)
+    {
+        private readonly int[] deaths = new int[Groups];
+        private readonly int[] reached = new int[Groups];
+        private readonly List<int> groupByRun = [];
+        private readonly ChallengeTally challenges = new();
+        private int passes;
+        private double? fastest;
+
+        public void Add(RunRecord run)
+        {
+            var group = Math.Clamp(run.Group, 0, Groups - 1);
+            groupByRun.Add(group);
+            reached[group]++;
+            if (run.Result == RunResult.Death)
+            {
+                deaths[group]++;
+            }
+            else if (run.Result == RunResult.Pass)
+            {
+                passes++;
+                fastest = fastest is { } f ? Math.Min(f, run.PlayedSeconds) : run.PlayedSeconds;
+            }
+
+            if (run.Challenges is { } c)
+            {
+                challenges.Perfect += c.Perfect;
+                challenges.Good += c.Good;
+                challenges.Bad += c.Bad;
+                challenges.Skipped += c.Skipped;
+            }
+        }
+
+        public LevelStatistics ToStatistics() => new()
+        {
+            Level = level,
+            Runs = groupByRun.Count,
+            Passes = passes,
+            BestGroup = Array.FindLastIndex(reached, n => n > 0),
+            MedianGroup = Median(),
+            FastestPassSeconds = fastest,
+            DeathsByGroup = (int[])deaths.Clone(),
+            GroupByRun = groupByRun.ToArray(),
+            Challenges = new ChallengeTally { Perfect = challenges.Perfect, Good = challenges.Good, Bad = challenges.Bad, Skipped = challenges.Skipped },
+        };
+
+        // Groups are 0 to 9: the counts give the median without a sort.
+        private double Median()
+        {
+            double At(int index)
+            {
+                for (var group = 0; group < reached.Length; group++)
+                {
+                    index -= reached[group];
+                    if (index < 0)
+                    {
+                        return group;
+                    }
+                }
+
+                return Groups - 1;
+            }
+
+            var n = groupByRun.Count;
+            return n % 2 == 1 ? At(n / 2) : (At((n / 2) - 1) + At(n / 2)) / 2.0;
+        }
+    }
+}
