@@ -57,6 +57,30 @@ public sealed class RunStatistics
         return statistics;
     }
 
+    /// <summary>
+    /// The best run of a level: the furthest, a pass before a death on the last block, then the one played in the
+    /// least time; null when the level has no runs.
+    /// </summary>
+    public static RunRecord? BestOf(IReadOnlyList<RunRecord> records, string level)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        RunRecord? best = null;
+        foreach (var run in records)
+        {
+            if (run.Level == level && (best is null || IsBetter(run, best)))
+            {
+                best = run;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool IsBetter(RunRecord run, RunRecord than) =>
+        run.Steps != than.Steps ? run.Steps > than.Steps
+        : run.IsPass != than.IsPass ? run.IsPass
+        : run.PlayedSeconds < than.PlayedSeconds;
+
     /// <summary>The figures of a level, or null when it has no runs.</summary>
     public LevelStatistics? Of(string level) => levels.TryGetValue(level, out var tally) ? tally.ToStatistics() : null;
 

@@ -162,18 +162,18 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// Records the current run as ended: by its dialogs when it is over, else by <paramref name="unfinished"/>. A run
     /// left before its first step leaves no record: nothing of it was played.
     /// </summary>
-    private void EndRun(RunResult unfinished)
+    private RunRecord? EndRun(RunResult unfinished)
     {
         var result = playerData.CurIsPass ? RunResult.Pass
             : playerData.RoleData.CurHP <= 0 ? RunResult.Death
             : unfinished;
         if (result == unfinished && IsUntouched(playerData))
         {
-            return;
+            return null;
         }
 
         var bonus = result == unfinished ? 0 : PaidRunBonus.Find(playerData) ?? 0;
-        Recorder.End(playerData, result, bonus, RoleProperty);
+        return Recorder.End(playerData, result, bonus, RoleProperty);
     }
 
     private void ResetRun(int? seed)
@@ -631,7 +631,21 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
         Constant.Localization.Dialog_Title_EndGame,
         GameEntry.Localization.GetString(Constant.Localization.Dialog_Message_ExtraEXP, bonus),
         Text(Constant.Localization.Menu_Restart),
-        Reset);
+        ResetAfterDialogs);
+
+    /// <summary>
+    /// The bonus dialog answered: the next run starts (the ended one is in the log already), and the summary of the
+    /// ended run shows over it before anything of the new one is played.
+    /// </summary>
+    private void ResetAfterDialogs()
+    {
+        var ended = EndRun(RunResult.Restart);
+        Reset();
+        if (ended != null)
+        {
+            GameEntry.UI.OpenUIForm(UIFormId.RunSummaryForm, RunSummaryFormParams.Create(ended, RunStatistics.BestOf(Recorder.Records, ended.Level)));
+        }
+    }
 
     private void OpenResurrectionDialog() => OpenDialog(
         2,

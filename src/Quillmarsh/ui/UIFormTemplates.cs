@@ -9,6 +9,7 @@ using Quillmarsh.Ui.Play;
 using Quillmarsh.Ui.Reward;
 using Quillmarsh.Ui.Seed;
 using Quillmarsh.Ui.Settings;
+using Quillmarsh.Ui.Summary;
 using Quillmarsh.Ui.Start;
 using Quillmarsh.Ui.Tips;
 
@@ -50,6 +51,7 @@ public static class UIFormTemplates
         Register(ui, "TipsForm", () => new TipsForm(services));
         Register(ui, "SettingsForm", () => new SettingsForm(services));
         Register(ui, "SeedForm", () => new SeedForm(services));
+        Register(ui, "RunSummaryForm", () => new RunSummaryForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
         Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));

@@ -140,6 +140,7 @@ public class ShippedDataTablesTests
             (108, "MessageForm", "Message", true), (109, "TipsForm", "Popup", false),
             (110, "SettingsForm", "Popup", false),
             (111, "SeedForm", "Popup", false),
+            (112, "RunSummaryForm", "Popup", false),
         ];
 
         Assert.Equal(expected, forms.Select(f => (f.Id, f.AssetName, f.UIGroupName, f.AllowMultiInstance)));

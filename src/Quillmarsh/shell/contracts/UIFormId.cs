@@ -20,4 +20,7 @@ public enum UIFormId
 
     /// <summary>"Play a seed": a level and a seed to start a run of.</summary>
     SeedForm = 111,
+
+    /// <summary>The end of a run: its record beside the level's best.</summary>
+    RunSummaryForm = 112,
 }
