@@ -11,6 +11,7 @@ using Quillmarsh.Ui.Seed;
 using Quillmarsh.Ui.Settings;
 using Quillmarsh.Ui.Summary;
 using Quillmarsh.Ui.Start;
+using Quillmarsh.Ui.Statistics;
 using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Ui;
@@ -52,6 +53,7 @@ public static class UIFormTemplates
         Register(ui, "SettingsForm", () => new SettingsForm(services));
         Register(ui, "SeedForm", () => new SeedForm(services));
         Register(ui, "RunSummaryForm", () => new RunSummaryForm(services));
+        Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
         Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));

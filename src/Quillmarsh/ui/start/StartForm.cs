@@ -80,7 +80,9 @@ public sealed class StartForm : UGuiForm
         BottomButton(bar, "TipsButton", ShapeIconKind.Help, "UI.Start.Tips", UIStyle.TextColor, OpenTips).InColumn(1, 3, UIStyle.Gap);
         BottomButton(bar, "ClearButton", ShapeIconKind.Bin, "UI.Start.ClearData", UIStyle.Red, AskClear).InColumn(2, 3, UIStyle.Gap);
 
-        // Along the top, beside the emblem: a run of a chosen seed.
+        // Along the top, beside the emblem: the runs played, and a run of a chosen seed.
+        UIBuilder.Button(root, "StatsButton", fill: UIStyle.Card, onClick: OpenStatistics, key: "UI.Stats.Title", captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopLeft, UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
         UIBuilder.Button(root, "SeedButton", fill: UIStyle.Card, onClick: OpenSeed, key: SeedForm.TitleKey, captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
 
@@ -186,12 +188,17 @@ public sealed class StartForm : UGuiForm
     public void OpenSeed()
     {
         var unlocked = Enum.GetValues<EGameLevel>().Where(IsUnlocked).ToArray();
-        ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create(unlocked, unlocked[^1], null, (level, seed) =>
-        {
-            Services.PlayerData().Init(LocalPlayerID, level);
-            Services.Game().PlaySeedOnCreate(seed);
-            StartGame();
-        }));
+        ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create(unlocked, unlocked[^1], null, PlaySeed));
+    }
+
+    /// <summary>The runs played, level by level; a recent run's seed can be played from there.</summary>
+    public void OpenStatistics() => ScreenAvailability.OpenOrExplain(UIFormId.StatisticsForm, StatisticsFormParams.Create(PlaySeed));
+
+    private void PlaySeed(EGameLevel level, int seed)
+    {
+        Services.PlayerData().Init(LocalPlayerID, level);
+        Services.Game().PlaySeedOnCreate(seed);
+        StartGame();
     }
 
     private bool IsUnlocked(EGameLevel level) => level switch
