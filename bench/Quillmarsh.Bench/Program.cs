@@ -40,6 +40,11 @@ public static class Program
         throughput.SetAction(parse => ThroughputFigures.Run(parse.GetValue(runs), parse.GetValue(repeat), parse.GetValue(seed), Console.Out));
         root.Subcommands.Add(throughput);
 
+        var opens = new Option<int>("--repeat") { Description = "Times to open each screen.", DefaultValueFactory = _ => 60 };
+        var statistics = new Command("statistics", "The Statistics screen opened and drawn over 10 000 runs, against the settings screen.") { opens };
+        statistics.SetAction(parse => StatisticsOpenFigures.Run(parse.GetValue(opens), Console.Out));
+        root.Subcommands.Add(statistics);
+
         return root.Parse(args).Invoke();
     }
 

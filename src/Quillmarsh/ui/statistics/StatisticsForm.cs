@@ -139,7 +139,7 @@ public sealed class StatisticsForm : UGuiForm
     {
         base.OnOpen(userData);
         parameters = userData as StatisticsFormParams;
-        statistics = RunStatistics.Of(RunRecorder.Instance.Records);
+        statistics = RunRecorder.Instance.Statistics;
         var withRuns = Enum.GetValues<EGameLevel>().Where(l => statistics.Of(l.ToString()) != null).ToArray();
         var column = 0;
         foreach (var (level, tab) in tabs)
