@@ -94,14 +94,5 @@ internal sealed class RunJournal : IDisposable
     public void Dispose() => Close();
 
     // Unbuffered: each state goes to the system in one write as it is appended.
-    private FileStream Open(FileMode mode)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new FileStream(FilePath, options);
-    }
+    private FileStream Open(FileMode mode) => new(FilePath, OwnerOnlyFile.Options(mode, FileAccess.Write, FileShare.Read));
 }
