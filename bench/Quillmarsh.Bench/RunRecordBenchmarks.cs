@@ -36,7 +36,6 @@ public class RunRecordBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        journal.Dispose();
         floor.Dispose();
         folder.Dispose();
     }

@@ -159,8 +159,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         {
             Note(record);
         }
-
-        journal?.Close();
     }
 
     /// <summary>
@@ -229,7 +227,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         recordedIds.Clear();
         statistics = null;
         current = null;
-        journal?.Close();
         journal = null;
         loaded = true;
         LoadProblem = null;
@@ -396,7 +393,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         var path = Path.Combine(folder!, RunJournal.FileNameOf(LevelKey(record.GameLevel)));
         if (journal?.FilePath != path)
         {
-            journal?.Close();
             journal = new RunJournal(folder!, LevelKey(record.GameLevel));
         }
     }
@@ -416,7 +412,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             current!.TalliesComplete = false;
-            journal.Close();
             Log.Warning("Can not write the run's journal '{0}': {1}", journal.FilePath, ex.Message);
         }
     }
