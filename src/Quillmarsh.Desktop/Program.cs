@@ -26,6 +26,7 @@ public static class Program
         // Subcommands: one line each.
         root.Subcommands.Add(BaselineCommand.Create());
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(StatsCommand.Create());
         root.Subcommands.Add(PreviewCommand.Create());
         root.Subcommands.Add(FontCheckCommand.Create());
         root.Subcommands.Add(Bench.BenchCommand.Create());

@@ -54,9 +54,10 @@ internal sealed class BalanceTable
         Line($"|---|---|---|---|");
         Line($"{Row("first run ends", l => FirstRunEnds(main[l]))}");
         Line($"{Row("first pass", l => FirstPass(main[l], sweeps[l], l == EGameLevel.Lv1))}");
-        Line($"{Row($"passes in {Runs} runs", l => Invariant($"{main[l].PassRate:P1}"))}");
+        // The passes and deaths as the run log has them: the reader the Statistics screen and "stats" use.
+        Line($"{Row($"passes in {Runs} runs", l => Invariant($"{main[l].Logged.PassRate:P1}"))}");
         Line($"{Row("fields reached p50 / p90", l => Invariant($"{main[l].FieldsReached.P50} / {main[l].FieldsReached.P90}"))}");
-        Line($"{Row("deaths by group (fields 0-19 ... 180-199)", l => string.Join(' ', main[l].DeathsByGroup.Select(n => n.ToString(CultureInfo.InvariantCulture))))}");
+        Line($"{Row("deaths by group (fields 0-19 ... 180-199)", l => string.Join(' ', main[l].Logged.DeathsByGroup.Select(n => n.ToString(CultureInfo.InvariantCulture))))}");
         Line($"{Row("challenges stopped perfectly (or hit)", l => Invariant($"{PerfectShare(main[l]):P0}"))}");
         Line($"{Row("blows per ordinary fight p50 / p99 / max", l => Blows(main[l].BlowsPerFight))}");
         Line($"{Row("blows per boss fight p50 / p99 / max", l => Blows(main[l].BlowsPerBossFight))}");

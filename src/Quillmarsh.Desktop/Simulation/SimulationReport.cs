@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quillmarsh.Records;
 using Quillmarsh.Rules;
 
 namespace Quillmarsh.Desktop.Simulation;
@@ -77,6 +78,14 @@ internal sealed class SimulationReport
     public double Seconds { get; set; }
 
     public int Passes { get; private set; }
+
+    /// <summary>The runs played as the game's run log recorded them, read as the Statistics screen reads them.</summary>
+    [JsonIgnore]
+    public RunStatistics Log { get; } = new(recentCount: 0);
+
+    /// <summary>This level's figures in <see cref="Log"/>, empty before a run has been recorded.</summary>
+    [JsonIgnore]
+    public LevelStatistics Logged => Log.Of(Level) ?? new LevelStatistics { Level = Level, DeathsByGroup = new int[Constant.Config.FieldGroupCount] };
 
     public double PassRate => RunCount == 0 ? 0 : (double)Passes / RunCount;
 

@@ -3,6 +3,7 @@ using Quillmarsh.Ads;
 using Quillmarsh.Desktop.Startup;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Settings;
+using Quillmarsh.Records;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.App;
@@ -79,6 +80,9 @@ internal static class Simulator
         services.Event.Subscribe(FightResultEventArgs.EventId, onFight);
         services.Event.Subscribe(ForwardBlockEventArgs.EventId, onStep);
 
+        // The runs' ends as the game records them, read back as the Statistics screen reads them.
+        RunRecorder.Instance.Recorded += report.Log.Add;
+
         var runEnded = false;
         var runStartSaves = 0;
         player.RunEnded += (passed, field) =>
@@ -123,6 +127,7 @@ internal static class Simulator
             report.RewardsTaken = player.RewardsTaken;
             services.Event.Unsubscribe(FightResultEventArgs.EventId, onFight);
             services.Event.Unsubscribe(ForwardBlockEventArgs.EventId, onStep);
+            RunRecorder.Instance.Recorded -= report.Log.Add;
             gamePlay.Stop();
         }
 

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Quillmarsh.Records;
 
 /// <summary>The challenges of a run by how they went; a challenge skipped with a ticket counts only as skipped.</summary>
@@ -11,5 +13,6 @@ public sealed class ChallengeTally
 
     public int Skipped { get; set; }
 
+    [JsonIgnore]
     public int Total => Perfect + Good + Bad + Skipped;
 }

@@ -15,6 +15,9 @@ namespace Quillmarsh.Records;
 /// </summary>
 public sealed class RunRecorder : Singleton<RunRecorder>
 {
+    /// <summary>Records kept with no data folder (the simulator's long sessions): the most recent ones.</summary>
+    public const int InMemoryKept = 100;
+
     private static readonly ERoleProperty[] Properties = Enum.GetValues<ERoleProperty>();
 
     private readonly List<RunRecord> records = [];
@@ -25,6 +28,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     private bool loaded;
     private RunJournal? journal;
     private RunRecord? current;
+    private RunStatistics? statistics;
     private long openedAt;
     private double playedBefore;
 
@@ -40,7 +44,10 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     /// <summary>Wall clock of the records' times and the monotonic clock of the time played; tests set their own.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Every run recorded, oldest first.</summary>
+    /// <summary>Raised when a run's record has been added (after it is on the disk, where there is one).</summary>
+    public event Action<RunRecord>? Recorded;
+
+    /// <summary>Every run recorded, oldest first (with no data folder, the last <see cref="InMemoryKept"/>).</summary>
     public IReadOnlyList<RunRecord> Records
     {
         get
@@ -49,6 +56,12 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             return records;
         }
     }
+
+    /// <summary>
+    /// The log summed up, kept up to date as runs are recorded, so that the Statistics screen opens without
+    /// going through every record again.
+    /// </summary>
+    public RunStatistics Statistics => statistics ??= RunStatistics.Of(Records);
 
     /// <summary>Why the log on disk could not be read, or null.</summary>
     public string? LoadProblem { get; private set; }
@@ -146,8 +159,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         {
             Note(record);
         }
-
-        journal?.Close();
     }
 
     /// <summary>
@@ -187,6 +198,12 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
         recordedIds.Add(run.RunId);
         records.Add(run);
+        statistics?.Add(run);
+        if (folder == null && records.Count > InMemoryKept)
+        {
+            recordedIds.Remove(records[0].RunId);
+            records.RemoveAt(0);
+        }
         if (writable)
         {
             try
@@ -199,6 +216,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             }
         }
 
+        Recorded?.Invoke(run);
         return run;
     }
 
@@ -207,8 +225,8 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     {
         records.Clear();
         recordedIds.Clear();
+        statistics = null;
         current = null;
-        journal?.Close();
         journal = null;
         loaded = true;
         LoadProblem = null;
@@ -375,7 +393,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         var path = Path.Combine(folder!, RunJournal.FileNameOf(LevelKey(record.GameLevel)));
         if (journal?.FilePath != path)
         {
-            journal?.Close();
             journal = new RunJournal(folder!, LevelKey(record.GameLevel));
         }
     }
@@ -395,7 +412,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             current!.TalliesComplete = false;
-            journal.Close();
             Log.Warning("Can not write the run's journal '{0}': {1}", journal.FilePath, ex.Message);
         }
     }

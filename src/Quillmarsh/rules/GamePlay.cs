@@ -61,7 +61,10 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// Whether the current run has begun and not ended: starting another over it ends it without a bonus, so the
     /// screens ask first.
     /// </summary>
-    public bool IsRunUnderway => playerData is { FightRandomSeed: not 0 } record
+    public bool IsRunUnderway => playerData != null && IsUnderway(playerData);
+
+    /// <summary>Whether the run of <paramref name="record"/> has begun and not ended (see <see cref="IsRunUnderway"/>).</summary>
+    public static bool IsUnderway(PlayerData record) => record is { FightRandomSeed: not 0 }
         && record.RoleData.CurHP > 0 && !record.CurIsPass && !IsUntouched(record);
 
     /// <summary>Starts or resumes the run of the current record, then the seed chosen for it, if one was.</summary>
@@ -159,18 +162,18 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
     /// Records the current run as ended: by its dialogs when it is over, else by <paramref name="unfinished"/>. A run
     /// left before its first step leaves no record: nothing of it was played.
     /// </summary>
-    private void EndRun(RunResult unfinished)
+    private RunRecord? EndRun(RunResult unfinished)
     {
         var result = playerData.CurIsPass ? RunResult.Pass
             : playerData.RoleData.CurHP <= 0 ? RunResult.Death
             : unfinished;
         if (result == unfinished && IsUntouched(playerData))
         {
-            return;
+            return null;
         }
 
         var bonus = result == unfinished ? 0 : PaidRunBonus.Find(playerData) ?? 0;
-        Recorder.End(playerData, result, bonus, RoleProperty);
+        return Recorder.End(playerData, result, bonus, RoleProperty);
     }
 
     private void ResetRun(int? seed)
@@ -628,7 +631,21 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
         Constant.Localization.Dialog_Title_EndGame,
         GameEntry.Localization.GetString(Constant.Localization.Dialog_Message_ExtraEXP, bonus),
         Text(Constant.Localization.Menu_Restart),
-        Reset);
+        ResetAfterDialogs);
+
+    /// <summary>
+    /// The bonus dialog answered: the next run starts (the ended one is in the log already), and the summary of the
+    /// ended run shows over it before anything of the new one is played.
+    /// </summary>
+    private void ResetAfterDialogs()
+    {
+        var ended = EndRun(RunResult.Restart);
+        Reset();
+        if (ended != null)
+        {
+            GameEntry.UI.OpenUIForm(UIFormId.RunSummaryForm, RunSummaryFormParams.Create(ended, RunStatistics.BestOf(Recorder.Records, ended.Level)));
+        }
+    }
 
     private void OpenResurrectionDialog() => OpenDialog(
         2,

@@ -7,8 +7,11 @@ using Quillmarsh.Ui.DevConsole;
 using Quillmarsh.Ui.Launch;
 using Quillmarsh.Ui.Play;
 using Quillmarsh.Ui.Reward;
+using Quillmarsh.Ui.Seed;
 using Quillmarsh.Ui.Settings;
+using Quillmarsh.Ui.Summary;
 using Quillmarsh.Ui.Start;
+using Quillmarsh.Ui.Statistics;
 using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Ui;
@@ -50,6 +53,9 @@ public static class UIFormTemplates
         Register(ui, "RewardForm", () => new RewardForm(services));
         Register(ui, "TipsForm", () => new TipsForm(services));
         Register(ui, "SettingsForm", () => new SettingsForm(services));
+        Register(ui, "SeedForm", () => new SeedForm(services));
+        Register(ui, "RunSummaryForm", () => new RunSummaryForm(services));
+        Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, "ControlsForm", () => new ControlsForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));

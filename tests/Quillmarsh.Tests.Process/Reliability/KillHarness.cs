@@ -1,3 +1,4 @@
+using Quillmarsh.Records;
 using System.Diagnostics;
 using System.Globalization;
 using Quillmarsh.Tests.Window;
@@ -80,9 +81,16 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
             Problems.Add("the last process did not finish its run in time.");
         }
 
-        // A clean exit after all those kills leaves the settings file alone: no temporary file, nothing moved aside.
+        // A clean exit after all those kills leaves the settings file alone: no temporary file, nothing moved aside;
+        // beside it the run log and the journal of the run the last process began.
         var entries = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-        if (entries is not [SettingComponent.FileName, DataFolderLock.FileName])
+        var log = RunLogFile.Read(Path.Combine(dataFolder, RunLogFile.FileName));
+        if (log.Problem != null || log.TornTailBytes != 0 || log.Records.Count == 0 || log.Records.DistinctBy(r => r.RunId).Count() != log.Records.Count)
+        {
+            Problems.Add($"after the last run the run log holds {log.Records.Count} records ({log.Records.DistinctBy(r => r.RunId).Count()} runs), a cut-off tail of {log.TornTailBytes} bytes, problem: {log.Problem ?? "none"}.");
+        }
+
+        if (entries is not [var journal, RunLogFile.FileName, SettingComponent.FileName, DataFolderLock.FileName] || journal != RunJournal.FileNameOf("0"))
         {
             Problems.Add($"after the last run the save folder holds {string.Join(", ", entries)}.");
         }
@@ -113,10 +121,11 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
             Problems.Add($"start {start}: resumed from '{line}', but the save holds {onDisk}.");
         }
 
-        // Only the file, the lock file and, between a save's write and its rename, the new process's temporary
-        // file; the killed one's was removed at start, and nothing was moved aside.
+        // Only the file, the lock file, the run log and the run's journal and, between a save's write and its
+        // rename, the new process's temporary file; the killed one's was removed at start, and nothing was moved aside.
         var strays = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName)
-            .Where(n => n != SettingComponent.FileName && n != DataFolderLock.FileName && !IsTemporaryOf(game.ProcessId, n!)).ToArray();
+            .Where(n => n != SettingComponent.FileName && n != DataFolderLock.FileName && n != RunLogFile.FileName
+                && n != RunJournal.FileNameOf("0") && !IsTemporaryOf(game.ProcessId, n!)).ToArray();
         if (strays.Length > 0)
         {
             Problems.Add($"start {start}: the save folder holds {string.Join(", ", strays)}.");

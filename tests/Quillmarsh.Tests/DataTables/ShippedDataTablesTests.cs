@@ -139,6 +139,9 @@ public class ShippedDataTablesTests
             (106, "RewardForm", "Popup", false), (107, "DialogForm", "Dialog", true),
             (108, "MessageForm", "Message", true), (109, "TipsForm", "Popup", false),
             (110, "SettingsForm", "Popup", false),
+            (111, "SeedForm", "Popup", false),
+            (112, "RunSummaryForm", "Popup", false),
+            (113, "StatisticsForm", "Popup", false),
             (120, "ControlsForm", "Popup", false),
         ];
 

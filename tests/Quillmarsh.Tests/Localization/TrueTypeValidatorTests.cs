@@ -8,6 +8,13 @@ namespace Quillmarsh.Tests.Localization;
 /// </summary>
 public sealed class TrueTypeValidatorTests
 {
+    // The shipped font's own figures, so that the reasons follow the font when it is built again with more glyphs.
+    private static readonly FontBytes Font = FontBytes.CopyOfShipped();
+    private static readonly int Glyphs = Font.GlyphCount;
+    private static readonly (int Offset, int Length) Glyf = Font.Table("glyf");
+    private static readonly (int Offset, int Length) Post = Font.Table("post");
+    private static readonly int HMetrics = Font.U16(Font.Table("hhea").Offset + 34);
+
     private static readonly Dictionary<string, (Action<FontBytes> Damage, string Reason)> Damages = new()
     {
         ["empty"] = (f => f.Data = [], "is only 0 bytes long"),
@@ -16,27 +23,27 @@ public sealed class TrueTypeValidatorTests
         ["cut to 20 000 bytes"] = (f => f.Data = f.Data[..20_000], "past its end"),
         ["cut to 100 000 bytes"] = (f => f.Data = f.Data[..100_000], "past its end"),
         ["cut to 200 000 bytes"] = (f => f.Data = f.Data[..200_000], "past its end"),
-        ["cut by one byte"] = (f => f.Data = f.Data[..^1], "'post' table (32 bytes at 213064) past its end (213095 bytes)"),
+        ["cut by one byte"] = (f => f.Data = f.Data[..^1], $"'post' table ({Post.Length} bytes at {Post.Offset}) past its end ({Font.Data.Length - 1} bytes)"),
         ["PostScript outlines"] = (f => f.SetU32(0, 0x4F54544F), "PostScript (CFF) outlines"),
         ["a font collection"] = (f => f.SetU32(0, 0x74746366), "font collection"),
         ["not a font"] = (f => f.SetU32(0, 0x3C68746D), "is not a TrueType font (it starts 0x3C68746D)"),
         ["more tables than its directory holds"] = (f => f.SetU16(4, 0x7FFF), "table directory of 32767 tables"),
-        ["the glyph table's offset past the end"] = (f => f.SetU32(f.Record("glyf") + 8, f.Data.Length), "'glyf' table (195894 bytes at 213096) past its end"),
-        ["the glyph table's length past the end"] = (f => f.SetU32(f.Record("glyf") + 12, 0x7FFFFFFF), "'glyf' table (2147483647 bytes at 15908) past its end"),
+        ["the glyph table's offset past the end"] = (f => f.SetU32(f.Record("glyf") + 8, f.Data.Length), $"'glyf' table ({Glyf.Length} bytes at {Font.Data.Length}) past its end"),
+        ["the glyph table's length past the end"] = (f => f.SetU32(f.Record("glyf") + 12, 0x7FFFFFFF), $"'glyf' table (2147483647 bytes at {Glyf.Offset}) past its end"),
         ["a table inside the directory"] = (f => f.SetU32(f.Record("glyf") + 8, 0), "'glyf' table at 0, inside its table directory"),
         ["no glyph table"] = (f => f.Rename("glyf", "glyx"), "has no 'glyf' table"),
         ["no character map"] = (f => f.Rename("cmap", "cmaq"), "has no 'cmap' table"),
         ["a header cut short"] = (f => f.SetU32(f.Record("head") + 12, 40), "'head' table needs 54 bytes and has 40"),
         ["an unknown glyph location format"] = (f => f.SetU16(f.Table("head").Offset + 50, 2), "unknown glyph location format 2"),
         ["short glyph locations read from long ones"] = (f => f.SetU16(f.Table("head").Offset + 50, 0), "at 0, before glyph"),
-        ["more glyphs than the locations hold"] = (f => f.SetU16(f.Table("maxp").Offset + 4, f.GlyphCount + 1), "'loca' table for 1102 glyphs needs 4412 bytes and has 4408"),
+        ["more glyphs than the locations hold"] = (f => f.SetU16(f.Table("maxp").Offset + 4, f.GlyphCount + 1), $"'loca' table for {Glyphs + 1} glyphs needs {4 * (Glyphs + 2)} bytes and has {4 * (Glyphs + 1)}"),
         ["65 535 glyphs"] = (f => f.SetU16(f.Table("maxp").Offset + 4, 0xFFFF), "'loca' table for 65535 glyphs"),
         ["no glyphs"] = (f => f.SetU16(f.Table("maxp").Offset + 4, 0), "has no glyphs"),
         ["glyph locations that go back"] = (f => f.SetU32(f.Table("loca").Offset + (4 * 101), f.U32(f.Table("loca").Offset + (4 * 100)) - 2), "places glyph 101 at"),
-        ["a glyph location past the glyph table"] = (f => f.SetU32(f.Table("loca").Offset + (4 * f.GlyphCount), f.Table("glyf").Length + 4), "past the end of its 'glyf' table (195894 bytes)"),
-        ["no horizontal metrics"] = (f => f.SetU16(f.Table("hhea").Offset + 34, 0), "has 0 horizontal metrics for 1101 glyphs"),
-        ["more horizontal metrics than glyphs"] = (f => f.SetU16(f.Table("hhea").Offset + 34, f.GlyphCount + 1), "has 1102 horizontal metrics for 1101 glyphs"),
-        ["horizontal metrics cut short"] = (f => f.SetU32(f.Record("hmtx") + 12, 4000), "'hmtx' table needs 4368 bytes and has 4000"),
+        ["a glyph location past the glyph table"] = (f => f.SetU32(f.Table("loca").Offset + (4 * f.GlyphCount), f.Table("glyf").Length + 4), $"past the end of its 'glyf' table ({Glyf.Length} bytes)"),
+        ["no horizontal metrics"] = (f => f.SetU16(f.Table("hhea").Offset + 34, 0), $"has 0 horizontal metrics for {Glyphs} glyphs"),
+        ["more horizontal metrics than glyphs"] = (f => f.SetU16(f.Table("hhea").Offset + 34, f.GlyphCount + 1), $"has {Glyphs + 1} horizontal metrics for {Glyphs} glyphs"),
+        ["horizontal metrics cut short"] = (f => f.SetU32(f.Record("hmtx") + 12, 4000), $"'hmtx' table needs {(4 * HMetrics) + (2 * (Glyphs - HMetrics))} bytes and has 4000"),
         ["no line height"] = (f => f.SetU16(f.Table("hhea").Offset + 6, f.U16(f.Table("hhea").Offset + 4)), "line height of 0"),
         ["a negative advance"] = (f => f.SetU16(f.Table("hmtx").Offset + (4 * 3), -5), "gives glyph 3 the advance -5"),
         ["an advance far wider than a line"] = (f => f.SetU16(f.Table("hmtx").Offset + (4 * 3), 30000), "gives glyph 3 the advance 30000"),
@@ -53,7 +60,7 @@ public sealed class TrueTypeValidatorTests
         ["a last contour of one point off the curve"] = (f => OnePointOffCurve(f, Simple(f)), "ends with a contour of one point off the curve"),
         ["a composite glyph that uses itself"] = (f => f.MakeComposite(Simple(f), [Simple(f)]), "is a component of itself"),
         ["two composite glyphs that use each other"] = (f => { var (a, b) = (Simple(f), Simple(f, 1)); f.MakeComposite(a, [b]); f.MakeComposite(b, [a]); }, "is a component of itself"),
-        ["a component past the last glyph"] = (f => f.MakeComposite(Simple(f), [f.GlyphCount]), "uses glyph 1101 as a component; the font has 1101 glyphs"),
+        ["a component past the last glyph"] = (f => f.MakeComposite(Simple(f), [f.GlyphCount]), $"uses glyph {Glyphs} as a component; the font has {Glyphs} glyphs"),
         ["a component placed by matching points"] = (f => f.MakeComposite(Simple(f), [Simple(f, 1)], flags: 0), "places component 0 by matching points"),
         ["components nested ten deep"] = (f => NestComposites(f, 10), "nests components more than 8 deep"),
         ["components nested ten deep, innermost first"] = (f => NestComposites(f, 10, innermostFirst: true), "nests components more than 8 deep"),

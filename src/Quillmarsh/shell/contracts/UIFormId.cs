@@ -18,6 +18,14 @@ public enum UIFormId
     /// <summary>The player's settings: language, sound, full screen.</summary>
     SettingsForm = 110,
 
+    /// <summary>"Play a seed": a level and a seed to start a run of.</summary>
+    SeedForm = 111,
+
+    /// <summary>The end of a run: its record beside the level's best.</summary>
+    RunSummaryForm = 112,
+
+    /// <summary>The runs played, level by level, with charts and the recent runs.</summary>
+    StatisticsForm = 113,
     /// <summary>The keys and pad buttons of every action, opened from the settings.</summary>
     ControlsForm = 120,
 }

@@ -9,6 +9,7 @@ using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui.Widgets;
 using Quillmarsh.Shell.Events;
 using Quillmarsh.Ui.Play;
+using Quillmarsh.Ui.Seed;
 
 namespace Quillmarsh.Ui.Config;
 
@@ -92,11 +93,19 @@ public sealed class PropertyConfigForm : UGuiForm
         configListView.ClipsChildren = true;
 
         var buttons = card.Add(new Widget("Buttons")).StretchBottom(32f, UIStyle.ButtonHeight, 32f, 32f);
-        UIBuilder.Button(buttons, "ResetButton", fill: UIStyle.Raised, onClick: Reset, key: "UI.Config.Reset").InColumn(0, 2, UIStyle.Gap);
-        UIBuilder.Button(buttons, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: Close, key: "UI.Common.Close").InColumn(1, 2, UIStyle.Gap);
+        UIBuilder.Button(buttons, "ResetButton", fill: UIStyle.Raised, onClick: Reset, key: "UI.Config.Reset").InColumn(0, 3, UIStyle.Gap);
+        UIBuilder.Button(buttons, "SeedButton", fill: UIStyle.Raised, onClick: OpenSeed, key: SeedForm.TitleKey).InColumn(1, 3, UIStyle.Gap);
+        UIBuilder.Button(buttons, "CloseButton", fill: UIStyle.Teal, shortcut: InputAction.Confirm, onClick: Close, key: "UI.Common.Close").InColumn(2, 3, UIStyle.Gap);
     }
 
     public IReadOnlyList<int> ConfigItems => configItems;
+
+    /// <summary>"Play a seed" on this level: the new run starts here, in place of the current one.</summary>
+    public void OpenSeed() => Services.UI.OpenUIForm(UIFormId.SeedForm, SeedFormParams.Create([playerData.GameLevel], playerData.GameLevel, null, (_, seed) =>
+    {
+        Close();
+        Services.Game().StartSeeded(seed);
+    }));
 
     public ConfigType CurrentConfigType => configType;
 

@@ -28,6 +28,7 @@ public sealed class GamePlayForm : UGuiForm
     private Widget header = null!;
     private Widget walkButton = null!;
     private Widget speedButton = null!;
+    private Text seedText = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
     // The look on the portrait canvas: a header with the level's title, its pass mark and the menu button (the
@@ -114,7 +115,7 @@ public sealed class GamePlayForm : UGuiForm
 
         // A tap anywhere beside the menu closes it.
         menu.Add(new Button("Dismiss") { Color = new Color(0f, 0f, 0f, 0.25f), HoverTint = 1f, PressedTint = 1f, Focusable = false }).Stretch().OnClick.AddListener(More);
-        var card = UIBuilder.Card(menu, "MenuCard", UIStyle.Raised, radius: 20f).Place(Anchor.TopRight, -UIStyle.Margin, HeaderTop + HeaderHeight + 10f, 320f, 276f);
+        var card = UIBuilder.Card(menu, "MenuCard", UIStyle.Raised, radius: 20f).Place(Anchor.TopRight, -UIStyle.Margin, HeaderTop + HeaderHeight + 10f, 320f, 276f + 52f);
         card.RaycastTarget = true;
         card.OutlineColor = UIStyle.Muted with { A = 0.25f };
         (string Name, string Key, Color Fill, Action OnClick)[] items =
@@ -129,6 +130,10 @@ public sealed class GamePlayForm : UGuiForm
             var button = UIBuilder.Button(card, name, fill: fill, onClick: onClick, key: key).StretchTop(16f + (i * 84f), 76f, 16f, 16f);
             button.ShadowColor = null;
         }
+
+        // The seed of the run, so that it can be played again with "Play a seed".
+        seedText = UIBuilder.Value(card, "SeedText", string.Empty, UIStyle.CaptionSize, UIStyle.Muted, TextAlignment.Center)
+            .StretchBottom(14f, 36f, 16f, 16f);
 
         menu.SetActive(false);
         return menu;
@@ -280,6 +285,12 @@ public sealed class GamePlayForm : UGuiForm
     public void More()
     {
         moreNode.SetActive(!moreNode.ActiveSelf);
+        if (moreNode.ActiveSelf)
+        {
+            var seed = Services.Game().CurrentSeed;
+            seedText.SetContent(() => Services.Localization.GetString("UI.Play.Seed", seed));
+        }
+
         Focus(moreNode.ActiveSelf ? FocusCandidates().FirstOrDefault() : null);
     }
 

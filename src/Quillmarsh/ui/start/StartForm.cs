@@ -7,6 +7,7 @@ using Quillmarsh.Rules;
 using Quillmarsh.Shell;
 using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Ui.Widgets;
+using Quillmarsh.Ui.Seed;
 
 namespace Quillmarsh.Ui.Start;
 
@@ -84,6 +85,12 @@ public sealed class StartForm : UGuiForm
         BottomButton(bar, "SettingsButton", ShapeIconKind.Gear, "UI.Start.Settings", UIStyle.TextColor, OpenSettings).InColumn(0, 3, UIStyle.Gap);
         BottomButton(bar, "TipsButton", ShapeIconKind.Help, "UI.Start.Tips", UIStyle.TextColor, OpenTips).InColumn(1, 3, UIStyle.Gap);
         BottomButton(bar, "ClearButton", ShapeIconKind.Bin, "UI.Start.ClearData", UIStyle.Red, AskClear).InColumn(2, 3, UIStyle.Gap);
+
+        // Along the top, beside the emblem: the runs played, and a run of a chosen seed.
+        UIBuilder.Button(root, "StatsButton", fill: UIStyle.Card, onClick: OpenStatistics, key: "UI.Stats.Title", captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopLeft, UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
+        UIBuilder.Button(root, "SeedButton", fill: UIStyle.Card, onClick: OpenSeed, key: SeedForm.TitleKey, captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopRight, -UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
 
         // The test group: shown only when someone wants it; the form hides it when it opens.
         testGO = root.Add(new Widget("testGO"));
@@ -231,6 +238,30 @@ public sealed class StartForm : UGuiForm
         Services.UI.OpenUIForm(UIFormId.MessageForm, Services.Localization.GetString(ClearDoneKey));
     });
 
+    /// <summary>"Play a seed": any unlocked level, then the play screen starts a run of that seed.</summary>
+    public void OpenSeed()
+    {
+        var unlocked = Enum.GetValues<EGameLevel>().Where(IsUnlocked).ToArray();
+        ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create(unlocked, unlocked[^1], null, PlaySeed));
+    }
+
+    /// <summary>The runs played, level by level; a recent run's seed can be played from there.</summary>
+    public void OpenStatistics() => ScreenAvailability.OpenOrExplain(UIFormId.StatisticsForm, StatisticsFormParams.Create(PlaySeed));
+
+    private void PlaySeed(EGameLevel level, int seed)
+    {
+        Services.PlayerData().Init(LocalPlayerID, level);
+        Services.Game().PlaySeedOnCreate(seed);
+        StartGame();
+    }
+
+    private bool IsUnlocked(EGameLevel level) => level switch
+    {
+        EGameLevel.Lv1 => true,
+        EGameLevel.Lv4 => false,
+        _ => Services.PlayerData().GetPlayerData(LocalPlayerID, level - 1).IsPass,
+    };
+
     public void OpenSettings() => ScreenAvailability.OpenOrExplain(UIFormId.SettingsForm);
 
     /// <summary>Help opens on the fights page, as the play screen's does.</summary>
@@ -289,12 +320,7 @@ public sealed class StartForm : UGuiForm
         var localization = Services.Localization;
         foreach (var card in levelCards)
         {
-            var locked = card.GameLevel switch
-            {
-                EGameLevel.Lv1 => false,
-                EGameLevel.Lv4 => true,
-                _ => !Services.PlayerData().GetPlayerData(LocalPlayerID, card.GameLevel - 1).IsPass,
-            };
+            var locked = !IsUnlocked(card.GameLevel);
             var hint = card.GameLevel == EGameLevel.Lv4 ? localization.GetString(ScreenAvailability.ComingSoonKey) : localization.GetString(LockedHintKey);
             card.Refresh(localization.GetString(LevelIndexKey, (int)card.GameLevel + 1), locked, hint);
         }

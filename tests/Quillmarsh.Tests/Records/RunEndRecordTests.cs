@@ -1,6 +1,7 @@
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Records;
 using Quillmarsh.Rules;
+using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.Rules;
 
 namespace Quillmarsh.Tests.Records;
@@ -10,11 +11,11 @@ namespace Quillmarsh.Tests.Records;
 /// kills: in the middle of a run (no record until the run ends, then one), with the journal's last line lost (the
 /// record says its tallies were cut short), and between the record and the next run (never a second record).
 /// </summary>
-public sealed class RunRecordTests : IDisposable
+public sealed class RunEndRecordTests : IDisposable
 {
     private readonly RulesWorld world = new(onDisk: true);
 
-    public RunRecordTests()
+    public RunEndRecordTests()
     {
         UnseededRandom.SetSeed(7);
         world.GamePlay.Create();
@@ -89,6 +90,15 @@ public sealed class RunRecordTests : IDisposable
         Assert.Equal(player.Player.RewardsTaken, Logged.Sum(r => r.Rewards.Values.Sum()));
         Assert.Equal(player.Player.ChallengesPlayed, Logged.Sum(r => r.Challenges.Total));
         Assert.Equal(player.Player.TicketsUsed, Logged.Sum(r => r.Challenges.Skipped));
+
+        // A run ended by its dialogs is summed up, beside the level's best, once the next run is ready.
+        var summaries = world.Forms.Select(f => f.UserData).OfType<RunSummaryFormParams>().ToArray();
+        Assert.Equal(runs.Count, summaries.Length + restarted.Count);
+        for (var i = 0; i < summaries.Length; i++)
+        {
+            Assert.Same(Logged[i], summaries[i].Run);
+            Assert.Same(RunStatistics.BestOf(Logged.Take(i + 1).ToArray(), "Lv1"), summaries[i].Best);
+        }
 
         // What is on disk is what the game holds, line for line.
         Assert.Equal(Logged.Select(Line), RunPlayer.OnDisk(world).Select(Line));
