@@ -72,6 +72,7 @@ public sealed class PropertyConfigFormTests
         host.Driver.Click("ConfirmButton"); // the death dialog, then the bonus
         host.Driver.Click("ConfirmButton");
         host.Driver.RunFrames(2);
+        host.Driver.Click("AgainButton"); // the run's summary
         host.Driver.Click("ConfigButton");
 
         Assert.True(earned >= 44, $"earned {earned}");

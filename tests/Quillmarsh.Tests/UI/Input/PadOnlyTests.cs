@@ -128,6 +128,12 @@ public class PadOnlyTests
         d.RunFrames(5);
         Assert.Equal((0, 0), (host.Progress.FieldIdx, host.Progress.InternalBlockIdx));
 
+        // The run's summary follows its last dialog, its focus on "Again": A closes it over the new run.
+        Assert.True(ui.HasUIForm(UIFormId.RunSummaryForm));
+        Assert.Equal("AgainButton", d.FocusedControl?.Name);
+        d.PressPad(PadButton.A);
+        Assert.False(ui.HasUIForm(UIFormId.RunSummaryForm));
+
         // The experience of that run goes on a level: down to the levels button, then up to a level's plus.
         Assert.True(host.Record.RoleData.MaxEXP > 0, "the run earned no experience");
         d.PressPad(PadButton.DPadDown);
