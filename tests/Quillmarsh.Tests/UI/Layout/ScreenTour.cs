@@ -1,6 +1,7 @@
 using Quillmarsh.Ads.House;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
+using Quillmarsh.Records;
 using Quillmarsh.Rules;
 using Quillmarsh.Saves;
 using Quillmarsh.Shell.Contracts;
@@ -27,7 +28,7 @@ internal static class ScreenTour
         host.RunFrames(SettleFrames);
         yield return "start";
 
-        foreach (var (button, name) in new[] { ("SettingsButton", "settings"), ("TipsButton", "tips") })
+        foreach (var (button, name) in new[] { ("SettingsButton", "settings"), ("TipsButton", "tips"), ("StatsButton", "statistics"), ("SeedButton", "play a seed") })
         {
             host.Click(button);
             host.RunFrames(SettleFrames);
@@ -35,6 +36,15 @@ internal static class ScreenTour
             host.PressKey(Key.Escape);
             host.RunFrames(2);
         }
+
+        host.Click("SettingsButton");
+        host.RunFrames(2);
+        host.Click("ControlsButton");
+        host.RunFrames(SettleFrames);
+        yield return "controls";
+        ui.CloseUIForm(ui.GetUIForm(UIFormId.ControlsForm)!);
+        ui.CloseUIForm(ui.GetUIForm(UIFormId.SettingsForm)!);
+        host.RunFrames(2);
 
         host.Click("ClearButton");
         host.RunFrames(SettleFrames);
@@ -83,6 +93,12 @@ internal static class ScreenTour
             host.RunFrames(2);
         }
 
+        ui.OpenUIForm(UIFormId.RunSummaryForm, RunSummaryFormParams.Create(SampleRun(RunResult.Death, 4), SampleRun(RunResult.Pass, 9)));
+        host.RunFrames(SettleFrames);
+        yield return "run summary";
+        ui.CloseUIForm(ui.GetUIForm(UIFormId.RunSummaryForm)!);
+        host.RunFrames(2);
+
         var sponsor = new SponsorScreen(ui, host.Services.Base, host.Services.Forms);
         sponsor.Show(new SponsorScreenRequest("903417512", "Unchallenge", 6, 5f, true, IsRepeat: false), () => { }, _ => { });
         host.RunFrames(SettleFrames);
@@ -96,6 +112,28 @@ internal static class ScreenTour
         host.RunFrames(SettleFrames);
         yield return "play with the save notice";
     }
+
+    // A run of Lv1 with something in every row the summary shows.
+    private static RunRecord SampleRun(RunResult result, int group) => new()
+    {
+        RunId = $"tour-{result}",
+        Level = "Lv1",
+        Seed = 4321,
+        Result = result,
+        Group = group,
+        Field = group * 20,
+        Steps = group * 60,
+        FightsWon = 31,
+        BossesBeaten = group,
+        KilledBy = result == RunResult.Death ? new RunKiller { Kind = RunKiller.BossKind, Row = 5 } : null,
+        Challenges = new ChallengeTally { Perfect = 3, Good = 4, Bad = 2, Skipped = 1 },
+        Rewards = new Dictionary<string, int>(StringComparer.Ordinal) { ["Atk"] = 3, ["MaxHP"] = 2 },
+        Experience = 44,
+        Bonus = 4,
+        StartedUtc = new DateTimeOffset(2026, 12, 24, 20, 0, 0, TimeSpan.Zero),
+        EndedUtc = new DateTimeOffset(2026, 12, 24, 20, 14, 0, TimeSpan.Zero),
+        PlayedSeconds = 840,
+    };
 
     private static IEnumerable<(UIFormId Id, object? Data, string Name)> Popups(int field)
     {
