@@ -11,6 +11,7 @@ using Quillmarsh.Ui.Seed;
 using Quillmarsh.Ui.Settings;
 using Quillmarsh.Ui.Summary;
 using Quillmarsh.Ui.Start;
+using Quillmarsh.Ui.Statistics;
 using Quillmarsh.Ui.Tips;
 
 namespace Quillmarsh.Ui;
@@ -51,6 +52,7 @@ public static class UIFormTemplates
         Register(ui, "TipsForm", () => new TipsForm(services));
         Register(ui, "SettingsForm", () => new SettingsForm(services));
         Register(ui, "SeedForm", () => new SeedForm(services));
+        Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, "RunSummaryForm", () => new RunSummaryForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));

@@ -141,6 +141,7 @@ public class ShippedDataTablesTests
             (110, "SettingsForm", "Popup", false),
             (111, "SeedForm", "Popup", false),
             (112, "RunSummaryForm", "Popup", false),
+            (113, "StatisticsForm", "Popup", false),
         ];
 
         Assert.Equal(expected, forms.Select(f => (f.Id, f.AssetName, f.UIGroupName, f.AllowMultiInstance)));

@@ -83,6 +83,8 @@ public sealed class StartForm : UGuiForm
         // Along the top, beside the emblem: a run of a chosen seed.
         UIBuilder.Button(root, "SeedButton", fill: UIStyle.Card, onClick: OpenSeed, key: SeedForm.TitleKey, captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
+        UIBuilder.Button(root, "StatisticsButton", fill: UIStyle.Card, onClick: OpenStatistics, key: "UI.Start.Statistics", captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopLeft, UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
 
         // The test group: shown only when someone wants it; the form hides it when it opens.
         testGO = root.Add(new Widget("testGO")).StretchTop(12f, 30f, UIStyle.Margin, UIStyle.Margin);
@@ -186,12 +188,18 @@ public sealed class StartForm : UGuiForm
     public void OpenSeed()
     {
         var unlocked = Enum.GetValues<EGameLevel>().Where(IsUnlocked).ToArray();
-        ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create(unlocked, unlocked[^1], null, (level, seed) =>
-        {
-            Services.PlayerData().Init(LocalPlayerID, level);
-            Services.Game().PlaySeedOnCreate(seed);
-            StartGame();
-        }));
+        ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create(unlocked, unlocked[^1], null, PlaySeed));
+    }
+
+    /// <summary>The run log by level, its charts and the recent runs, each of which can be played again by its seed.</summary>
+    public void OpenStatistics() =>
+        ScreenAvailability.OpenOrExplain(UIFormId.StatisticsForm, StatisticsFormParams.Create(RunRecorder.Instance.Records, PlaySeed));
+
+    private void PlaySeed(EGameLevel level, int seed)
+    {
+        Services.PlayerData().Init(LocalPlayerID, level);
+        Services.Game().PlaySeedOnCreate(seed);
+        StartGame();
     }
 
     private bool IsUnlocked(EGameLevel level) => level switch
