@@ -24,6 +24,7 @@ public static class Program
         root.Subcommands.Add(BenchmarkDotNetCommand<JsonBenchmarks>("json", "JSON conversion of the full four-level tree."));
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveWorkBenchmarks>("save-work", "What a save costs besides the disk."));
         root.Subcommands.Add(BenchmarkDotNetCommand<FontBenchmarks>("font", "The main font's check before the rasteriser, against reading its advances."));
+        root.Subcommands.Add(BenchmarkDotNetCommand<StatisticsScreenBenchmarks>("statistics", "Opening the Statistics screen over 10 000 runs already read, against the same over an empty log."));
         root.Subcommands.Add(BenchmarkDotNetCommand<RunRecordBenchmarks>("records", "The run journal's cost per step against writing its bytes, and a log of 10 000 runs read and summed up."));
 
         var pairs = new Option<int>("--pairs") { Description = "Pairs of a save and a floor write.", DefaultValueFactory = _ => 2000 };

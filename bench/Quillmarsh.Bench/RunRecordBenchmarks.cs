@@ -60,7 +60,7 @@ public class RunRecordBenchmarks
     [Benchmark(Description = "sum up 10 000 runs (what the Statistics screen computes)")]
     public int SumUp() => RunStatistics.Of(records).Levels.Count;
 
-    private static RunRecord Sample(int i) => new()
+    internal static RunRecord Sample(int i) => new()
     {
         RunId = Guid.NewGuid().ToString("N"),
         Level = "Lv" + ((i % 3) + 1),

@@ -81,6 +81,17 @@ public sealed class StatisticsFormTests
         Assert.Equal([new Vector2(0.5f, 1f - (7f / 9f))], form.GroupsChart.Points);
     }
 
+    [Theory]
+    [InlineData(new[] { "Lv1" }, false)]
+    [InlineData(new[] { "Lv1", "Lv2" }, true)]
+    public void The_arrows_show_only_with_another_level_to_switch_to(string[] levels, bool shown)
+    {
+        using var game = StartWith(levels.Select(level => Run(level, RunResult.Death, 1)).ToArray());
+        OpenStatistics(game);
+
+        Assert.Equal((shown, shown), (game.IsVisible("PreviousLevel"), game.IsVisible("NextLevel")));
+    }
+
     [Fact]
     public void With_no_runs_the_screen_says_so()
     {

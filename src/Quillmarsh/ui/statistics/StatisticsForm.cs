@@ -56,6 +56,8 @@ public sealed class StatisticsForm : UGuiForm
     private readonly Dictionary<string, Text> figures = new(StringComparer.Ordinal);
     private readonly List<RecentRunRow> rows = [];
     private Widget levelSwitch = null!;
+    private Button previousLevel = null!;
+    private Button nextLevel = null!;
     private Text levelName = null!;
     private Text levelCount = null!;
     private Widget body = null!;
@@ -97,9 +99,9 @@ public sealed class StatisticsForm : UGuiForm
         title.ShadowColor = UIStyle.TextShadow;
 
         levelSwitch = root.Add(new Widget("LevelSwitch")).StretchTop(112f, 72f, UIStyle.Margin, UIStyle.Margin);
-        UIBuilder.Button(levelSwitch, "PreviousLevel", "◀", UIStyle.Raised, onClick: () => StepLevel(-1), captionSize: 44f)
+        previousLevel = UIBuilder.Button(levelSwitch, "PreviousLevel", "◀", UIStyle.Raised, onClick: () => StepLevel(-1), captionSize: 44f)
             .Place(Anchor.Left, 0f, 0f, 96f, 72f);
-        UIBuilder.Button(levelSwitch, "NextLevel", "▶", UIStyle.Raised, onClick: () => StepLevel(1), captionSize: 44f)
+        nextLevel = UIBuilder.Button(levelSwitch, "NextLevel", "▶", UIStyle.Raised, onClick: () => StepLevel(1), captionSize: 44f)
             .Place(Anchor.Right, 0f, 0f, 96f, 72f);
         levelName = UIBuilder.Value(levelSwitch, "LevelName", string.Empty, UIStyle.HeadingSize, UIStyle.Teal, TextAlignment.Center)
             .StretchTop(0f, 44f, 112f, 112f);
@@ -298,10 +300,9 @@ public sealed class StatisticsForm : UGuiForm
         var localization = Services.Localization;
         levelName.Content = RunTexts.LevelName(localization, level.Level);
         levelCount.Content = string.Create(CultureInfo.InvariantCulture, $"{shownLevel + 1} / {levels.Count}");
-        foreach (var name in new[] { "PreviousLevel", "NextLevel" })
-        {
-            levelSwitch.Find<Button>(name)!.Interactable = levels.Count > 1;
-        }
+        // With one level there is nothing to switch to: no arrows to focus or press.
+        previousLevel.SetActive(levels.Count > 1);
+        nextLevel.SetActive(levels.Count > 1);
 
         figures["Runs"].Content = RunTexts.Number(level.Runs);
         figures["Passes"].Content = RunTexts.Number(level.Passes);
