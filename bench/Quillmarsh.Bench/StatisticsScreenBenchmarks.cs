@@ -42,6 +42,15 @@ public class StatisticsScreenBenchmarks
         var records = Enumerable.Range(1, LogRuns).Select(RunRecordBenchmarks.Sample).ToArray();
         empty = StatisticsFormParams.Create([], (_, _) => { });
         full = StatisticsFormParams.Create(records, (_, _) => { });
+
+        // What is measured must be the screen with the log's figures on it, not a form that opened empty.
+        OpenFrameClose(full);
+        var shown = RunStatistics.Of(records).Of("Lv" + ((LogRuns % 3) + 1))!.Runs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"// statistics screen: {renderer.Calls.Count} draw calls, texts: {string.Join(" | ", renderer.VisibleTexts.Take(12))}");
+        if (!renderer.VisibleTexts.Contains(shown))
+        {
+            throw new InvalidOperationException($"The Statistics screen drew no runs figure of {shown}.");
+        }
     }
 
     [Benchmark(Baseline = true, Description = "open the Statistics screen over an empty log, a frame, close (floor)")]
