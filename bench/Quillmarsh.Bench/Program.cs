@@ -24,7 +24,6 @@ public static class Program
         root.Subcommands.Add(BenchmarkDotNetCommand<JsonBenchmarks>("json", "JSON conversion of the full four-level tree."));
         root.Subcommands.Add(BenchmarkDotNetCommand<SaveWorkBenchmarks>("save-work", "What a save costs besides the disk."));
         root.Subcommands.Add(BenchmarkDotNetCommand<FontBenchmarks>("font", "The main font's check before the rasteriser, against reading its advances."));
-        root.Subcommands.Add(BenchmarkDotNetCommand<StatisticsScreenBenchmarks>("statistics", "Opening the Statistics screen over 10 000 runs already read, against the same over an empty log."));
         root.Subcommands.Add(BenchmarkDotNetCommand<RunRecordBenchmarks>("records", "The run journal's cost per step against writing its bytes, and a log of 10 000 runs read and summed up."));
 
         var pairs = new Option<int>("--pairs") { Description = "Pairs of a save and a floor write.", DefaultValueFactory = _ => 2000 };
@@ -40,6 +39,11 @@ public static class Program
         var throughput = new Command("throughput", "Whole simulated Lv1 runs per second per core, in memory.") { runs, repeat, seed };
         throughput.SetAction(parse => ThroughputFigures.Run(parse.GetValue(runs), parse.GetValue(repeat), parse.GetValue(seed), Console.Out));
         root.Subcommands.Add(throughput);
+
+        var opens = new Option<int>("--repeat") { Description = "Times to open each screen.", DefaultValueFactory = _ => 60 };
+        var statistics = new Command("statistics", "The Statistics screen opened and drawn over 10 000 runs, against the settings screen.") { opens };
+        statistics.SetAction(parse => StatisticsOpenFigures.Run(parse.GetValue(opens), Console.Out));
+        root.Subcommands.Add(statistics);
 
         return root.Parse(args).Invoke();
     }

@@ -36,7 +36,6 @@ public class RunRecordBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        journal.Dispose();
         floor.Dispose();
         folder.Dispose();
     }
@@ -60,7 +59,7 @@ public class RunRecordBenchmarks
     [Benchmark(Description = "sum up 10 000 runs (what the Statistics screen computes)")]
     public int SumUp() => RunStatistics.Of(records).Levels.Count;
 
-    internal static RunRecord Sample(int i) => new()
+    private static RunRecord Sample(int i) => new()
     {
         RunId = Guid.NewGuid().ToString("N"),
         Level = "Lv" + ((i % 3) + 1),

@@ -141,22 +141,7 @@ public sealed class DataFolderLock
     }
 
     // The lock file is never written: read access is all a lock needs, and it keeps a planted link harmless.
-    private static FileStreamOptions LockFileOptions()
-    {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.OpenOrCreate,
-            Access = FileAccess.Read,
-            Share = FileShare.None,
-            BufferSize = 0,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return options;
-    }
+    private static FileStreamOptions LockFileOptions() => OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
 
     /// <summary>
     /// Windows: a sharing or lock violation. Linux and macOS: the runtime's own flock found the lock taken, which it

@@ -35,22 +35,7 @@ internal sealed class PhysicalSettingFileSystem : ISettingFileSystem
         stream.Flush(flushToDisk: true);
     }
 
-    private static FileStreamOptions CreateDurableWriteOptions()
-    {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            BufferSize = 0,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return options;
-    }
+    private static FileStreamOptions CreateDurableWriteOptions() => OwnerOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None);
 
     public void Move(string sourcePath, string destinationPath, bool overwrite)
     {

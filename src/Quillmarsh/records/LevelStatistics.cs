@@ -29,4 +29,7 @@ public sealed class LevelStatistics
 
     /// <summary>The challenges of all the level's runs by how they went.</summary>
     public ChallengeTally Challenges { get; init; } = new();
+
+    /// <summary>The level's last runs, newest first.</summary>
+    public IReadOnlyList<RunRecord> Recent { get; init; } = [];
 }

@@ -5,15 +5,14 @@ namespace Quillmarsh.Records;
 /// <summary>
 /// The side journal of a level's run in progress: the run's tallies so far, one line appended after every step
 /// (after the step's save, so a kill can lose the last tallies but never the save). Appends go to the system
-/// without a flush to the disk of their own: a kill keeps them, only a power cut can take the last few. The last
-/// whole line is the run's state; the file starts over with each run.
+/// without a flush to the disk of their own: a kill keeps them, only a power cut can take the last few. The file
+/// is open only while a line is written, so nothing holds the data folder's disk between steps. The last whole
+/// line is the run's state; the file starts over with each run.
 /// </summary>
-internal sealed class RunJournal : IDisposable
+internal sealed class RunJournal
 {
     /// <summary>The journal of a run is small: a line a step, some 600 steps.</summary>
     private const int MaxFileBytes = 8 * 1024 * 1024;
-
-    private FileStream? stream;
 
     public RunJournal(string folder, string levelKey)
     {
@@ -65,43 +64,19 @@ internal sealed class RunJournal : IDisposable
     }
 
     /// <summary>Begins the journal again with the run's first state.</summary>
-    public void Start(RunRecord state)
-    {
-        Close();
-        stream = Open(FileMode.Create);
-        Append(state);
-    }
+    public void Start(RunRecord state) => Write(FileMode.Create, state);
 
     /// <summary>Adds the run's state after a step.</summary>
-    public void Append(RunRecord state)
+    public void Append(RunRecord state) => Write(FileMode.Append, state);
+
+    public void Delete() => File.Delete(FilePath);
+
+    private void Write(FileMode mode, RunRecord state)
     {
-        stream ??= Open(FileMode.Append);
+        using var stream = Open(mode);
         stream.Write(RunRecordJsonContext.ToLine(state));
     }
 
-    public void Delete()
-    {
-        Close();
-        File.Delete(FilePath);
-    }
-
-    public void Close()
-    {
-        stream?.Dispose();
-        stream = null;
-    }
-
-    public void Dispose() => Close();
-
     // Unbuffered: each state goes to the system in one write as it is appended.
-    private FileStream Open(FileMode mode)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new FileStream(FilePath, options);
-    }
+    private FileStream Open(FileMode mode) => new(FilePath, OwnerOnlyFile.Options(mode, FileAccess.Write, FileShare.Read));
 }

@@ -181,22 +181,5 @@ public sealed class RunLogFile
         Folder,
         KeptAsideName.For(FileName, why, clock.GetUtcNow(), n => Path.Exists(Path.Combine(Folder, n))));
 
-    private static readonly FileStreamOptions AppendOptions = CreateAppendOptions();
-
-    private static FileStreamOptions CreateAppendOptions()
-    {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Append,
-            Access = FileAccess.Write,
-            Share = FileShare.Read,
-            BufferSize = 0,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return options;
-    }
+    private static readonly FileStreamOptions AppendOptions = OwnerOnlyFile.Options(FileMode.Append, FileAccess.Write, FileShare.Read);
 }

@@ -28,6 +28,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     private bool loaded;
     private RunJournal? journal;
     private RunRecord? current;
+    private RunStatistics? statistics;
     private long openedAt;
     private double playedBefore;
 
@@ -55,6 +56,12 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             return records;
         }
     }
+
+    /// <summary>
+    /// The log summed up, kept up to date as runs are recorded, so that the Statistics screen opens without
+    /// going through every record again.
+    /// </summary>
+    public RunStatistics Statistics => statistics ??= RunStatistics.Of(Records);
 
     /// <summary>Why the log on disk could not be read, or null.</summary>
     public string? LoadProblem { get; private set; }
@@ -152,8 +159,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         {
             Note(record);
         }
-
-        journal?.Close();
     }
 
     /// <summary>
@@ -193,6 +198,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
         recordedIds.Add(run.RunId);
         records.Add(run);
+        statistics?.Add(run);
         if (folder == null && records.Count > InMemoryKept)
         {
             recordedIds.Remove(records[0].RunId);
@@ -219,8 +225,8 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     {
         records.Clear();
         recordedIds.Clear();
+        statistics = null;
         current = null;
-        journal?.Close();
         journal = null;
         loaded = true;
         LoadProblem = null;
@@ -387,7 +393,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         var path = Path.Combine(folder!, RunJournal.FileNameOf(LevelKey(record.GameLevel)));
         if (journal?.FilePath != path)
         {
-            journal?.Close();
             journal = new RunJournal(folder!, LevelKey(record.GameLevel));
         }
     }
@@ -407,7 +412,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             current!.TalliesComplete = false;
-            journal.Close();
             Log.Warning("Can not write the run's journal '{0}': {1}", journal.FilePath, ex.Message);
         }
     }

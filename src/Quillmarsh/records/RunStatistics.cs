@@ -15,13 +15,11 @@ public sealed class RunStatistics
     private static readonly int Groups = Constant.Config.FieldGroupCount;
 
     private readonly SortedDictionary<string, Tally> levels = new(StringComparer.Ordinal);
-    private readonly RunRecord?[] recent;
-    private int recentNext;
+    private readonly RecentRuns recent;
 
     public RunStatistics(int recentCount = RecentCount)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(recentCount);
-        recent = new RunRecord?[recentCount];
+        recent = new RecentRuns(recentCount);
     }
 
     public int TotalRuns { get; private set; }
@@ -30,20 +28,7 @@ public sealed class RunStatistics
     public IReadOnlyList<LevelStatistics> Levels => levels.Values.Select(t => t.ToStatistics()).ToArray();
 
     /// <summary>The last runs that ended, newest first.</summary>
-    public IReadOnlyList<RunRecord> Recent
-    {
-        get
-        {
-            var count = Math.Min(TotalRuns, recent.Length);
-            var last = new RunRecord[count];
-            for (var i = 0; i < count; i++)
-            {
-                last[i] = recent[(recentNext - 1 - i + recent.Length) % recent.Length]!;
-            }
-
-            return last;
-        }
-    }
+    public IReadOnlyList<RunRecord> Recent => recent.NewestFirst();
 
     public static RunStatistics Of(IReadOnlyList<RunRecord> records, int recentCount = RecentCount)
     {
@@ -89,21 +74,18 @@ public sealed class RunStatistics
         ArgumentNullException.ThrowIfNull(record);
         if (!levels.TryGetValue(record.Level, out var tally))
         {
-            levels[record.Level] = tally = new Tally(record.Level);
+            levels[record.Level] = tally = new Tally(record.Level, recent.Capacity);
         }
 
         tally.Add(record);
         TotalRuns++;
-        if (recent.Length > 0)
-        {
-            recent[recentNext] = record;
-            recentNext = (recentNext + 1) % recent.Length;
-        }
+        recent.Add(record);
     }
 
     /// <summary>One level's sums so far.</summary>
-    private sealed class Tally(string level)
+    private sealed class Tally(string level, int recentCount)
     {
+        private readonly RecentRuns recent = new(recentCount);
         private readonly int[] deaths = new int[Groups];
         private readonly int[] reached = new int[Groups];
         private readonly List<int> groupByRun = [];
@@ -114,6 +96,7 @@ public sealed class RunStatistics
         public void Add(RunRecord run)
         {
             var group = Math.Clamp(run.Group, 0, Groups - 1);
+            recent.Add(run);
             groupByRun.Add(group);
             reached[group]++;
             if (run.Result == RunResult.Death)
@@ -146,6 +129,7 @@ public sealed class RunStatistics
             DeathsByGroup = (int[])deaths.Clone(),
             GroupByRun = groupByRun.ToArray(),
             Challenges = new ChallengeTally { Perfect = challenges.Perfect, Good = challenges.Good, Bad = challenges.Bad, Skipped = challenges.Skipped },
+            Recent = recent.NewestFirst(),
         };
 
         // Groups are 0 to 9: the counts give the median without a sort.

@@ -54,6 +54,7 @@ public static class UIFormTemplates
         Register(ui, "SeedForm", () => new SeedForm(services));
         Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, "RunSummaryForm", () => new RunSummaryForm(services));
+        Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, LoadingForm.AssetName, () => new LoadingForm(services));
         Register(ui, LanguageConsoleForm.AssetName, () => new LanguageConsoleForm(services));
         Register(ui, SaveNoticeForm.AssetName, () => new SaveNoticeForm(services));

@@ -1,3 +1,4 @@
+using Quillmarsh.Records;
 using System.Diagnostics;
 using System.Globalization;
 using Quillmarsh.Tests.Window;
@@ -113,10 +114,11 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
             Problems.Add($"start {start}: resumed from '{line}', but the save holds {onDisk}.");
         }
 
-        // Only the file, the lock file and, between a save's write and its rename, the new process's temporary
-        // file; the killed one's was removed at start, and nothing was moved aside.
+        // Only the file, the lock file, the run log and the run's journal and, between a save's write and its
+        // rename, the new process's temporary file; the killed one's was removed at start, and nothing was moved aside.
         var strays = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName)
-            .Where(n => n != SettingComponent.FileName && n != DataFolderLock.FileName && !IsTemporaryOf(game.ProcessId, n!)).ToArray();
+            .Where(n => n != SettingComponent.FileName && n != DataFolderLock.FileName && n != RunLogFile.FileName
+                && n != RunJournal.FileNameOf("0") && !IsTemporaryOf(game.ProcessId, n!)).ToArray();
         if (strays.Length > 0)
         {
             Problems.Add($"start {start}: the save folder holds {string.Join(", ", strays)}.");

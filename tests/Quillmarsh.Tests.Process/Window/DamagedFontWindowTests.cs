@@ -17,6 +17,22 @@ public sealed class DamagedFontWindowTests(ITestOutputHelper output) : IDisposab
 
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("quillmarsh-font-");
 
+    /// <summary>The offset and length of the font's glyph table, from its table directory.</summary>
+    private static (long Offset, long Length) GlyfTable(byte[] font)
+    {
+        var tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (var i = 0; i < tables; i++)
+        {
+            var record = font.AsSpan(12 + (16 * i));
+            if (record[..4].SequenceEqual("glyf"u8))
+            {
+                return (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
+            }
+        }
+
+        throw new InvalidDataException("The shipped font has no glyph table.");
+    }
+
     [WindowTheory]
     [InlineData(20_000)]
     [InlineData(100_000)]
@@ -24,6 +40,7 @@ public sealed class DamagedFontWindowTests(ITestOutputHelper output) : IDisposab
     {
         var root = Path.Combine(temp.FullName, "root");
         CopyFolder(Path.Combine(Path.GetDirectoryName(DesktopProcess.DesktopDll)!, "Assets"), Path.Combine(root, "Assets"));
+        var (glyfOffset, glyfLength) = GlyfTable(File.ReadAllBytes(Path.Combine(root, "Assets", "GameMain", "Fonts", "MainFont.ttf")));
         using (var font = new FileStream(Path.Combine(root, "Assets", "GameMain", "Fonts", "MainFont.ttf"), FileMode.Open, FileAccess.Write))
         {
             font.SetLength(length);
@@ -39,7 +56,7 @@ public sealed class DamagedFontWindowTests(ITestOutputHelper output) : IDisposab
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Contains(
-            $"Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (189328 bytes at 15412) past its end ({length} bytes).'",
+            $"Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table ({glyfLength} bytes at {glyfOffset}) past its end ({length} bytes).'",
             run.StdErr,
             StringComparison.Ordinal);
         Assert.DoesNotContain("Load font 'MainFont.ttf' OK.", run.StdOut, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using Quillmarsh.Records;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Settings;
@@ -76,7 +77,7 @@ public sealed class RealDiskTests : IDisposable
             Assert.NotEqual(before, Position(game));
             Assert.Contains(kernelError, game.Services.Setting.LastSaveError);
             Assert.Equal(lastGood, File.ReadAllText(file));
-            Assert.Equal([SettingComponent.FileName, DataFolderLock.FileName], Directory.GetFileSystemEntries(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal([RunJournal.FileNameOf("0"), SettingComponent.FileName, DataFolderLock.FileName], Directory.GetFileSystemEntries(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.Single(log.At(LogLevel.Error), e => e.Contains(file, StringComparison.Ordinal) && e.Contains(kernelError, StringComparison.Ordinal));
             Assert.True(notice.IsFailing);
 

@@ -9,6 +9,8 @@ using Quillmarsh.Rules;
 using Quillmarsh.Shell.Procedures;
 using Quillmarsh.Ui.Launch;
 
+using Quillmarsh.Tests.Localization;
+
 namespace Quillmarsh.Tests.Shell;
 
 /// <summary>The whole start-up, headless: from launch through the loading to the start screen, and where it stops.</summary>
@@ -80,6 +82,9 @@ public sealed class StartupTests
         Assert.DoesNotContain(LocalizationComponent.MissingKeyPrefix, game.Driver.TextOf("Lv1Button/LevelName"), StringComparison.Ordinal);
     }
 
+    // Where the shipped font keeps its glyphs: what a font cut short is refused for, whatever its build holds.
+    private static readonly (int Offset, int Length) ShippedGlyf = FontBytes.CopyOfShipped().Table("glyf");
+
     public static TheoryData<string, Action<string>, string> BrokenAssets => new()
     {
         { "DataTables/Enemy.txt", BreakEnemyTable, "Can not load data table 'Assets/GameMain/DataTables/Enemy.txt' from 'Assets/GameMain/DataTables/Enemy.txt' with error message '" },
@@ -87,8 +92,8 @@ public sealed class StartupTests
         { "Localization/English/Dictionaries/Default.xml", root => Replace(root, "Localization/English/Dictionaries/Default.xml", "<Dictionaries><Dictionary Language=\"English\">"), "Can not load dictionary 'Assets/GameMain/Localization/English/Dictionaries/Default.xml' from 'Assets/GameMain/Localization/English/Dictionaries/Default.xml' with error message '" },
         { "Fonts/MainFont.ttf", root => Replace(root, "Fonts/MainFont.ttf", "not a font"), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message '" },
         { "Fonts/MainFont.ttf", root => File.Delete(AssetFile(root, "Fonts/MainFont.ttf")), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message '" },
-        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 20_000), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (189328 bytes at 15412) past its end (20000 bytes).'" },
-        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 100_000), "Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table (189328 bytes at 15412) past its end (100000 bytes).'" },
+        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 20_000), $"Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table ({ShippedGlyf.Length} bytes at {ShippedGlyf.Offset}) past its end (20000 bytes).'" },
+        { "Fonts/MainFont.ttf", root => Truncate(root, "Fonts/MainFont.ttf", 100_000), $"Can not load font 'MainFont.ttf' from 'Assets/GameMain/Fonts/MainFont.ttf' with error message 'The font has its 'glyf' table ({ShippedGlyf.Length} bytes at {ShippedGlyf.Offset}) past its end (100000 bytes).'" },
     };
 
     [Theory]

@@ -105,15 +105,20 @@ public sealed class StatisticsFormTests
     }
 
     [Fact]
-    public void The_recent_runs_are_listed_newest_first_with_their_details()
+    public void The_levels_recent_runs_are_listed_newest_first_with_their_details()
     {
-        using var game = StartWith(Run("Lv1", RunResult.Death, 2, seed: 111), Run("Lv2", RunResult.Pass, 9, seed: 222, played: 725));
+        // Two runs of the first level around one of the second: the list is the level's own.
+        using var game = StartWith(Run("Lv1", RunResult.Death, 2, seed: 111), Run("Lv2", RunResult.Death, 1, seed: 999), Run("Lv1", RunResult.Pass, 9, seed: 222, played: 725));
         var form = OpenStatistics(game);
 
         Assert.Equal([222, 111], form.Rows.Where(r => r.Widget.ActiveInHierarchy).Select(r => r.Run!.Seed));
-        Assert.Equal(GameHost.Text("UI.Stats.Result.Pass") + " · " + GameHost.Text("UI.Summary.Cleared"), form.Rows[0].Heading.Content);
-        Assert.StartsWith(GameHost.Text("Menu.Lv2") + " · Seed 222 · 12:05 · ", form.Rows[0].Details.Content, StringComparison.Ordinal);
+        Assert.Equal(GameHost.Text("UI.Summary.Pass"), form.Rows[0].Heading.Content);
+        Assert.StartsWith("Seed 222 · 12:05 · ", form.Rows[0].Details.Content, StringComparison.Ordinal);
+        Assert.Equal(GameHost.Text("UI.Stats.Died") + " · Field 41 · group 3", form.Rows[1].Heading.Content);
         Assert.Equal("Fight #4 · Perfect 0 · Good 0 · Bad 0 · Skipped 0", form.Rows[1].Tallies.Content);
+
+        game.PressKey(Key.Right);
+        Assert.Equal([999], form.Rows.Where(r => r.Widget.ActiveInHierarchy).Select(r => r.Run!.Seed));
     }
 
     [Fact]
@@ -212,7 +217,7 @@ public sealed class StatisticsFormTests
 
     private static StatisticsForm OpenStatistics(GameHost game)
     {
-        game.Click("StatisticsButton");
+        game.Click("StatsButton");
         Assert.True(game.UI.HasUIForm(UIFormId.StatisticsForm));
         return game.FormOf<StatisticsForm>(UIFormId.StatisticsForm);
     }

@@ -34,7 +34,7 @@ public class UIExtensionTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(111)]
+    [InlineData(199)]
     public void An_id_without_a_table_row_logs_a_warning_and_opens_nothing(int id)
     {
         using var host = HostWithPlainForms();

@@ -132,12 +132,6 @@ public sealed class GameServices
         Singleton<PlayerDataManager>.ResetForNewProcess();
         Singleton<ADManager>.ResetForNewProcess();
         Singleton<MusicDirector>.ResetForNewProcess();
-        if (Singleton<RunRecorder>.IsCreated)
-        {
-            // A new process starts with the journal closed, as an ended one leaves it.
-            RunRecorder.Instance.Closed(null);
-        }
-
         Singleton<RunRecorder>.ResetForNewProcess();
         UGuiForm.ResetMainFontForNewProcess();
         ApplicationLifetime.ResetForNewProcess();

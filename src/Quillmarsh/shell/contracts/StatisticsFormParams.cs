@@ -1,27 +1,17 @@
-using Quillmarsh.Records;
 using Quillmarsh.Rules;
 
 namespace Quillmarsh.Shell.Contracts;
 
-/// <summary>What the Statistics screen shows and does: the run log's records, and how a run of a seed is started.</summary>
+/// <summary>What the Statistics screen's "Play this seed" does with a run's level and seed (once the seed form has it).</summary>
 public sealed class StatisticsFormParams
 {
-    private StatisticsFormParams(IReadOnlyList<RunRecord> records, Action<EGameLevel, int> play)
+    private StatisticsFormParams(Action<EGameLevel, int> playSeed) => PlaySeed = playSeed;
+
+    public Action<EGameLevel, int> PlaySeed { get; }
+
+    public static StatisticsFormParams Create(Action<EGameLevel, int> playSeed)
     {
-        Records = records;
-        Play = play;
-    }
-
-    /// <summary>Every run recorded, oldest first.</summary>
-    public IReadOnlyList<RunRecord> Records { get; }
-
-    /// <summary>Starts a run of the level and seed (a run replayed from the list), once the player has agreed.</summary>
-    public Action<EGameLevel, int> Play { get; }
-
-    public static StatisticsFormParams Create(IReadOnlyList<RunRecord> records, Action<EGameLevel, int> play)
-    {
-        ArgumentNullException.ThrowIfNull(records);
-        ArgumentNullException.ThrowIfNull(play);
-        return new StatisticsFormParams(records, play);
+        ArgumentNullException.ThrowIfNull(playSeed);
+        return new StatisticsFormParams(playSeed);
     }
 }

@@ -24,6 +24,6 @@ public enum UIFormId
     /// <summary>The end of a run: its record beside the level's best.</summary>
     RunSummaryForm = 112,
 
-    /// <summary>The run log read back: figures and charts by level, and the recent runs.</summary>
+    /// <summary>The runs played, level by level, with charts and the recent runs.</summary>
     StatisticsForm = 113,
 }

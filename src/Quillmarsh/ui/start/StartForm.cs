@@ -80,11 +80,11 @@ public sealed class StartForm : UGuiForm
         BottomButton(bar, "TipsButton", ShapeIconKind.Help, "UI.Start.Tips", UIStyle.TextColor, OpenTips).InColumn(1, 3, UIStyle.Gap);
         BottomButton(bar, "ClearButton", ShapeIconKind.Bin, "UI.Start.ClearData", UIStyle.Red, AskClear).InColumn(2, 3, UIStyle.Gap);
 
-        // Along the top, beside the emblem: a run of a chosen seed.
+        // Along the top, beside the emblem: the runs played, and a run of a chosen seed.
+        UIBuilder.Button(root, "StatsButton", fill: UIStyle.Card, onClick: OpenStatistics, key: "UI.Stats.Title", captionSize: UIStyle.CaptionSize)
+            .Place(Anchor.TopLeft, UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
         UIBuilder.Button(root, "SeedButton", fill: UIStyle.Card, onClick: OpenSeed, key: SeedForm.TitleKey, captionSize: UIStyle.CaptionSize)
             .Place(Anchor.TopRight, -UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
-        UIBuilder.Button(root, "StatisticsButton", fill: UIStyle.Card, onClick: OpenStatistics, key: "UI.Start.Statistics", captionSize: UIStyle.CaptionSize)
-            .Place(Anchor.TopLeft, UIStyle.Margin, UIStyle.Margin + 24f, 200f, 64f);
 
         // The test group: shown only when someone wants it; the form hides it when it opens.
         testGO = root.Add(new Widget("testGO")).StretchTop(12f, 30f, UIStyle.Margin, UIStyle.Margin);
@@ -191,9 +191,8 @@ public sealed class StartForm : UGuiForm
         ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create(unlocked, unlocked[^1], null, PlaySeed));
     }
 
-    /// <summary>The run log by level, its charts and the recent runs, each of which can be played again by its seed.</summary>
-    public void OpenStatistics() =>
-        ScreenAvailability.OpenOrExplain(UIFormId.StatisticsForm, StatisticsFormParams.Create(RunRecorder.Instance.Records, PlaySeed));
+    /// <summary>The runs played, level by level; a recent run's seed can be played from there.</summary>
+    public void OpenStatistics() => ScreenAvailability.OpenOrExplain(UIFormId.StatisticsForm, StatisticsFormParams.Create(PlaySeed));
 
     private void PlaySeed(EGameLevel level, int seed)
     {

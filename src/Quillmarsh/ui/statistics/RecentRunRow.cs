@@ -4,7 +4,7 @@ using Quillmarsh.Rules;
 
 namespace Quillmarsh.Ui.Statistics;
 
-/// <summary>One run of the recent list: how it ended and how far, its level, seed, time and date, its challenges, and replay.</summary>
+/// <summary>One run of the recent list: how it ended and how far, its seed, time and date, its challenges, and replay.</summary>
 public sealed class RecentRunRow
 {
     private const float ButtonWidth = 150f;

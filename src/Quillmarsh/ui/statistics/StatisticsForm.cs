@@ -12,15 +12,15 @@ namespace Quillmarsh.Ui.Statistics;
 
 /// <summary>
 /// The run log read back, one level at a time: runs, passes, pass rate, best and median group, fastest pass; the
-/// deaths by group, the group each run reached over time and the challenges by grade as charts; and the most
-/// recent runs of every level, each with its details and a way to play its seed again. Everything shown is
-/// summed up when the screen opens; drawing only draws.
+/// deaths by group, the group each run reached over time and the challenges by grade as charts; and the level's
+/// most recent runs, each with its details and a way to play its seed again. The figures are the recorder's
+/// (<see cref="RunRecorder.Statistics"/>, kept up to date as runs end); the charts are given them when the screen
+/// opens or the level changes, and drawing only draws.
 /// </summary>
 public sealed class StatisticsForm : UGuiForm
 {
     public const string TitleKey = "UI.Stats.Title";
     public const string EmptyKey = "UI.Stats.Empty";
-    public const string EmptyHintKey = "UI.Stats.EmptyHint";
     public const string ReplayKey = "UI.Stats.Replay";
 
     // A full screen: back (Esc) and the title along the top, the level with ◀ and ▶ (Left and Right) under
@@ -45,13 +45,13 @@ public sealed class StatisticsForm : UGuiForm
         ("FastestPass", "UI.Stats.FastestPass"),
     ];
 
-    private static readonly (string Key, RunResult Result)[] ResultKeys =
-    [
-        ("UI.Stats.Result.Death", RunResult.Death),
-        ("UI.Stats.Result.Pass", RunResult.Pass),
-        ("UI.Stats.Result.Restart", RunResult.Restart),
-        ("UI.Stats.Result.Replaced", RunResult.Replaced),
-    ];
+    private static readonly Dictionary<RunResult, string> ResultKeys = new()
+    {
+        [RunResult.Death] = "UI.Stats.Died",
+        [RunResult.Pass] = "UI.Summary.Pass",
+        [RunResult.Restart] = "UI.Stats.Restarted",
+        [RunResult.Replaced] = "UI.Stats.Replaced",
+    };
 
     private readonly Dictionary<string, Text> figures = new(StringComparer.Ordinal);
     private readonly List<RecentRunRow> rows = [];
@@ -114,10 +114,8 @@ public sealed class StatisticsForm : UGuiForm
         BuildRecent();
 
         empty = root.Add(new Widget("Empty")).Stretch(UIStyle.Margin, BodyTop, UIStyle.Margin, UIStyle.Margin);
-        UIBuilder.Label(empty, "EmptyTitle", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: EmptyKey)
-            .Place(Anchor.Center, 0f, -60f, 640f, 60f);
-        UIBuilder.Label(empty, "EmptyHint", size: UIStyle.BodySize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: EmptyHintKey)
-            .Place(Anchor.Center, 0f, 40f, 600f, 120f);
+        UIBuilder.Label(empty, "EmptyTitle", size: UIStyle.HeadingSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: EmptyKey)
+            .Place(Anchor.Center, 0f, -40f, 600f, 160f);
 
         BindKey(Key.Left, () => StepLevel(-1));
         BindKey(Key.Right, () => StepLevel(1));
@@ -150,7 +148,7 @@ public sealed class StatisticsForm : UGuiForm
         chartsCard = UIBuilder.Card(body, "Charts");
         var deaths = ChartSection(chartsCard, "DeathsSection", "UI.Stats.DeathsByGroup", 0f, 0.39f);
         DeathsChart = BarChart.Create(deaths, "DeathsChart", Groups).Stretch(0f, SectionTitle, 0f, 0f);
-        var reached = ChartSection(chartsCard, "GroupsSection", "UI.Stats.GroupByRun", 0.39f, 0.71f);
+        var reached = ChartSection(chartsCard, "GroupsSection", "UI.Stats.GroupOverTime", 0.39f, 0.71f);
         GroupsChart = LineChart.Create(reached, "GroupsChart", 0, Groups - 1, shownOffset: 1).Stretch(0f, SectionTitle + 14f, 0f, 14f);
         var challenges = ChartSection(chartsCard, "ChallengesSection", "UI.Stats.Challenges", 0.71f, 1f);
         ChallengesChart = StackedBar.Create(challenges, "ChallengesChart",
@@ -186,7 +184,7 @@ public sealed class StatisticsForm : UGuiForm
         }
     }
 
-    /// <summary>The recent runs' rows, newest first; those past the number of runs are hidden.</summary>
+    /// <summary>The level's recent runs' rows, newest first; those past the number of runs are hidden.</summary>
     public IReadOnlyList<RecentRunRow> Rows => rows;
 
     /// <summary>
@@ -233,15 +231,13 @@ public sealed class StatisticsForm : UGuiForm
         }
 
         Arrange(new Vector2(CanvasMetrics.Width, CanvasMetrics.Height));
-        statistics = RunStatistics.Of(parameters.Records);
+        statistics = RunRecorder.Instance.Statistics;
         levels = statistics.Levels;
 
         // The level of the last run played first: most often the one the player wants to see.
         var recent = statistics.Recent;
         shownLevel = recent.Count == 0 ? 0 : Math.Max(0, IndexOf(recent[0].Level));
-        ShowRecent(recent);
         ShowLevel();
-        recentList.ScrollOffset = 0f;
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -255,7 +251,6 @@ public sealed class StatisticsForm : UGuiForm
         base.OnTextsRefreshed();
         if (Available && parameters is not null)
         {
-            ShowRecent(statistics.Recent);
             ShowLevel();
         }
     }
@@ -315,6 +310,8 @@ public sealed class StatisticsForm : UGuiForm
         GroupsChart.SetValues(level.GroupByRun);
         var c = level.Challenges;
         ChallengesChart.SetValues([c.Perfect, c.Good, c.Bad, c.Skipped]);
+        ShowRecent(level.Recent);
+        recentList.ScrollOffset = 0f;
     }
 
     private void ShowRecent(IReadOnlyList<RunRecord> recent)
@@ -334,15 +331,14 @@ public sealed class StatisticsForm : UGuiForm
 
         string Heading(RunRecord run)
         {
-            var result = ResultKeys.FirstOrDefault(r => r.Result == run.Result).Key ?? "UI.Stats.Result.Death";
-            return localization.GetString(result) + " · " + RunTexts.Reached(localization, run);
+            var result = localization.GetString(ResultKeys.GetValueOrDefault(run.Result ?? RunResult.Death, ResultKeys[RunResult.Death]));
+            return run.IsPass ? result : result + " · " + RunTexts.Reached(localization, run);
         }
 
         string Details(RunRecord run)
         {
-            var parts = new List<string>(4)
+            var parts = new List<string>(3)
             {
-                RunTexts.LevelName(localization, run.Level),
                 localization.GetString("UI.Play.Seed", run.Seed),
                 RunTexts.Duration(run.PlayedSeconds),
             };
@@ -378,7 +374,7 @@ public sealed class StatisticsForm : UGuiForm
             return;
         }
 
-        var play = shown.Play;
+        var play = shown.PlaySeed;
         ScreenAvailability.OpenOrExplain(UIFormId.SeedForm, SeedFormParams.Create([level], level, run.Seed, (chosen, seed) =>
         {
             Close();

@@ -11,11 +11,11 @@ namespace Quillmarsh.Tests.Records;
 /// kills: in the middle of a run (no record until the run ends, then one), with the journal's last line lost (the
 /// record says its tallies were cut short), and between the record and the next run (never a second record).
 /// </summary>
-public sealed class RunRecordTests : IDisposable
+public sealed class RunEndRecordTests : IDisposable
 {
     private readonly RulesWorld world = new(onDisk: true);
 
-    public RunRecordTests()
+    public RunEndRecordTests()
     {
         UnseededRandom.SetSeed(7);
         world.GamePlay.Create();
