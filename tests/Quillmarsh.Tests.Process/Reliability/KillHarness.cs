@@ -81,9 +81,16 @@ internal sealed class KillHarness(string dataFolder, int baseSeed)
             Problems.Add("the last process did not finish its run in time.");
         }
 
-        // A clean exit after all those kills leaves the settings file alone: no temporary file, nothing moved aside.
+        // A clean exit after all those kills leaves the settings file alone: no temporary file, nothing moved aside;
+        // beside it the run log and the journal of the run the last process began.
         var entries = Directory.EnumerateFileSystemEntries(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-        if (entries is not [SettingComponent.FileName, DataFolderLock.FileName])
+        var log = RunLogFile.Read(Path.Combine(dataFolder, RunLogFile.FileName));
+        if (log.Problem != null || log.TornTailBytes != 0 || log.Records.Count == 0 || log.Records.DistinctBy(r => r.RunId).Count() != log.Records.Count)
+        {
+            Problems.Add($"after the last run the run log holds {log.Records.Count} records ({log.Records.DistinctBy(r => r.RunId).Count()} runs), a cut-off tail of {log.TornTailBytes} bytes, problem: {log.Problem ?? "none"}.");
+        }
+
+        if (entries is not [var journal, RunLogFile.FileName, SettingComponent.FileName, DataFolderLock.FileName] || journal != RunJournal.FileNameOf("0"))
         {
             Problems.Add($"after the last run the save folder holds {string.Join(", ", entries)}.");
         }
