@@ -7,6 +7,7 @@ using Quillmarsh.Saves;
 using Quillmarsh.Shell.Contracts;
 using Quillmarsh.Tests.TestSupport;
 using Quillmarsh.Ui.Charts;
+using Quillmarsh.Ui.Seed;
 using Quillmarsh.Ui.Statistics;
 
 namespace Quillmarsh.Tests.UI;
@@ -135,6 +136,40 @@ public sealed class StatisticsFormTests
         Assert.True(game.RunUntil(() => game.UI.HasUIForm(UIFormId.GamePlayForm), 60));
         Assert.False(game.UI.HasUIForm(UIFormId.StatisticsForm));
         Assert.Equal((EGameLevel.Lv1, 4321), (PlayerDataManager.Instance.PlayerData!.GameLevel, PlayerDataManager.Instance.PlayerData.FightRandomSeed));
+    }
+
+    [Fact]
+    public void Replay_over_a_run_in_progress_asks_first_and_stays_until_agreed()
+    {
+        using var game = new GameHost(new GameHostOptions
+        {
+            First = FirstScreen.StartScreen,
+            PrepareDataFolder = dir => new RunLogFile(dir).Append(Run("Lv1", RunResult.Death, 3, seed: 4321)),
+            PrepareRecord = record =>
+            {
+                // A run of seed 77 five blocks on.
+                record.FightRandomSeed = 77;
+                record.RoleData.SetCurHP(900f);
+                for (var i = 0; i < 5; i++)
+                {
+                    record.CurPlayProgress.AddPlayProgress();
+                }
+            },
+        });
+        OpenStatistics(game);
+        game.Click("Body/Recent/RecentList/Content/Run0/ReplayButton");
+        game.PressKey(Key.Enter);
+
+        Assert.Equal(GameHost.Text(SeedForm.ConfirmTitleKey), game.TopDialog().Title);
+        game.Click("CancelButton");
+        Assert.True(game.UI.HasUIForm(UIFormId.StatisticsForm));
+        Assert.Equal(77, PlayerDataManager.Instance.PlayerData!.FightRandomSeed);
+
+        game.PressKey(Key.Enter);
+        game.Click("ConfirmButton");
+        Assert.True(game.RunUntil(() => game.UI.HasUIForm(UIFormId.GamePlayForm), 60));
+        Assert.False(game.UI.HasUIForm(UIFormId.StatisticsForm));
+        Assert.Equal(4321, PlayerDataManager.Instance.PlayerData!.FightRandomSeed);
     }
 
     [Theory]

@@ -35,8 +35,6 @@ public sealed class RecentRunRow
 
     public Text Tallies => tallies;
 
-    public Button ReplayButton => replay;
-
     /// <summary>A row under <paramref name="parent"/>, for its owner to place; replay hands the row's run to <paramref name="onReplay"/>.</summary>
     public static RecentRunRow Create(Widget parent, string name, Action<RunRecord> onReplay, string replayKey)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmarsh.Framework.Core;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
 using Quillmarsh.Records;
@@ -67,7 +68,6 @@ public sealed class StatisticsForm : UGuiForm
     private Image recentCard = null!;
     private ScrollView recentList = null!;
     private StatisticsFormParams? parameters;
-    private RunStatistics statistics = new();
     private IReadOnlyList<LevelStatistics> levels = [];
     private int shownLevel;
 
@@ -82,12 +82,6 @@ public sealed class StatisticsForm : UGuiForm
     public LineChart GroupsChart { get; private set; } = null!;
 
     public StackedBar ChallengesChart { get; private set; } = null!;
-
-    /// <summary>The figures of the level shown, or null with no runs at all.</summary>
-    public LevelStatistics? Shown => levels.Count == 0 ? null : levels[shownLevel];
-
-    /// <summary>The levels that have runs, in level order: what the switch steps through.</summary>
-    public IReadOnlyList<LevelStatistics> Levels => levels;
 
     protected override void Build(Widget root)
     {
@@ -225,13 +219,13 @@ public sealed class StatisticsForm : UGuiForm
         parameters = userData as StatisticsFormParams;
         if (parameters is null)
         {
-            Framework.Core.Log.Warning("StatisticsFormParams is invalid.");
+            Log.Warning("StatisticsFormParams is invalid.");
             Close();
             return;
         }
 
         Arrange(new Vector2(CanvasMetrics.Width, CanvasMetrics.Height));
-        statistics = RunRecorder.Instance.Statistics;
+        var statistics = RunRecorder.Instance.Statistics;
         levels = statistics.Levels;
 
         // The level of the last run played first: most often the one the player wants to see.
