@@ -16,7 +16,7 @@ namespace Quillmarsh.Records;
 public sealed class RunRecorder : Singleton<RunRecorder>
 {
     /// <summary>Records kept with no data folder (the simulator's long sessions): the most recent ones.</summary>
-    public const int InMemoryKept = 1000;
+    public const int InMemoryKept = 100;
 
     private static readonly ERoleProperty[] Properties = Enum.GetValues<ERoleProperty>();
 
