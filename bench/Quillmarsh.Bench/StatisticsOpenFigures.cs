@@ -28,6 +28,13 @@ internal static class StatisticsOpenFigures
             var services = HeadlessGameServices.Create(new HeadlessGameServices.Options { AssetRoot = AppContext.BaseDirectory, DataFolder = folder.Path });
             var loading = Stopwatch.StartNew();
             var loaded = RunRecorder.Instance.Records.Count;
+
+            // The game reads the log when the first run opens, long before anyone opens this screen, and the read's
+            // garbage (the file's bytes, the parser's strings) is collected while playing; here it would be
+            // collected during the first timed openings instead.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"log of {loaded} runs loaded in {loading.Elapsed.TotalMilliseconds:0.0} ms (not counted)"));
             if (runs == 10)
             {

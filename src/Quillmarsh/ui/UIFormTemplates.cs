@@ -54,6 +54,7 @@ public static class UIFormTemplates
         Register(ui, "TipsForm", () => new TipsForm(services));
         Register(ui, "SettingsForm", () => new SettingsForm(services));
         Register(ui, "SeedForm", () => new SeedForm(services));
+        Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, "RunSummaryForm", () => new RunSummaryForm(services));
         Register(ui, "StatisticsForm", () => new StatisticsForm(services));
         Register(ui, "ControlsForm", () => new ControlsForm(services));
