@@ -24,6 +24,8 @@ public sealed class SeedForm : UGuiForm
     // the hint (or why the number is refused), and cancel (Esc) and play (Enter).
     public const float CardWidth = 648f;
     public const float CardHeight = 640f;
+
+    private Widget card = null!;
     private const float Inner = 36f;
 
     private readonly SeedEntry entry = new();
@@ -47,7 +49,7 @@ public sealed class SeedForm : UGuiForm
 
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, CardHeight);
+        var card = this.card = UIBuilder.Card(root, "Card").Place(Anchor.Center, 0f, 0f, CardWidth, CardHeight);
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Violet, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: TitleKey)
@@ -84,6 +86,13 @@ public sealed class SeedForm : UGuiForm
 
     // Play: what the form is for once a seed is typed.
     protected override Selectable? DefaultFocus => Root.Find<Selectable>("PlayButton");
+
+    // The card keeps its design size and is drawn smaller on a canvas that has less room (a big UI scale).
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        card.ScaleToFit(new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin)), CardWidth, CardHeight);
+    }
 
     protected override void OnInit(object? userData)
     {

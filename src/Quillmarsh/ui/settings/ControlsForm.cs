@@ -30,9 +30,20 @@ public sealed class ControlsForm : UGuiForm
 
     private BindingTable Bindings => Services.UI.Bindings;
 
+    // As tall as the canvas allows and at most 720 wide, drawn smaller on a canvas narrower than its columns need.
+    private const float MinCardWidth = 600f;
+    private const float MaxCardWidth = 720f;
+    private Widget card = null!;
+
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        ScreenParts.FitCard(card, canvasSize, MinCardWidth, MaxCardWidth, 48f, 48f);
+    }
+
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Stretch(UIStyle.Margin, 48f, UIStyle.Margin, 48f);
+        var card = this.card = UIBuilder.Card(root, "Card");
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Teal, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         UIBuilder.Label(card, "Title", size: UIStyle.HeadingSize, alignment: TextAlignment.Center, key: "UI.Controls.Title")
@@ -53,6 +64,8 @@ public sealed class ControlsForm : UGuiForm
             var keyboard = Column(UIBuilder.Button(row, "KeyButton", fill: UIStyle.Raised, onClick: () => Capture(action, InputDevice.Keyboard), captionSize: UIStyle.CaptionSize), 0.37f, 0.62f);
             var pad = Column(UIBuilder.Button(row, "PadButton", fill: UIStyle.Raised, onClick: () => Capture(action, InputDevice.Pad), captionSize: UIStyle.CaptionSize), 0.63f, 0.84f);
             Column(UIBuilder.Button(row, "ResetButton", fill: UIStyle.Card, onClick: () => Reset(action), key: "UI.Controls.Reset", captionSize: UIStyle.CaptionSize - 2f), 0.85f, 1f);
+            UIBuilder.CaptionOf(keyboard).ShrinkToFit = true;
+            UIBuilder.CaptionOf(pad).ShrinkToFit = true;
             rows[action] = (keyboard, pad);
         }
 

@@ -110,7 +110,7 @@ public sealed class StatisticsForm : UGuiForm
 
         empty = root.Add(new Widget("Empty")).Stretch(UIStyle.Margin, BodyTop, UIStyle.Margin, UIStyle.Margin);
         UIBuilder.Label(empty, "EmptyTitle", size: UIStyle.HeadingSize, color: UIStyle.Muted, alignment: TextAlignment.Center, key: EmptyKey)
-            .Place(Anchor.Center, 0f, -40f, 600f, 160f);
+            .Stretch(0f, 0f, 0f, 80f);
 
         // Left and Right switch the level; Up and Down move the focus through the recent runs (the list follows it),
         // Page Up and Page Down scroll it a page.

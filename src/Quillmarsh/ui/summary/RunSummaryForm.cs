@@ -41,9 +41,21 @@ public sealed class RunSummaryForm : UGuiForm
     // Again: one more run is what most players want next.
     protected override Selectable? DefaultFocus => Root.Find<Selectable>("AgainButton");
 
+    // The card is laid out for the portrait canvas and drawn smaller where the canvas has less room (landscape, a
+    // big UI scale).
+    private const float CardWidth = 720f - (2f * UIStyle.Margin);
+    private const float CardHeight = 920f;
+    private Widget card = null!;
+
+    protected override void OnArrange(System.Numerics.Vector2 canvasSize)
+    {
+        base.OnArrange(canvasSize);
+        card.ScaleToFit(new RectF(UIStyle.Margin, UIStyle.Margin, canvasSize.X - (2f * UIStyle.Margin), canvasSize.Y - (2f * UIStyle.Margin)), CardWidth, CardHeight);
+    }
+
     protected override void Build(Widget root)
     {
-        var card = UIBuilder.Card(root, "Card").Stretch(UIStyle.Margin, 72f, UIStyle.Margin, 72f);
+        var card = this.card = UIBuilder.Card(root, "Card");
         card.RaycastTarget = true;
         UIBuilder.Fill(card, "Accent", UIStyle.Gold, radius: 3f).Place(Anchor.Top, 0f, 0f, 56f, 6f);
         title = UIBuilder.Label(card, "Title", size: UIStyle.TitleSize, alignment: TextAlignment.Center).StretchTop(26f, 60f, Inner, Inner);

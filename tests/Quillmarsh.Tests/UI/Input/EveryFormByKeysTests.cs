@@ -1,3 +1,5 @@
+using Quillmarsh.Shell;
+using Quillmarsh.Records;
 using Quillmarsh.Framework.Input;
 using Quillmarsh.Framework.Ui;
 using Quillmarsh.Platform;
@@ -56,6 +58,15 @@ public class EveryFormByKeysTests
             h => !Open(h, UIFormId.DialogForm)),
         new Case("language panel", false, h => { h.Driver.PressAction(InputAction.Language); return Top(h); }, "EnglishButton",
             h => h.Services.Localization.Language == Quillmarsh.Framework.Core.Language.English),
+        new Case("statistics", false, h => { h.Driver.Click("StatsButton"); return Form(h, UIFormId.StatisticsForm); }, "BackButton",
+            h => !Open(h, UIFormId.StatisticsForm)),
+        new Case("play a seed", false, h => { h.Driver.Click("SeedButton"); h.Driver.PressKey(Key.D4); h.Driver.PressKey(Key.D2); return Form(h, UIFormId.SeedForm); }, "PlayButton",
+            h => Open(h, UIFormId.GamePlayForm) && h.Game.CurrentSeed == 42),
+        new Case("run summary", true, h =>
+        {
+            h.Services.UI.OpenUIForm(UIFormId.RunSummaryForm, RunSummaryFormParams.Create(new RunRecord { RunId = "keys", Level = "Lv1", Seed = 7, Result = RunResult.Death, Group = 2 }, null));
+            return Form(h, UIFormId.RunSummaryForm);
+        }, "AgainButton", h => !Open(h, UIFormId.RunSummaryForm)),
         new Case("play screen", true, h => Form(h, UIFormId.GamePlayForm), "WalkButton", h => h.Game.IsForward),
         new Case("play menu", true, h => { h.Driver.PressAction(InputAction.Menu); return Form(h, UIFormId.GamePlayForm); }, "RestartButton",
             h => !h.Driver.IsVisible("moreNode") && h.Progress.FieldIdx == 0, Scope: "moreNode"),
