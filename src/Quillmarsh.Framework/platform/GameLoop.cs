@@ -36,8 +36,8 @@ public static class GameLoop
             return;
         }
 
-        onDemand.BeginDraw();
-        onDemand.Gate.Replay(platform.Renderer);
+        var kept = onDemand.BeginDraw();
+        onDemand.Gate.Replay(platform.Renderer, kept ? onDemand.Gate.ChangedAreas : null);
         platform.EndFrame();
     }
 

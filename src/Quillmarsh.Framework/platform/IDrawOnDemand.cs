@@ -17,8 +17,12 @@ public interface IDrawOnDemand
     /// <summary>Collects this frame's input and its real seconds, as <see cref="IPlatform.BeginFrame"/> does, without beginning to draw.</summary>
     (InputState Input, float RealDeltaSeconds) BeginInput();
 
-    /// <summary>Begins the picture of a frame begun by <see cref="BeginInput"/>; <see cref="IPlatform.EndFrame"/> shows it.</summary>
-    void BeginDraw();
+    /// <summary>
+    /// Begins the picture of a frame begun by <see cref="BeginInput"/>; <see cref="IPlatform.EndFrame"/> shows it.
+    /// Returns whether the window still holds the picture last shown, so that only what changed need be drawn
+    /// over it; false when the whole picture is to be drawn.
+    /// </summary>
+    bool BeginDraw();
 
     /// <summary>Ends a frame begun by <see cref="BeginInput"/> without drawing: the picture stays, the frame is still paced.</summary>
     void SkipFrame();

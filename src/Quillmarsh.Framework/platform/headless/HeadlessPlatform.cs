@@ -89,9 +89,8 @@ public sealed class HeadlessPlatform : IPlatform, IDrawOnDemand
 
     public (InputState Input, float RealDeltaSeconds) BeginInput() => BeginFrame();
 
-    public void BeginDraw()
-    {
-    }
+    /// <summary>The recorder keeps the calls of one frame, not a picture: every frame drawn is drawn whole.</summary>
+    public bool BeginDraw() => false;
 
     public void EndFrame()
     {
