@@ -11,7 +11,7 @@ namespace Quillmarsh.Ui.Start;
 /// </summary>
 public sealed class MarshEmblem : Widget
 {
-    public const float SwaySeconds = 8f;
+    public const float SwaySeconds = 6f;
 
     public const float SettleSeconds = 2f;
 
