@@ -77,6 +77,28 @@ public static class GameCommand
         Hidden = true,
     };
 
+    public static readonly Option<int?> BenchCpu = new("--bench-cpu")
+    {
+        Description = "Print the CPU the process uses over N seconds, from --bench-settle seconds after the start screen is interactive, then exit.",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
+    public static readonly Option<int?> BenchSettle = new("--bench-settle")
+    {
+        Description = "With --bench-cpu: seconds from the start screen to the measurement (default 2).",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
+    public static readonly Option<bool> BenchPlay = new("--bench-play")
+    {
+        Description = "With --bench-cpu: play on by the keys at the usual frame cap meanwhile, and print the frames' CPU.",
+        Hidden = true,
+    };
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Quillmarsh: walk the marsh, fight, grow, try again.")
@@ -92,6 +114,9 @@ public static class GameCommand
             Showcase,
             BenchStartup,
             BenchFrames,
+            BenchCpu,
+            BenchSettle,
+            BenchPlay,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -241,8 +266,21 @@ public static class GameCommand
                 app.Start();
                 var benchFrames = parse.GetValue(BenchFrames);
                 var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup), keepUncapped: benchFrames is not null);
-                IGameApp played = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose) : app;
-                var exit = RunLoop(platform, played, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
+                var benchCpu = parse.GetValue(BenchCpu);
+                var player = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose)
+                    : benchCpu is not null && parse.GetValue(BenchPlay) ? new Bench.FrameBenchApp(app, int.MaxValue, platform.RequestClose)
+                    : null;
+                platform.BeforePresent = player is null ? null : player.FrameEnded;
+                if (benchCpu is { } seconds)
+                {
+                    watch += CpuWatch(platform, app, parse.GetValue(BenchSettle) ?? 2, seconds, () =>
+                    {
+                        player?.Report();
+                        platform.RequestClose();
+                    });
+                }
+
+                var exit = RunLoop(platform, (IGameApp?)player ?? app, parse.GetValue(Frames), parse.GetValue(Screenshot), parse.GetValue(ScreenshotFrame), watch);
                 return exit == ExitCodes.Ok && inUse is { } code ? code : exit;
             }
             finally
@@ -333,6 +371,19 @@ public static class GameCommand
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup: start screen interactive after {sinceStart.TotalMilliseconds:0} ms"));
                 platform.RequestClose();
             }
+        };
+    }
+
+    /// <summary>The process's CPU over <paramref name="seconds"/>, measured from <paramref name="settle"/> seconds after the start screen takes input.</summary>
+    private static Action<long> CpuWatch(RaylibPlatform platform, GameApplication app, int settle, int seconds, Action close)
+    {
+        Bench.ProcessCpuWatch? cpu = null;
+        return _ =>
+        {
+            cpu ??= app.CurrentProcedure is ProcedureMenu && app.Services.UI.HasUIForm(UIFormId.StartForm)
+                ? new Bench.ProcessCpuWatch(TimeSpan.FromSeconds(settle), TimeSpan.FromSeconds(seconds), close)
+                : null;
+            cpu?.Step(platform.PresentedFrames, platform.Gate.FramesDrawnWhole);
         };
     }
 
