@@ -20,7 +20,67 @@ public static class BenchCommand
         command.Subcommands.Add(MemoryCommand());
         command.Subcommands.Add(StartupCommand());
         command.Subcommands.Add(FramesCommand());
+        command.Subcommands.Add(CpuCommand("idle", "The start screen left alone: the process's CPU against a bare window of the same size and frame cap.", play: false));
+        command.Subcommands.Add(CpuCommand("walk", "Playing on by the keys (walks, fights, forms): the process's CPU, its frames and memory against a bare window of the same size and frame cap.", play: true));
         return command;
+    }
+
+    private static Command CpuCommand(string name, string description, bool play)
+    {
+        var runs = new Option<int?>("--runs") { Description = "Runs of the game and of the bare window each, alternating (default 3).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
+        var seconds = new Option<int?>("--seconds") { Description = "Seconds measured in each run, after 2 s of settling (default 30).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
+        var window = new Option<string?>("--window") { Description = "Window size of both (default 540x960).", HelpName = "WxH" };
+        var settle = new Option<int?>("--settle") { Description = "Seconds from the start screen (the bare window's opening) to the measurement (default 2).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
+        var command = new Command(name, description) { runs, seconds, window, settle };
+        command.SetAction(parse =>
+        {
+            var size = parse.GetValue(window) ?? "540x960";
+            var s = (parse.GetValue(seconds) ?? 30).ToString(CultureInfo.InvariantCulture);
+            var after = (parse.GetValue(settle) ?? 2).ToString(CultureInfo.InvariantCulture);
+            var assetRoot = CommonOptions.GetAssetRoot(parse);
+            Console.WriteLine($"bench {name}: {size}, {s} s a run from {after} s after the start screen; the game (--bench-cpu{(play ? " --bench-play" : string.Empty)}) and a bare window (baseline window), each run one after the other");
+            for (var run = 1; run <= (parse.GetValue(runs) ?? 3); run++)
+            {
+                var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
+                ChildProcess game;
+                try
+                {
+                    string[] args = ["--bench-cpu", s, "--bench-settle", after, "--window", size, "--data-dir", folder, "--asset-root", assetRoot];
+                    game = ChildProcess.Run(play ? [.. args, "--bench-play"] : args);
+                }
+                finally
+                {
+                    if (Directory.Exists(folder))
+                    {
+                        Directory.Delete(folder, recursive: true);
+                    }
+                }
+
+                var bare = ChildProcess.Run(["baseline", "window", "--window", size, "--seconds", s, "--settle", after]);
+                var gameCpu = CpuLine(game);
+                var bareCpu = CpuLine(bare);
+                if (game.ExitCode != ExitCodes.Ok || bare.ExitCode != ExitCodes.Ok || gameCpu is null || bareCpu is null)
+                {
+                    Console.Error.WriteLine($"bench {name}: a run failed (exit codes {game.ExitCode}, {bare.ExitCode}): {game.Error}{bare.Error}".Trim());
+                    return ExitCodes.Error;
+                }
+
+                Print($"run {run}: game {gameCpu.Value.Percent:0.0} % of a core ({gameCpu.Value.Line}); bare window {bareCpu.Value.Percent:0.0} % ({bareCpu.Value.Line}); CPU {gameCpu.Value.Percent / bareCpu.Value.Percent:0.00} x; peak memory {game.PeakResidentBytes / MiB:0.0} against {bare.PeakResidentBytes / MiB:0.0} MiB, {game.PeakResidentBytes / (double)bare.PeakResidentBytes:0.00} x");
+                foreach (var line in game.Lines.Select(l => l.Line).Where(l => l.StartsWith("frames:", StringComparison.Ordinal)))
+                {
+                    Console.WriteLine("  " + line);
+                }
+            }
+
+            return ExitCodes.Ok;
+        });
+        return command;
+    }
+
+    private static (double Percent, string Line)? CpuLine(ChildProcess child)
+    {
+        var line = child.Lines.Select(l => l.Line).FirstOrDefault(l => l.StartsWith("cpu: ", StringComparison.Ordinal));
+        return line is null ? null : (double.Parse(line[5..line.IndexOf(' ', 5)], CultureInfo.InvariantCulture), line[5..]);
     }
 
     private static Command StartupCommand()

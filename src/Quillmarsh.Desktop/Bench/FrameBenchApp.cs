@@ -8,6 +8,7 @@ using Quillmarsh.Platform;
 using Quillmarsh.Rules;
 using Quillmarsh.Shell.App;
 using Quillmarsh.Shell.Contracts;
+using Quillmarsh.Desktop.Window;
 
 namespace Quillmarsh.Desktop.Bench;
 
@@ -15,9 +16,10 @@ namespace Quillmarsh.Desktop.Bench;
 /// The game as it runs in its window, with the CPU time of each frame's update and draw submission measured (not
 /// the buffer swap, which is the window system's) and a player who plays on by the keys: 1 picks Lv1 on the start
 /// screen, Space walks, a challenge gets 1 (its first property) and is left running for a while before Space stops
-/// it and Enter confirms, 1 takes a
-/// reward, Enter answers a dialog. Frames are counted by what is on screen: the play screen during a walk, or a
-/// challenge form, the busiest screen of the game (a moving timing bar over the dimmed play screen).
+/// it and Enter confirms, 1 takes a reward, Enter answers anything else (a dialog, the sponsor screen once its
+/// countdown is over). Frames are counted by what is on screen: the play screen during a walk, or a
+/// challenge form, the busiest screen of the game (a moving timing bar over the dimmed play screen). The window
+/// calls <see cref="FrameEnded"/> at the end of each frame.
 /// </summary>
 internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Action close) : IGameApp
 {
@@ -50,13 +52,19 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private long lastTick;
     private string kind = string.Empty;
     private string drawnKind = string.Empty;
+    private RaylibPlatform? window;
+    private long countedUpTo;
     private int framesOnForm;
     private int? formSerial;
     private int idleFrames;
 
     public bool ExitRequested => game.ExitRequested;
 
-    public void BeforeFrame(IPlatform platform) => game.BeforeFrame(platform);
+    public void BeforeFrame(IPlatform platform)
+    {
+        window = platform as RaylibPlatform;
+        game.BeforeFrame(platform);
+    }
 
     public void Tick(InputState input, float deltaSeconds)
     {
@@ -81,16 +89,22 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         updateCpu = ThreadCpu.Nanoseconds() - startCpu;
     }
 
-    public void Draw(IRenderer renderer)
+    public void Draw(IRenderer renderer) => game.Draw(renderer);
+
+    /// <summary>
+    /// The end of a frame, drawn or not, just before its picture is shown: the frame's CPU is read here, so that it
+    /// holds the drawing handed to the window (which may come after <see cref="Draw"/>) and not the buffer swap.
+    /// </summary>
+    public void FrameEnded()
     {
-        // The counts of the frame before this one, of the kind that frame was.
-        if (renderer is RaylibRenderer { CountsCalls: true } counted && samples.TryGetValue(drawnKind, out var drawn))
+        // The counts of the frame shown before this one, of the kind that frame was (a frame left undrawn has none).
+        if (window is { Renderer: RaylibRenderer { CountsCalls: true } counted } && window.PresentedFrames != countedUpTo && samples.TryGetValue(drawnKind, out var drawn))
         {
             drawn.Calls.Add(counted.LastFrame);
         }
 
+        countedUpTo = window?.PresentedFrames ?? 0;
         drawnKind = kind;
-        game.Draw(renderer);
         if (samples.TryGetValue(kind, out var sample))
         {
             sample.Wall.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
@@ -172,17 +186,19 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         {
             Press(input, Key.D1, every: 30);
         }
-        else if (name == nameof(UIFormId.DialogForm))
-        {
-            Press(input, Key.Enter, every: 30);
-        }
-        else if (name == nameof(UIFormId.GamePlayForm) && !GamePlay.Instance.IsForward)
+        else if (name == nameof(UIFormId.GamePlayForm))
         {
             // Space switches the walk on; wait a little between presses so that one press is not taken back.
-            if (++idleFrames % 30 == 1)
+            if (!GamePlay.Instance.IsForward && ++idleFrames % 30 == 1)
             {
                 input.KeysPressed.Add(Key.Space);
             }
+        }
+        else
+        {
+            // A dialog, the sponsor screen (its countdown runs on the real clock, then Enter closes it), a tip:
+            // Enter answers each.
+            Press(input, Key.Enter, every: 30);
         }
     }
 
@@ -197,7 +213,8 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         }
     }
 
-    private void Report()
+    /// <summary>Prints what was measured so far.</summary>
+    public void Report()
     {
         static string Of(List<double> sample)
         {

@@ -53,6 +53,28 @@ public static class BaselineCommand
         }));
         command.Subcommands.Add(frames);
 
+        var sizeOption = new Option<WindowSize?>("--window")
+        {
+            Description = "Window size (default 540x960).",
+            HelpName = "WxH",
+            CustomParser = r => WindowSize.TryParse(r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty, out var size, out var error) ? size : Fail(r, error),
+        };
+        var secondsOption = new Option<int?>("--seconds")
+        {
+            Description = "Seconds to measure (default 30).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
+        var settleOption = new Option<int?>("--settle")
+        {
+            Description = "Seconds from the opening to the measurement (default 2).",
+            HelpName = "N",
+            CustomParser = OptionParsers.PositiveInt,
+        };
+        var window = new Command("window", "A bare window opened as the game opens its own (resizable, vsync hint, the same frame cap), clearing and showing every frame; prints the process's CPU.") { sizeOption, secondsOption, settleOption };
+        window.SetAction(parse => CappedWindow(parse.GetValue(sizeOption) ?? WindowSize.Fallback, parse.GetValue(settleOption) ?? 2, parse.GetValue(secondsOption) ?? 30));
+        command.Subcommands.Add(window);
+
         var idle = new Command("idle", "Start the runtime and this program, do nothing for a moment, exit: the memory floor of a process.");
         idle.SetAction(_ =>
         {
@@ -63,6 +85,52 @@ public static class BaselineCommand
         });
         command.Subcommands.Add(idle);
         return command;
+    }
+
+    private static WindowSize? Fail(System.CommandLine.Parsing.ArgumentResult result, string error)
+    {
+        result.AddError($"--window: {error}");
+        return null;
+    }
+
+    private static int CappedWindow(WindowSize size, int settle, int seconds)
+    {
+        if (DisplayProbe.FindProblem() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitCodes.NoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(size.Width, size.Height, "Quillmarsh baseline");
+        DisplayProbe.ReleaseProbeConnection();
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayProbe.OpenFailed());
+            return ExitCodes.NoDisplay;
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
+        try
+        {
+            var stop = false;
+            var watch = new Bench.ProcessCpuWatch(TimeSpan.FromSeconds(settle), TimeSpan.FromSeconds(seconds), () => stop = true);
+            for (long shown = 0; !stop && !Raylib.WindowShouldClose(); shown++)
+            {
+                watch.Step(shown);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return ExitCodes.Ok;
     }
 
     private static int WithWindow(string title, bool vsync, Action body)

@@ -86,11 +86,33 @@ public static class GameCommand
         Hidden = true,
     };
 
+    public static readonly Option<int?> BenchCpu = new("--bench-cpu")
+    {
+        Description = "Print the CPU the process uses over N seconds, from --bench-settle seconds after the start screen is interactive, then exit.",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
     public static readonly Option<int?> TextureLimit = new("--texture-limit")
     {
         Description = "Keep each atlas texture within N pixels a side, below what the driver allows (checks).",
         HelpName = "N",
         CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
+    public static readonly Option<int?> BenchSettle = new("--bench-settle")
+    {
+        Description = "With --bench-cpu: seconds from the start screen to the measurement (default 2).",
+        HelpName = "N",
+        CustomParser = OptionParsers.PositiveInt,
+        Hidden = true,
+    };
+
+    public static readonly Option<bool> BenchPlay = new("--bench-play")
+    {
+        Description = "With --bench-cpu: play on by the keys at the usual frame cap meanwhile, and print the frames' CPU.",
         Hidden = true,
     };
 
@@ -111,6 +133,9 @@ public static class GameCommand
             BenchFrames,
             CrashAtFrame,
             TextureLimit,
+            BenchCpu,
+            BenchSettle,
+            BenchPlay,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -267,7 +292,21 @@ public static class GameCommand
                 app.Start();
                 var benchFrames = parse.GetValue(BenchFrames);
                 var watch = StartupWatch(platform, app, parse.GetValue(BenchStartup), keepUncapped: benchFrames is not null);
-                IGameApp played = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose) : app;
+                var benchCpu = parse.GetValue(BenchCpu);
+                var player = benchFrames is { } n ? new Bench.FrameBenchApp(app, n, platform.RequestClose)
+                    : benchCpu is not null && parse.GetValue(BenchPlay) ? new Bench.FrameBenchApp(app, int.MaxValue, platform.RequestClose)
+                    : null;
+                platform.BeforePresent = player is null ? null : player.FrameEnded;
+                if (benchCpu is { } seconds)
+                {
+                    watch += CpuWatch(platform, app, parse.GetValue(BenchSettle) ?? 2, seconds, () =>
+                    {
+                        player?.Report();
+                        platform.RequestClose();
+                    });
+                }
+
+                IGameApp played = (IGameApp?)player ?? app;
                 if (parse.GetValue(CrashAtFrame) is { } crashAt)
                 {
                     played = new ForcedCrashApp(played, crashAt);
@@ -386,6 +425,19 @@ public static class GameCommand
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup: start screen interactive after {sinceStart.TotalMilliseconds:0} ms"));
                 platform.RequestClose();
             }
+        };
+    }
+
+    /// <summary>The process's CPU over <paramref name="seconds"/>, measured from <paramref name="settle"/> seconds after the start screen takes input.</summary>
+    private static Action<long> CpuWatch(RaylibPlatform platform, GameApplication app, int settle, int seconds, Action close)
+    {
+        Bench.ProcessCpuWatch? cpu = null;
+        return _ =>
+        {
+            cpu ??= app.CurrentProcedure is ProcedureMenu && app.Services.UI.HasUIForm(UIFormId.StartForm)
+                ? new Bench.ProcessCpuWatch(TimeSpan.FromSeconds(settle), TimeSpan.FromSeconds(seconds), close)
+                : null;
+            cpu?.Step(platform.PresentedFrames, platform.Gate.FramesDrawnWhole);
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quillmarsh.Desktop.Rendering;
 using Quillmarsh.Platform;
 using Raylib_cs;
@@ -12,8 +13,13 @@ namespace Quillmarsh.Desktop.Window;
 /// coordinates (keys, the mouse, and the first game pad connected, looked for every frame so that one can be
 /// plugged in or out while the game runs), owns the fullscreen key, hands the renderer the frame's letterbox and
 /// remembers the window's size on close. Only one can exist at a time (raylib has one window).
+/// <para>
+/// It draws on demand (see <see cref="RedrawGate"/>): a frame whose picture would not change is not drawn, and every
+/// frame, drawn or not, is paced to the frame cap by sleeping, not spinning, so a still screen costs next to
+/// nothing while input is still read, music still fed and the game still stepped at the full rate.
+/// </para>
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
+public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch, IDisposable
 {
     /// <summary>The bars around the canvas: the night background, darkened, so the canvas reads as the screen.</summary>
     public static readonly Color BarColor = Color.FromHex("#10111A");
@@ -28,14 +34,37 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
     private bool inFrame;
     private bool disposed;
     private int targetFps;
+    private bool capped = true;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long lastBegin;
+    private long nextFrame;
+    private Letterbox letterbox;
+    private bool wasMinimized;
+    private bool wasFocused = true;
+    private bool firstFrame = true;
+    private readonly bool keepPicture;
+    private RenderTexture2D picture;
+    private Letterbox pictureLetterbox;
+    private bool drawingPicture;
 
-    private RaylibPlatform(WindowOptions options, PictureCache pictures, RaylibRenderer renderer, WindowSize windowedSize)
+    private RaylibPlatform(WindowOptions options, PictureCache pictures, RaylibRenderer renderer, WindowSize windowedSize, bool keepPicture)
     {
+        this.keepPicture = keepPicture;
         this.options = options;
         this.pictures = pictures;
         this.renderer = renderer;
         this.windowedSize = windowedSize;
+        Gate = new RedrawGate(renderer);
     }
+
+    public RedrawGate Gate { get; }
+
+    public bool WindowChanged { get; private set; }
+
+    public bool CanShow { get; private set; } = true;
+
+    /// <summary>Called at the end of every frame, drawn or not, before the picture is shown (benchmarks read the CPU here).</summary>
+    public Action? BeforePresent { get; set; }
 
     /// <summary>
     /// Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display or the window
@@ -111,12 +140,17 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var refresh = Raylib.GetMonitorRefreshRate(monitor);
+        // The frame cap is kept by this class's own pacing, which sleeps for the whole wait; raylib's would spin
+        // through the end of each.
         var targetFps = options.VSync ? (refresh is > 0 and <= 360 ? refresh : 60) : 0;
-        Raylib.SetTargetFPS(targetFps);
+        Raylib.SetTargetFPS(0);
 
         var pictures = new PictureCache(options.AssetRoot);
         var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample, MaxTextureSide = options.TextureLimit };
-        var platform = new RaylibPlatform(options, pictures, renderer, size) { targetFps = targetFps };
+        // Without multisampling the picture is drawn into a texture of the window's size that is kept between
+        // frames and copied to the window: a frame then draws only what changed, which under software GL is most
+        // of its cost. (A multisampled window draws whole frames: textures here have no multisampling.)
+        var platform = new RaylibPlatform(options, pictures, renderer, size, keepPicture: !multisample) { targetFps = targetFps };
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
         if (options.Fullscreen)
         {
@@ -147,7 +181,7 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
     /// Whether frames wait for the frame cap. Start-up runs its few frames uncapped, so that the first screen that
     /// takes input is not held back by frames that only show the loading screen.
     /// </summary>
-    public void SetFrameCap(bool capped) => Raylib.SetTargetFPS(capped ? targetFps : 0);
+    public void SetFrameCap(bool capped) => this.capped = capped;
 
     /// <summary>Asks the loop to stop at its next check (e.g. on Ctrl+C); safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -155,10 +189,20 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
     /// <summary>Saves the picture of the next frame to <paramref name="pngPath"/> just before it is shown.</summary>
     public void CaptureNextFrame(string pngPath) => pendingScreenshot = pngPath;
 
+    /// <summary>Pictures shown so far (buffer swaps).</summary>
+    public long PresentedFrames { get; private set; }
+
     /// <summary>Whether the last capture was written.</summary>
     public bool? LastCaptureSucceeded { get; private set; }
 
     public (InputState Input, float RealDeltaSeconds) BeginFrame()
+    {
+        var frame = BeginInput();
+        BeginDraw();
+        return frame;
+    }
+
+    public (InputState Input, float RealDeltaSeconds) BeginInput()
     {
         if (inFrame)
         {
@@ -168,20 +212,106 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         input.BeginFrame();
         ReadKeys();
         ReadPad();
-        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        var minimized = Raylib.IsWindowMinimized();
+        var focused = Raylib.IsWindowFocused();
+        WindowChanged = firstFrame || Raylib.IsWindowResized() || (wasMinimized && !minimized) || focused != wasFocused || pendingScreenshot is not null;
+        (firstFrame, wasMinimized, wasFocused, CanShow) = (false, minimized, focused, !minimized);
+        if (!IsFullscreen && !minimized)
         {
             windowedSize = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
-        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.CanvasSize);
+        letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.CanvasSize);
         ReadPointer(letterbox);
 
-        var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, options.MaxFrameSeconds);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
-        renderer.BeginCanvas(letterbox);
+        // The real time since the last frame began, sleeps included; after a long stall the game moves on instead of jumping ahead.
+        var now = clock.ElapsedTicks;
+        var delta = lastBegin == 0 ? 0f : (float)((now - lastBegin) / (double)Stopwatch.Frequency);
+        lastBegin = now;
+        return (input, Math.Clamp(delta, 0f, options.MaxFrameSeconds));
+    }
+
+    public bool BeginDraw()
+    {
+        if (inFrame)
+        {
+            return false;
+        }
+
         inFrame = true;
-        return (input, delta);
+        if (!keepPicture)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+            renderer.BeginCanvas(letterbox);
+            return false;
+        }
+
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var kept = picture.Id != 0 && picture.Texture.Width == width && picture.Texture.Height == height && pictureLetterbox == letterbox;
+        if (!kept && picture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(picture);
+            picture = default;
+        }
+
+        if (picture.Id == 0)
+        {
+            picture = Raylib.LoadRenderTexture(width, height);
+        }
+
+        Raylib.BeginTextureMode(picture);
+        drawingPicture = true;
+        if (!kept)
+        {
+            Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+            pictureLetterbox = letterbox;
+        }
+
+        renderer.BeginCanvas(letterbox);
+        return kept;
+    }
+
+    /// <summary>Copies the kept picture to the window as it is: no blending, texel for pixel.</summary>
+    private void ShowPicture()
+    {
+        Raylib.EndTextureMode();
+        drawingPicture = false;
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        // Textures drawn into are upside down.
+        Raylib.DrawTextureRec(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void SkipFrame()
+    {
+        BeforePresent?.Invoke();
+
+        // EndDrawing would have read the window's events; with nothing drawn they are read here.
+        Raylib.PollInputEvents();
+        Pace();
+    }
+
+    /// <summary>Sleeps until the next frame is due by the frame cap (at once when uncapped or late).</summary>
+    private void Pace()
+    {
+        if (!capped || targetFps <= 0)
+        {
+            return;
+        }
+
+        var period = Stopwatch.Frequency / targetFps;
+        var now = clock.ElapsedTicks;
+        nextFrame = Math.Max(nextFrame + period, now);
+        var wait = TimeSpan.FromTicks((nextFrame - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+        if (wait > TimeSpan.Zero)
+        {
+            Thread.Sleep(wait);
+        }
     }
 
     public void EndFrame()
@@ -191,7 +321,13 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
             throw new InvalidOperationException("EndFrame called without BeginFrame.");
         }
 
+        BeforePresent?.Invoke();
         renderer.EndCanvas();
+        if (drawingPicture)
+        {
+            ShowPicture();
+        }
+
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
@@ -200,7 +336,9 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
 
         Raylib.EndDrawing();
         renderer.FrameShown();
+        PresentedFrames++;
         inFrame = false;
+        Pace();
     }
 
     /// <summary>
@@ -395,8 +533,23 @@ public sealed class RaylibPlatform : IPlatform, IFullscreenSwitch, IDisposable
         if (inFrame)
         {
             renderer.EndCanvas();
-            Raylib.EndDrawing();
+            if (drawingPicture)
+            {
+                Raylib.EndTextureMode();
+                drawingPicture = false;
+            }
+            else
+            {
+                Raylib.EndDrawing();
+            }
+
             inFrame = false;
+        }
+
+        if (picture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(picture);
+            picture = default;
         }
 
         try

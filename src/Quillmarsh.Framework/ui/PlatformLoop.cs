@@ -11,7 +11,8 @@ public static class PlatformLoop
         ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(frame);
         ui?.FitCanvas(platform);
-        var (input, realDeltaSeconds) = platform.BeginFrame();
+        var onDemand = platform as IDrawOnDemand;
+        var (input, realDeltaSeconds) = onDemand?.BeginInput() ?? platform.BeginFrame();
         if (ui is not null)
         {
             ui.Renderer ??= platform.Renderer;
@@ -20,8 +21,17 @@ public static class PlatformLoop
         }
 
         frame.Tick(realDeltaSeconds);
-        platform.Renderer.Clear(clearColor);
-        ui?.Draw(platform.Renderer);
-        platform.EndFrame();
+        onDemand?.Gate.BeginFrame();
+        var renderer = onDemand?.Gate ?? platform.Renderer;
+        renderer.Clear(clearColor);
+        ui?.Draw(renderer);
+        if (onDemand is null)
+        {
+            platform.EndFrame();
+        }
+        else
+        {
+            GameLoop.Present(platform, onDemand, input, realDeltaSeconds);
+        }
     }
 }

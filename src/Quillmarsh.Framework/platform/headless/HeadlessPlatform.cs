@@ -4,9 +4,11 @@ namespace Quillmarsh.Platform.Headless;
 
 /// <summary>
 /// A platform without a window, for tests and the simulator: every frame lasts <see cref="FixedStep"/> seconds,
-/// drawing is recorded, and input is scripted. Scripted input takes effect in the next frame that begins.
+/// drawing is recorded, and input is scripted. Scripted input takes effect in the next frame that begins. It draws
+/// on demand as the window does: a frame whose picture would not change is not drawn again (the recorder keeps the
+/// calls of the last frame drawn, which are the same), and <see cref="FramesDrawn"/> tells how many were.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IDrawOnDemand
 {
     private readonly InputState input = new();
     private readonly RecordingRenderer renderer = new();
@@ -22,7 +24,19 @@ public sealed class HeadlessPlatform : IPlatform
         ArgumentOutOfRangeException.ThrowIfNegative(fixedStep);
         FixedStep = fixedStep;
         Images = images ?? new HeadlessImageStore();
+        Gate = new RedrawGate(renderer);
     }
+
+    public RedrawGate Gate { get; }
+
+    /// <summary>Frames whose picture was drawn (the others were left as they were).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>A window event for the next frame: its picture is drawn whatever it shows.</summary>
+    public bool WindowChanged { get; set; }
+
+    /// <summary>False stands for a minimised window: nothing is drawn.</summary>
+    public bool CanShow { get; set; } = true;
 
     public float FixedStep { get; set; }
 
@@ -128,5 +142,21 @@ public sealed class HeadlessPlatform : IPlatform
         return (input, FixedStep);
     }
 
-    public void EndFrame() => FrameCount++;
+    public (InputState Input, float RealDeltaSeconds) BeginInput() => BeginFrame();
+
+    /// <summary>The recorder keeps the calls of one frame, not a picture: every frame drawn is drawn whole.</summary>
+    public bool BeginDraw() => false;
+
+    public void EndFrame()
+    {
+        FrameCount++;
+        FramesDrawn++;
+        WindowChanged = false;
+    }
+
+    public void SkipFrame()
+    {
+        FrameCount++;
+        WindowChanged = false;
+    }
 }

@@ -5,19 +5,38 @@ namespace Quillmarsh.Ui.Start;
 
 /// <summary>
 /// The game's emblem, drawn from shapes in the palette: a round night badge ringed in teal, a gold crescent over
-/// dark water and three reeds with quill-like heads that sway gently on the real clock.
+/// dark water and three reeds with quill-like heads that sway gently on the real clock. They sway for
+/// <see cref="SwaySeconds"/> each time the emblem is shown and then come to rest over <see cref="SettleSeconds"/>:
+/// a screen left alone then stays still, and the window stops drawing it.
 /// </summary>
 public sealed class MarshEmblem : Widget
 {
+    public const float SwaySeconds = 6f;
+
+    public const float SettleSeconds = 2f;
+
     public MarshEmblem(string? name = null)
         : base(name)
     {
     }
 
-    /// <summary>Seconds it has been shown; drives the sway.</summary>
+    /// <summary>Seconds it has been shown, up to the end of the settling; drives the sway.</summary>
     public float Time { get; set; }
 
-    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Time += realElapseSeconds;
+    /// <summary>How far the reeds sway now: 1 at first, easing to 0 (at rest) over the settling.</summary>
+    public float SwayAmount
+    {
+        get
+        {
+            var t = Math.Clamp((Time - SwaySeconds) / SettleSeconds, 0f, 1f);
+            return 1f - (t * t * (3f - (2f * t)));
+        }
+    }
+
+    protected override void OnEnable() => Time = 0f;
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) =>
+        Time = MathF.Min(Time + realElapseSeconds, SwaySeconds + SettleSeconds);
 
     protected override void OnDraw(DrawContext context)
     {
@@ -48,7 +67,7 @@ public sealed class MarshEmblem : Widget
         {
             var baseX = c.X - (radius * 0.42f) + (i * radius * 0.16f);
             var height = radius * (0.78f - (i % 2 * 0.16f));
-            var sway = MathF.Sin((Time * 1.2f) + (i * 1.3f)) * radius * 0.04f;
+            var sway = MathF.Sin((Time * 1.2f) + (i * 1.3f)) * radius * 0.04f * SwayAmount;
             var bottom = new Vector2(baseX, waterY);
             var tip = new Vector2(baseX + sway, waterY - height);
             context.DrawLine(bottom, tip, radius * 0.045f, UIStyle.Green);

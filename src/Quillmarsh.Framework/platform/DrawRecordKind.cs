@@ -1,0 +1,17 @@
+namespace Quillmarsh.Platform;
+
+internal enum DrawRecordKind : byte
+{
+    Clear,
+    FillRect,
+    FillRoundedRect,
+    StrokeRoundedRect,
+    FillCircle,
+    FillRingSector,
+    DrawLine,
+    FillTriangle,
+    DrawText,
+    DrawImage,
+    PushClip,
+    PopClip,
+}

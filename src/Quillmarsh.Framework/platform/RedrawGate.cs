@@ -1,0 +1,426 @@
+using System.Numerics;
+using Quillmarsh.Framework.Core;
+
+namespace Quillmarsh.Platform;
+
+/// <summary>
+/// Whether a frame needs drawing. Each frame is drawn into the gate first, which keeps its calls; the frame is drawn
+/// for real (the kept calls replayed onto the window's renderer) only when its calls differ from those of the
+/// frame on screen, when there was input or a window event, or when a still screen has gone
+/// <see cref="StillRefreshSeconds"/> without a picture. Anything that moves, whatever moves it (a tween, a bar, a
+/// text that changes, a widget on its own clock), changes its calls, so nothing has to remember to say it moved;
+/// and a frame is left undrawn only when the picture would be the very same.
+/// <para>
+/// A window that keeps its picture between frames can draw only the part that changed
+/// (<see cref="ChangedAreas"/>): the calls are replayed clipped to each part, those wholly outside it left out.
+/// Every pixel inside is drawn by the same calls in the same order as a whole picture would be; no pixel outside is
+/// touched by any call that changed.
+/// </para>
+/// </summary>
+public sealed class RedrawGate : IRenderer
+{
+    /// <summary>A still screen is drawn again this often all the same: the window system may have lost its picture and cannot say so.</summary>
+    public const float StillRefreshSeconds = 0.5f;
+
+    /// <summary>
+    /// Canvas units added around what a changed call covers: soft edges fade out over a window pixel beyond the
+    /// shape, which is up to 2.7 canvas units in the smallest window.
+    /// </summary>
+    public const float EdgeMargin = 4f;
+
+    /// <summary>A change over more than this share of the canvas redraws the whole picture: a part would save little.</summary>
+    public const float WholePictureShare = 0.5f;
+
+    /// <summary>More separate changed parts than this redraw the whole picture: each part replays the calls over it.</summary>
+    public const int MaxChangedParts = 8;
+
+    private readonly IRenderer target;
+    private DrawRecord[] recording = new DrawRecord[256];
+    private DrawRecord[] shown = new DrawRecord[256];
+
+    // What each call covers, once worked out (text has to be measured), carried on with calls that stay the same.
+    private RectF?[] recordingBounds = new RectF?[256];
+    private RectF?[] shownBounds = new RectF?[256];
+    private int recordingCount;
+    private int shownCount;
+    private bool anyShown;
+    private float sinceShown;
+    private Vector2 lastPointer;
+    private readonly List<RectF> changedAreas = [];
+
+    /// <param name="target">The window's renderer: what the kept calls are replayed onto, and what measures text.</param>
+    public RedrawGate(IRenderer target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        this.target = target;
+    }
+
+    /// <summary>Frames drawn for real so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Of the frames drawn, those for which only the whole picture would do (<see cref="ChangedAreas"/> null).</summary>
+    public long FramesDrawnWhole { get; private set; }
+
+    /// <summary>Frames left undrawn so far.</summary>
+    public long FramesSkipped { get; private set; }
+
+    /// <summary>Whether the last decided frame was drawn.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// For the frame last decided to be drawn: the parts of the canvas that changed since the picture on screen (none
+    /// when nothing did), or null when the whole picture is to be drawn (the first, a window event, a change of a
+    /// clip or the clear, a change over most of the canvas).
+    /// </summary>
+    public IReadOnlyList<RectF>? ChangedAreas { get; private set; }
+
+    /// <summary>The window renderer's canvas: setting it here sets it there.</summary>
+    public Vector2 CanvasSize
+    {
+        get => target.CanvasSize;
+        set => target.CanvasSize = value;
+    }
+
+    /// <summary>Forgets the calls of the frame before; the calls that follow are this frame's.</summary>
+    public void BeginFrame() => recordingCount = 0;
+
+    /// <summary>
+    /// Decides about the frame just drawn into the gate. When it is to be drawn, its calls become the ones the next
+    /// frame is compared with, and <see cref="Replay"/> draws them.
+    /// </summary>
+    /// <param name="windowChanged">Resized, restored, refocused: the picture is drawn whatever was drawn before.</param>
+    /// <param name="canShow">False while there is nowhere to draw (minimised): nothing is drawn at all.</param>
+    public bool ShouldDraw(InputState input, bool windowChanged, bool canShow, float realDeltaSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        sinceShown += realDeltaSeconds;
+        var pointerMoved = input.PointerPosition != lastPointer;
+        lastPointer = input.PointerPosition;
+        var draw = canShow
+            && (!anyShown || windowChanged || pointerMoved || HadInput(input) || sinceShown >= StillRefreshSeconds || !SameAsShown());
+        LastFrameDrawn = draw;
+        if (!draw)
+        {
+            FramesSkipped++;
+            return false;
+        }
+
+        ChangedAreas = anyShown && !windowChanged && FindChangedParts() ? changedAreas : null;
+        FramesDrawnWhole += ChangedAreas is null ? 1 : 0;
+        (shown, recording) = (recording, shown);
+        (shownBounds, recordingBounds) = (recordingBounds, shownBounds);
+        (shownCount, recordingCount) = (recordingCount, 0);
+        anyShown = true;
+        sinceShown = 0f;
+        FramesDrawn++;
+        return true;
+    }
+
+    private static bool HadInput(InputState input) =>
+        input.KeysPressed.Count > 0 || input.PointerPressed || input.PointerReleased || input.WheelDelta != 0f;
+
+    private bool SameAsShown() =>
+        recordingCount == shownCount && recording.AsSpan(0, recordingCount).SequenceEqual(shown.AsSpan(0, shownCount));
+
+    /// <summary>
+    /// The parts the calls that differ cover, before and after, into <see cref="changedAreas"/>; false when only
+    /// the whole picture will do. Calls are matched one for one when their number is the same; otherwise the calls
+    /// before and after the first and last difference must be the same, and what lies between has changed.
+    /// </summary>
+    private bool FindChangedParts()
+    {
+        changedAreas.Clear();
+
+        // Inside a part everything is drawn again from an opaque clear up; without one, what is drawn over it
+        // would be blended onto what was there.
+        if (recordingCount == 0 || recording[0].Kind != DrawRecordKind.Clear || recording[0].Color.A < 1f || !recording[0].Equals(shown[0]))
+        {
+            return false;
+        }
+
+        if (recordingCount == shownCount)
+        {
+            for (var i = 0; i < recordingCount; i++)
+            {
+                if (recording[i].Equals(shown[i]))
+                {
+                    recordingBounds[i] = shownBounds[i];
+                }
+                else if (recording[i].Kind != shown[i].Kind || !AddChanged(recording, recordingBounds, i) || !AddChanged(shown, shownBounds, i))
+                {
+                    return false;
+                }
+            }
+        }
+        else
+        {
+            var prefix = 0;
+            var shorter = Math.Min(recordingCount, shownCount);
+            while (prefix < shorter && recording[prefix].Equals(shown[prefix]))
+            {
+                prefix++;
+            }
+
+            var suffix = 0;
+            while (suffix < shorter - prefix && recording[recordingCount - 1 - suffix].Equals(shown[shownCount - 1 - suffix]))
+            {
+                recordingBounds[recordingCount - 1 - suffix] = shownBounds[shownCount - 1 - suffix];
+                suffix++;
+            }
+
+            Array.Copy(shownBounds, recordingBounds, prefix);
+            for (var i = prefix; i < recordingCount - suffix; i++)
+            {
+                if (!AddChanged(recording, recordingBounds, i))
+                {
+                    return false;
+                }
+            }
+
+            for (var i = prefix; i < shownCount - suffix; i++)
+            {
+                if (!AddChanged(shown, shownBounds, i))
+                {
+                    return false;
+                }
+            }
+        }
+
+        var covered = 0f;
+        foreach (var area in changedAreas)
+        {
+            covered += area.Width * area.Height;
+        }
+
+        return covered <= WholePictureShare * CanvasSize.X * CanvasSize.Y;
+    }
+
+    /// <summary>What call <paramref name="i"/> of <paramref name="calls"/> covers, worked out once.</summary>
+    private RectF BoundsOf(DrawRecord[] calls, RectF?[] bounds, int i) => bounds[i] ??= Bounds(calls[i]);
+
+    // A clip or a clear that changed changes what every call after it covers: only the whole picture will do.
+    private bool AddChanged(DrawRecord[] calls, RectF?[] bounds, int i)
+    {
+        if (calls[i].Kind is DrawRecordKind.PushClip or DrawRecordKind.PopClip or DrawRecordKind.Clear)
+        {
+            return false;
+        }
+
+        var part = BoundsOf(calls, bounds, i).Intersect(new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y));
+        if (part.Width <= 0f || part.Height <= 0f)
+        {
+            return true;
+        }
+
+        // Parts that overlap become one, which may then overlap others.
+        for (var j = changedAreas.Count - 1; j >= 0; j--)
+        {
+            if (Overlap(changedAreas[j], part))
+            {
+                part = Union(changedAreas[j], part);
+                changedAreas.RemoveAt(j);
+                j = changedAreas.Count;
+            }
+        }
+
+        changedAreas.Add(part);
+        return changedAreas.Count <= MaxChangedParts;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    private static RectF Around(float left, float top, float right, float bottom, float margin) =>
+        new(left - margin, top - margin, right - left + (2f * margin), bottom - top + (2f * margin));
+
+    /// <summary>All that a call can touch, on the generous side.</summary>
+    private RectF Bounds(in DrawRecord call)
+    {
+        var (a, b, c, d, e, f) = (call.A, call.B, call.C, call.D, call.E, call.F);
+        var m = EdgeMargin;
+        return call.Kind switch
+        {
+            DrawRecordKind.FillRect or DrawRecordKind.FillRoundedRect => Around(a, b, a + c, b + d, m),
+            DrawRecordKind.StrokeRoundedRect => Around(a, b, a + c, b + d, m + MathF.Abs(f)),
+            DrawRecordKind.FillCircle => Around(a - c, b - c, a + c, b + c, m),
+            DrawRecordKind.FillRingSector => Around(a - MathF.Abs(d), b - MathF.Abs(d), a + MathF.Abs(d), b + MathF.Abs(d), m),
+            DrawRecordKind.DrawLine => Around(MathF.Min(a, c), MathF.Min(b, d), MathF.Max(a, c), MathF.Max(b, d), m + MathF.Abs(e)),
+            DrawRecordKind.FillTriangle => Around(MathF.Min(a, MathF.Min(c, e)), MathF.Min(b, MathF.Min(d, f)), MathF.Max(a, MathF.Max(c, e)), MathF.Max(b, MathF.Max(d, f)), m),
+            DrawRecordKind.DrawText => TextBounds(call),
+
+            // Turned about its centre: within the circle through its corners.
+            DrawRecordKind.DrawImage => Around(a + (c / 2f), b + (d / 2f), a + (c / 2f), b + (d / 2f), m + (MathF.Sqrt((c * c) + (d * d)) / 2f)),
+            _ => new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y),
+        };
+    }
+
+    // Glyphs may reach past the measured line (accents, tails, italics): half the size more on every side.
+    private RectF TextBounds(in DrawRecord call)
+    {
+        var size = target.MeasureText(call.Text!, call.C);
+        return Around(call.A, call.B, call.A + size.X, call.B + size.Y, EdgeMargin + (call.C / 2f));
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>Draws the calls of the frame last decided to be drawn onto <paramref name="renderer"/>, all of them.</summary>
+    public void Replay(IRenderer renderer) => Replay(renderer, (IReadOnlyList<RectF>?)null);
+
+    /// <summary>
+    /// Draws the calls of the frame last decided to be drawn onto <paramref name="renderer"/>: with
+    /// <paramref name="areas"/> (see <see cref="ChangedAreas"/>), only inside them, leaving out the calls wholly
+    /// outside; the rest of the picture must be on the window still. Null draws the whole picture.
+    /// </summary>
+    public void Replay(IRenderer renderer, IReadOnlyList<RectF>? areas)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (areas is null)
+        {
+            Replay(renderer, (RectF?)null);
+            return;
+        }
+
+        // Parts may overlap: each is drawn from its clear up, so the later one draws the same pixels again.
+        foreach (var part in areas)
+        {
+            Replay(renderer, part);
+        }
+    }
+
+    private void Replay(IRenderer renderer, RectF? area)
+    {
+        if (area is { } part)
+        {
+            if (part.Width <= 0f || part.Height <= 0f)
+            {
+                return;
+            }
+
+            renderer.PushClip(part);
+        }
+
+        var depth = 0;
+        for (var i = 0; i < shownCount; i++)
+        {
+            ref readonly var call = ref shown[i];
+            // A clip taken back that was never given would take back the part's own.
+            depth += call.Kind == DrawRecordKind.PushClip ? 1 : call.Kind == DrawRecordKind.PopClip ? -1 : 0;
+            if (depth < 0)
+            {
+                depth = 0;
+                if (area is not null)
+                {
+                    continue;
+                }
+            }
+
+            if (area is { } inside && call.Kind is not (DrawRecordKind.PushClip or DrawRecordKind.PopClip or DrawRecordKind.Clear) && !Overlap(BoundsOf(shown, shownBounds, i), inside))
+            {
+                continue;
+            }
+
+            var (a, b, c, d, e, f) = (call.A, call.B, call.C, call.D, call.E, call.F);
+            switch (call.Kind)
+            {
+                case DrawRecordKind.Clear when area is not null:
+                    // Inside the part only: a clear may stand for a new frame, clips and all.
+                    renderer.FillRect(new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y), call.Color);
+                    break;
+                case DrawRecordKind.Clear:
+                    renderer.Clear(call.Color);
+                    break;
+                case DrawRecordKind.FillRect:
+                    renderer.FillRect(new RectF(a, b, c, d), call.Color);
+                    break;
+                case DrawRecordKind.FillRoundedRect:
+                    renderer.FillRoundedRect(new RectF(a, b, c, d), e, call.Color);
+                    break;
+                case DrawRecordKind.StrokeRoundedRect:
+                    renderer.StrokeRoundedRect(new RectF(a, b, c, d), e, f, call.Color);
+                    break;
+                case DrawRecordKind.FillCircle:
+                    renderer.FillCircle(new Vector2(a, b), c, call.Color);
+                    break;
+                case DrawRecordKind.FillRingSector:
+                    renderer.FillRingSector(new Vector2(a, b), c, d, e, f, call.Color);
+                    break;
+                case DrawRecordKind.DrawLine:
+                    renderer.DrawLine(new Vector2(a, b), new Vector2(c, d), e, call.Color);
+                    break;
+                case DrawRecordKind.FillTriangle:
+                    renderer.FillTriangle(new Vector2(a, b), new Vector2(c, d), new Vector2(e, f), call.Color);
+                    break;
+                case DrawRecordKind.DrawText:
+                    renderer.DrawText(call.Text!, new Vector2(a, b), c, call.Color);
+                    break;
+                case DrawRecordKind.DrawImage:
+                    renderer.DrawImage(call.Text!, new RectF(a, b, c, d), call.Color, e);
+                    break;
+                case DrawRecordKind.PushClip:
+                    renderer.PushClip(new RectF(a, b, c, d));
+                    break;
+                case DrawRecordKind.PopClip:
+                    renderer.PopClip();
+                    break;
+                default:
+                    throw new InvalidOperationException($"Unknown kept call {call.Kind}.");
+            }
+        }
+
+        if (area is not null)
+        {
+            renderer.PopClip();
+        }
+    }
+
+    public void Clear(Color color) => Add(new DrawRecord(DrawRecordKind.Clear, color));
+
+    public void FillRect(RectF rect, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.FillRect, color, null, rect.X, rect.Y, rect.Width, rect.Height));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.FillRoundedRect, color, null, rect.X, rect.Y, rect.Width, rect.Height, radius));
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.StrokeRoundedRect, color, null, rect.X, rect.Y, rect.Width, rect.Height, radius, thickness));
+
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.FillCircle, color, null, center.X, center.Y, radius));
+
+    public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.FillRingSector, color, null, center.X, center.Y, innerRadius, outerRadius, startAngle, endAngle));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.DrawLine, color, null, from.X, from.Y, to.X, to.Y, thickness));
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.FillTriangle, color, null, a.X, a.Y, b.X, b.Y, c.X, c.Y));
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) =>
+        Add(new DrawRecord(DrawRecordKind.DrawText, color, text, position.X, position.Y, fontSize));
+
+    public Vector2 MeasureText(string text, float fontSize) => target.MeasureText(text, fontSize);
+
+    public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f) =>
+        Add(new DrawRecord(DrawRecordKind.DrawImage, tint, imageName, dest.X, dest.Y, dest.Width, dest.Height, rotation));
+
+    public void PushClip(RectF clip) => Add(new DrawRecord(DrawRecordKind.PushClip, default, null, clip.X, clip.Y, clip.Width, clip.Height));
+
+    public void PopClip() => Add(new DrawRecord(DrawRecordKind.PopClip, default));
+
+    private void Add(in DrawRecord call)
+    {
+        if (recordingCount == recording.Length)
+        {
+            Array.Resize(ref recording, recording.Length * 2);
+            Array.Resize(ref recordingBounds, recording.Length);
+        }
+
+        recordingBounds[recordingCount] = null;
+        recording[recordingCount++] = call;
+    }
+}
