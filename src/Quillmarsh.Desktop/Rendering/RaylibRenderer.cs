@@ -186,6 +186,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Starts drawing a frame's canvas into <paramref name="frameLetterbox"/>.</summary>
+    /// <summary>
+    /// Tells the renderer where this frame's canvas will sit before anything is drawn: the game steps (and may load
+    /// the font, which builds the atlas for the window's scale) before the frame is drawn, if it is drawn at all.
+    /// </summary>
+    internal void PlanCanvas(Letterbox frameLetterbox) => letterbox = frameLetterbox;
+
     internal void BeginCanvas(Letterbox frameLetterbox)
     {
         letterbox = frameLetterbox;

@@ -222,6 +222,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         }
 
         letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.CanvasSize);
+        renderer.PlanCanvas(letterbox);
         ReadPointer(letterbox);
 
         // The real time since the last frame began, sleeps included; after a long stall the game moves on instead of jumping ahead.
