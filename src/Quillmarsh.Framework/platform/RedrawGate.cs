@@ -285,10 +285,11 @@ public sealed class RedrawGate : IRenderer
             return;
         }
 
-        // Parts may overlap: each is drawn from its clear up, so the later one draws the same pixels again.
-        foreach (var part in areas)
+        // Parts may overlap: each is drawn from its clear up, so the later one draws the same pixels again. (By
+        // index: a foreach over the interface would make an enumerator each frame.)
+        for (var i = 0; i < areas.Count; i++)
         {
-            Replay(renderer, part);
+            Replay(renderer, areas[i]);
         }
     }
 
