@@ -46,6 +46,11 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
     private RenderTexture2D picture;
     private Letterbox pictureLetterbox;
     private bool drawingPicture;
+    private GlxSubBufferCopy? subBuffer;
+    private (int Width, int Height)? heldSize;
+    private (int Width, int Height)? lastFrameSize;
+    private bool showWhole;
+    private bool swapThisFrame;
 
     private RaylibPlatform(WindowOptions options, PictureCache pictures, RaylibRenderer renderer, WindowSize windowedSize, bool keepPicture)
     {
@@ -63,7 +68,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
 
     public bool CanShow { get; private set; } = true;
 
-    /// <summary>Called at the end of every frame, drawn or not, before the picture is shown (benchmarks read the CPU here).</summary>
+    /// <summary>Called at the end of every frame, drawn or not, with its drawing handed to the driver and only the buffer swap left (benchmarks read the CPU here).</summary>
     public Action? BeforePresent { get; set; }
 
     /// <summary>
@@ -147,10 +152,18 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
 
         var pictures = new PictureCache(options.AssetRoot);
         var renderer = new RaylibRenderer(pictures) { SmoothEdges = !multisample, MaxTextureSide = options.TextureLimit };
-        // Without multisampling the picture is drawn into a texture of the window's size that is kept between
-        // frames and copied to the window: a frame then draws only what changed, which under software GL is most
-        // of its cost. (A multisampled window draws whole frames: textures here have no multisampling.)
+        // Without multisampling the picture is kept between frames (in the back buffer, or else in a texture of the
+        // window's size copied to the window): a frame then draws only what changed, which under software GL is
+        // most of its cost. (A multisampled window draws whole frames: textures here have no multisampling.)
         var platform = new RaylibPlatform(options, pictures, renderer, size, keepPicture: !multisample) { targetFps = targetFps };
+        if (!multisample)
+        {
+            // Where the back buffer can be shown in parts without a swap, it is the kept picture itself: no texture
+            // to draw into, no copy of the whole window each frame.
+            platform.subBuffer = GlxSubBufferCopy.ForCurrentContext();
+            Log.Info(platform.subBuffer is null ? "The picture is kept in a texture." : "The picture is kept in the window's back buffer.");
+        }
+
         Log.Info("Window ready: {0}x{1} on a {2}x{3} monitor.", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitorWidth, monitorHeight);
         if (options.Fullscreen)
         {
@@ -249,6 +262,11 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         }
 
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (subBuffer is not null)
+        {
+            return BeginDrawInBackBuffer(width, height);
+        }
+
         var kept = picture.Id != 0 && picture.Texture.Width == width && picture.Texture.Height == height && pictureLetterbox == letterbox;
         if (!kept && picture.Id != 0)
         {
@@ -271,6 +289,48 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
 
         renderer.BeginCanvas(letterbox);
         return kept;
+    }
+
+    // The back buffer still holds the last picture unless the window's size or the canvas's place in it changed,
+    // or nothing has been shown yet. The driver learns of a new window size only at a swap (until then its buffer
+    // keeps the old one, and a copy of the new size would reach past it): a frame whose size changed is swapped,
+    // and the next one, drawn whole into the new buffer, starts keeping it again.
+    private bool BeginDrawInBackBuffer(int width, int height)
+    {
+        Raylib.BeginDrawing();
+        swapThisFrame = lastFrameSize != (width, height);
+        lastFrameSize = (width, height);
+        var kept = !swapThisFrame && heldSize == (width, height) && pictureLetterbox == letterbox;
+        if (!kept)
+        {
+            Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+            (heldSize, pictureLetterbox) = (swapThisFrame ? null : (width, height), letterbox);
+        }
+
+        showWhole = !kept;
+        renderer.BeginCanvas(letterbox);
+        return kept;
+    }
+
+    /// <summary>
+    /// Shows what this frame drew into the back buffer: the changed parts, or the whole window when the whole picture
+    /// was drawn or nothing changed (a picture shown again is shown whole: the window system may have lost it).
+    /// </summary>
+    private void ShowFromBackBuffer(GlxSubBufferCopy copy)
+    {
+        var (width, height) = heldSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var areas = showWhole ? null : Gate.ChangedAreas;
+        if (areas is null || areas.Count == 0)
+        {
+            copy.Show(0, 0, width, height, height);
+            return;
+        }
+
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var (x, y, w, h) = letterbox.ToWindowPixels(areas[i]);
+            copy.Show(x, y, w, h, height);
+        }
     }
 
     /// <summary>Copies the kept picture to the window as it is: no blending, texel for pixel.</summary>
@@ -322,12 +382,15 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
             throw new InvalidOperationException("EndFrame called without BeginFrame.");
         }
 
-        BeforePresent?.Invoke();
         renderer.EndCanvas();
         if (drawingPicture)
         {
             ShowPicture();
         }
+
+        // Everything drawn has gone to the driver by now: only the buffer swap is left.
+        Rlgl.DrawRenderBatchActive();
+        BeforePresent?.Invoke();
 
         if (pendingScreenshot is { } path)
         {
@@ -335,7 +398,17 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
             LastCaptureSucceeded = SaveScreenshot(path);
         }
 
-        Raylib.EndDrawing();
+        if (subBuffer is { } copy && !swapThisFrame)
+        {
+            // No swap: the back buffer stays ours, and the events EndDrawing would have read are read here.
+            ShowFromBackBuffer(copy);
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+
         renderer.FrameShown();
         PresentedFrames++;
         inFrame = false;

@@ -47,6 +47,7 @@ public sealed class RedrawGate : IRenderer
     private float sinceShown;
     private Vector2 lastPointer;
     private readonly List<RectF> changedAreas = [];
+    private RectF[] replayClips = new RectF[8];
 
     /// <param name="target">The window's renderer: what the kept calls are replayed onto, and what measures text.</param>
     public RedrawGate(IRenderer target)
@@ -284,10 +285,11 @@ public sealed class RedrawGate : IRenderer
             return;
         }
 
-        // Parts may overlap: each is drawn from its clear up, so the later one draws the same pixels again.
-        foreach (var part in areas)
+        // Parts may overlap: each is drawn from its clear up, so the later one draws the same pixels again. (By
+        // index: a foreach over the interface would make an enumerator each frame.)
+        for (var i = 0; i < areas.Count; i++)
         {
-            Replay(renderer, part);
+            Replay(renderer, areas[i]);
         }
     }
 
@@ -304,6 +306,10 @@ public sealed class RedrawGate : IRenderer
         }
 
         var depth = 0;
+
+        // Inside a part, a clip that misses it holds nothing to draw there: the calls up to the matching pop are
+        // left out, the clip too (giving one costs the renderer a flush of its batch).
+        var missedFrom = -1;
         for (var i = 0; i < shownCount; i++)
         {
             ref readonly var call = ref shown[i];
@@ -318,7 +324,25 @@ public sealed class RedrawGate : IRenderer
                 }
             }
 
-            if (area is { } inside && call.Kind is not (DrawRecordKind.PushClip or DrawRecordKind.PopClip or DrawRecordKind.Clear) && !Overlap(BoundsOf(shown, shownBounds, i), inside))
+            if (area is not { } inside)
+            {
+                // The whole picture: every call as it was kept.
+            }
+            else if (missedFrom >= 0)
+            {
+                missedFrom = depth < missedFrom ? -1 : missedFrom;
+                continue;
+            }
+            else if (call.Kind == DrawRecordKind.PushClip)
+            {
+                PushReplayClip(new RectF(call.A, call.B, call.C, call.D), inside, depth);
+                if (!Overlap(replayClips[depth], inside))
+                {
+                    missedFrom = depth;
+                    continue;
+                }
+            }
+            else if (call.Kind is not (DrawRecordKind.PopClip or DrawRecordKind.Clear) && !Overlap(BoundsOf(shown, shownBounds, i), inside))
             {
                 continue;
             }
@@ -375,6 +399,17 @@ public sealed class RedrawGate : IRenderer
         {
             renderer.PopClip();
         }
+    }
+
+    // The clip in force at each depth of the replay of a part, the part itself at depth 0.
+    private void PushReplayClip(RectF clip, RectF part, int depth)
+    {
+        if (depth >= replayClips.Length)
+        {
+            Array.Resize(ref replayClips, Math.Max(depth + 1, replayClips.Length * 2));
+        }
+
+        replayClips[depth] = (depth == 1 ? part : replayClips[depth - 1]).Intersect(clip);
     }
 
     public void Clear(Color color) => Add(new DrawRecord(DrawRecordKind.Clear, color));

@@ -155,8 +155,10 @@ public class Text : Widget
         var (lines, size) = Layout(rect, host);
         var left = float.MaxValue;
         var right = float.MinValue;
-        foreach (var line in lines)
+        // By index: a foreach over the interface would make an enumerator for every text in every frame.
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Length > 0)
             {
                 var width = Measure(line, size, host).X;
@@ -208,8 +210,10 @@ public class Text : Widget
         var (lines, size) = Layout(rect, host);
         var lineHeight = LineHeight(size);
         var y = FirstLineTop(rect, lines.Count, size);
-        foreach (var line in lines)
+        // By index: a foreach over the interface would make an enumerator for every text in every frame.
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Length > 0)
             {
                 var x = LineLeft(rect, Measure(line, size, host).X);

@@ -208,6 +208,35 @@ public sealed class RedrawGateTests
         Assert.All(target.Calls, c => Assert.Equal(area, c.Clip));
     }
 
+    public static TheoryData<string, Action<List<Action<IRenderer>>>, int> ClipsGiven() => new()
+    {
+        { "a disc recoloured, far from the clip", At(3, r => r.FillCircle(new Vector2(300f, 400f), 60f, Teal)), 1 },
+        { "a bar moved under the clip", At(11, r => r.FillRect(new RectF(260f, 560f, 200f, 300f), Glass)), 2 },
+        { "a triangle grown across the clip's edge", At(6, r => r.FillTriangle(new Vector2(100f, 900f), new Vector2(300f, 900f), new Vector2(200f, 780f), Glass)), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClipsGiven))]
+    public void A_clip_that_misses_the_changed_part_is_left_out_with_all_it_holds(string what, Action<List<Action<IRenderer>>> change, int clips)
+    {
+        var layers = Layers();
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        gate.Replay(screen, gate.ChangedAreas);
+        change(layers);
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+
+        var counting = new ClipCountingRenderer(screen);
+        gate.Replay(counting, gate.ChangedAreas);
+
+        Assert.Single(gate.ChangedAreas!);
+        Assert.Equal(clips, counting.ClipsPushed);
+        var whole = new CellRenderer();
+        layers.ForEach(draw => draw(whole));
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
+    }
+
     [Fact]
     public void Input_over_an_unchanged_picture_shows_it_again_without_drawing_anything()
     {
