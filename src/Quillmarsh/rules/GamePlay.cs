@@ -280,9 +280,10 @@ public sealed class GamePlay : Singleton<GamePlay>, ILiveRun
         }
         else if (RoleProperty.GetLimit(ERoleProperty.MaxHP) > 0f && playerData.RoleData.AllowResurrection())
         {
-            // A new process has only begun to load its videos: the offer waits for one, for a while.
+            // A new process has only begun to load its videos: the offer waits for one, for a while. The tween runs
+            // on the walk's clock, the videos load in real time: the wait is the same real time at every walk speed.
             GameEntry.Tween.To(
-                ResumedOfferWaitSeconds,
+                ResumedOfferWaitSeconds * GameEntry.Base.TimeScale,
                 _ =>
                 {
                     if (ADManager.Instance.ExistRewardAD(EADReward.Resurrection))

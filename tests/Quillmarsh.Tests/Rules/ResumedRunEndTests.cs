@@ -1,3 +1,4 @@
+using Quillmarsh.Shell;
 using System.Text.Json;
 using Quillmarsh.Ads;
 using Quillmarsh.Ads.Sdk;
@@ -81,10 +82,11 @@ public sealed class ResumedRunEndTests : IDisposable
     }
 
     /// <summary>The process dies here; the next one opens the play screen on the same level, as the player does.</summary>
-    private void KillAndResume(IRewardVideoSdk? videos = null)
+    private void KillAndResume(IRewardVideoSdk? videos = null, float walkSpeed = 1f)
     {
         world.Kill();
         GamePlayTests.Prepare(world);
+        WalkSpeed.Set(walkSpeed);
         world.Forms.Clear();
         if (videos != null)
         {
@@ -141,13 +143,17 @@ public sealed class ResumedRunEndTests : IDisposable
         Assert.Single(world.Dialogs);
     }
 
-    [Fact]
-    public void Killed_at_the_resurrection_offer_without_a_video_on_the_next_launch_the_death_dialog_comes_after_the_wait()
+    // The videos load in real time: the wait for one is the same real time at every walk speed.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(0.5f)]
+    public void Killed_at_the_resurrection_offer_without_a_video_on_the_next_launch_the_death_dialog_comes_after_the_wait(float walkSpeed)
     {
         Die(new BotRewardVideoSdk());
         Assert.Equal(Offer, Shown);
 
-        KillAndResume(new LateVideos());
+        KillAndResume(new LateVideos(), walkSpeed);
         world.Tick(GamePlay.ResumedOfferWaitSeconds - 0.5f);
         Assert.Empty(world.Dialogs);
         world.Tick(1f);
