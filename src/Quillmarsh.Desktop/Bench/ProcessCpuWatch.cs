@@ -19,7 +19,6 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
     private bool done;
 
     /// <summary>Whether the stretch has been measured and printed.</summary>
-    public bool Done => done;
 
     /// <param name="presentedFrames">Pictures shown so far, to print how many the stretch showed.</param>
     /// <param name="wholeFrames">Of them, those drawn whole (not only their changed part), where that is known.</param>

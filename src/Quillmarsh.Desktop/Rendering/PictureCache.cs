@@ -14,6 +14,9 @@ public sealed class PictureCache : IImageStore
 {
     private readonly string picturesFolder;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    // Whether each name asked for has its file: widgets ask every frame they draw, the disk is asked once.
+    private readonly Dictionary<string, bool> present = new(StringComparer.Ordinal);
     private List<PictureFile>? files;
 
     public PictureCache(string assetRoot)
@@ -21,9 +24,16 @@ public sealed class PictureCache : IImageStore
         picturesFolder = Path.Combine(assetRoot, "Assets", "GameMain", "Pictures");
     }
 
-    public string PicturesFolder => picturesFolder;
+    public bool HasImage(string imageName)
+    {
+        if (!present.TryGetValue(imageName, out var has))
+        {
+            has = IsPlainName(imageName) && File.Exists(PathOf(imageName));
+            present[imageName] = has;
+        }
 
-    public bool HasImage(string imageName) => IsPlainName(imageName) && File.Exists(PathOf(imageName));
+        return has;
+    }
 
     /// <summary>Every PNG file of the folder with a readable header, in name order (looked for on the first call).</summary>
     public IReadOnlyList<PictureFile> All() => files ??= FindAll();

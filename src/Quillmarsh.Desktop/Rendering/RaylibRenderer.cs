@@ -73,7 +73,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Letterbox Letterbox => letterbox;
 
     /// <summary>Whether a font file is in use (false: raylib's small built-in font).</summary>
-    public bool HasFontFile => rasterFont is not null;
 
     /// <summary>
     /// The texts the game is about to show (its dictionary), or null. Their characters go into the atlas with the

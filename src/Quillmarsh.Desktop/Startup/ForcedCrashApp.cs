@@ -21,6 +21,8 @@ public sealed class ForcedCrashApp : IGameApp
 
     public bool ExitRequested => game.ExitRequested;
 
+    public void BeforeFrame(IPlatform platform) => game.BeforeFrame(platform);
+
     public void Tick(InputState input, float deltaSeconds) => game.Tick(input, deltaSeconds);
 
     public void Draw(IRenderer renderer)

@@ -426,10 +426,25 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
             return;
         }
 
-        inFrame = false;
+        EndFrameInProgress();
+    }
+
+    // Ends a frame cut short, wherever it was drawing: the kept picture's texture or the window.
+    private void EndFrameInProgress()
+    {
         renderer.EndCanvas();
         Raylib.EndScissorMode();
-        Raylib.EndDrawing();
+        if (drawingPicture)
+        {
+            Raylib.EndTextureMode();
+            drawingPicture = false;
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+
+        inFrame = false;
     }
 
     /// <summary>Saves a PNG of what is drawn so far this frame (for the screens that draw with raylib alone).</summary>
@@ -606,18 +621,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         disposed = true;
         if (inFrame)
         {
-            renderer.EndCanvas();
-            if (drawingPicture)
-            {
-                Raylib.EndTextureMode();
-                drawingPicture = false;
-            }
-            else
-            {
-                Raylib.EndDrawing();
-            }
-
-            inFrame = false;
+            EndFrameInProgress();
         }
 
         if (picture.Id != 0)

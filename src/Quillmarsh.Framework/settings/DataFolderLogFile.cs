@@ -101,7 +101,8 @@ public sealed class DataFolderLogFile : ILogSink, IDisposable
 
         try
         {
-            if (stream.Length > 0 && stream.Length + Utf8.GetByteCount(line) + 1 > maxBytes)
+            var bytes = Utf8.GetBytes(line + "\n");
+            if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
             {
                 stream.Dispose();
                 stream = null;
@@ -111,8 +112,7 @@ public sealed class DataFolderLogFile : ILogSink, IDisposable
                 }
             }
 
-            stream.Write(Utf8.GetBytes(line + "\n"));
-            stream.Flush();
+            stream.Write(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -136,14 +136,8 @@ public sealed class DataFolderLogFile : ILogSink, IDisposable
                 }
             }
 
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read | FileShare.Delete };
-            if (!OperatingSystem.IsWindows())
-            {
-                // Like the settings file: the player's own.
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            stream = new FileStream(Path, options);
+            // Like the settings file: the player's own, and unbuffered, so each line is in the file once written.
+            stream = new FileStream(Path, OwnerOnlyFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -13,16 +13,39 @@ public static class FocusNavigator
     /// <summary>The controls under <paramref name="root"/> that can take the focus now, in reading order.</summary>
     public static List<Selectable> Candidates(Widget root)
     {
-        var scope = root;
-        var traps = new List<Widget>();
-        CollectTraps(root, traps);
-        if (traps.Count > 0)
+        var found = Scope(root).FindAll<Selectable>(includeInactive: false).Where(s => s.CanFocus).ToList();
+        return ReadingOrder(found);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="control"/> is one of the <see cref="Candidates"/> of <paramref name="root"/>, without
+    /// collecting and ordering them all: it can take the focus and is shown under the scope.
+    /// </summary>
+    public static bool IsCandidate(Widget root, Selectable control)
+    {
+        if (!control.CanFocus || !control.ActiveInHierarchy)
         {
-            scope = traps[^1];
+            return false;
         }
 
-        var found = scope.FindAll<Selectable>(includeInactive: false).Where(s => s.CanFocus).ToList();
-        return ReadingOrder(found);
+        var scope = Scope(root);
+        for (Widget? w = control; w is not null; w = w.Parent)
+        {
+            if (ReferenceEquals(w, scope))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The innermost shown focus trap (the last one in tree order), else the whole form.
+    private static Widget Scope(Widget root)
+    {
+        var traps = new List<Widget>();
+        CollectTraps(root, traps);
+        return traps.Count > 0 ? traps[^1] : root;
     }
 
     private static void CollectTraps(Widget widget, List<Widget> traps)

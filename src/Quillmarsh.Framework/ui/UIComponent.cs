@@ -482,7 +482,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             if (w is Selectable { CanFocus: true } control)
             {
                 var form = OpenFormsBottomUp().FirstOrDefault(f => ReferenceEquals(f.Root, control.Root));
-                if (form is not null && !input.PointerDown && form.Logic.FocusCandidates().Contains(control))
+                if (form is not null && !input.PointerDown && FocusNavigator.IsCandidate(form.Root, control))
                 {
                     form.Logic.FocusUnderPointer(control);
                 }

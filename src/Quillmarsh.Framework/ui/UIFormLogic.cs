@@ -159,11 +159,7 @@ public abstract class UIFormLogic
         }
     }
 
-    private bool InScope(Selectable control)
-    {
-        var candidates = FocusCandidates();
-        return candidates.Contains(control);
-    }
+    private bool InScope(Selectable control) => FocusNavigator.IsCandidate(Root, control);
 
     /// <summary>Puts the focus on <paramref name="control"/> (a control of this form) and scrolls it into view.</summary>
     public void Focus(Selectable? control)

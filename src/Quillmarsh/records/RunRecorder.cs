@@ -63,12 +63,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     /// </summary>
     public RunStatistics Statistics => statistics ??= RunStatistics.Of(Records);
 
-    /// <summary>Why the log on disk could not be read, or null.</summary>
-    public string? LoadProblem { get; private set; }
-
-    /// <summary>The file of the log, or null when it lives in memory.</summary>
-    public string? LogPath => folder == null ? null : Path.Combine(folder, RunLogFile.FileName);
-
     /// <summary>The tallies of the run open now (or of the one just ended, until the next starts); null when none is.</summary>
     public RunRecord? Current => current;
 
@@ -229,7 +223,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         current = null;
         journal = null;
         loaded = true;
-        LoadProblem = null;
         if (!writable)
         {
             return;
@@ -240,7 +233,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             LogFile.Delete();
             foreach (var level in Enum.GetValues<EGameLevel>())
             {
-                File.Delete(Path.Combine(folder!, RunJournal.FileNameOf(LevelKey(level))));
+                new RunJournal(folder!, LevelKey(level)).Delete();
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -354,7 +347,6 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         }
 
         var contents = LogFile.Read();
-        LoadProblem = contents.Problem;
         foreach (var record in contents.Records)
         {
             records.Add(record);

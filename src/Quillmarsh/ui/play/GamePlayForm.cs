@@ -28,6 +28,7 @@ public sealed class GamePlayForm : UGuiForm
     private Widget header = null!;
     private Widget walkButton = null!;
     private Widget speedButton = null!;
+    private float shownWalkSpeed = float.NaN;
     private Text seedText = null!;
     private IGamePlayProcedure? procedureGamePlay;
 
@@ -271,16 +272,16 @@ public sealed class GamePlayForm : UGuiForm
         RefreshWalkSpeed();
     }
 
+    // Runs every frame (the settings can change the speed too): the label is made only when the speed changed.
     private void RefreshWalkSpeed()
     {
-        var label = WalkSpeed.Label(WalkSpeed.Current);
-        if (walkSpeedText.Content != label)
+        if (WalkSpeed.Current != shownWalkSpeed)
         {
-            walkSpeedText.Content = label;
+            shownWalkSpeed = WalkSpeed.Current;
+            walkSpeedText.Content = WalkSpeed.Label(shownWalkSpeed);
         }
     }
 
-    /// <summary>The menu button: shows or hides the menu.</summary>
     /// <summary>Opens the menu (its first entry takes the focus, which stays inside it) or closes it.</summary>
     public void More()
     {

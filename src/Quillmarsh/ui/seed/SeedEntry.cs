@@ -11,8 +11,8 @@ public sealed class SeedEntry
 {
     public const int MaxDigits = 5;
 
-    private const int Lowest = 1;
-    private const int Highest = 9999;
+    private static readonly int Lowest = Constant.Game.RunSeedRange.x;
+    private static readonly int Highest = Constant.Game.RunSeedRange.y - 1;
 
     /// <summary>The digits typed so far, as typed.</summary>
     public string Digits { get; private set; } = string.Empty;

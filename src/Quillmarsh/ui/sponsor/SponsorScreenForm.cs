@@ -38,7 +38,6 @@ public sealed class SponsorScreenForm : UGuiForm
     }
 
     /// <summary>The session shown, or null while the form is closed.</summary>
-    public SponsorScreenSession? Session => session;
 
     private const float RingSize = 96f;
 

@@ -15,8 +15,6 @@ public sealed class Shake : WidgetBehaviour
 
     public float Amplitude { get; init; } = 14f;
 
-    public bool IsShaking => time >= 0f;
-
     /// <summary>Starts the shake again from the beginning.</summary>
     public void Trigger() => time = 0f;
 

@@ -102,7 +102,6 @@ public static class ScreenParts
             OutlineThickness = 1.5f,
         });
         var text = UIBuilder.Value(badge, "Key", string.Empty, KeyHintSize, textColor ?? UIStyle.TextColor, TextAlignment.Center).Stretch(4f, 0f, 4f, 0f);
-        text.SetContent(() => HintName(key));
         text.VerticalAlignment = VerticalTextAlignment.Middle;
         badge.AddBehaviour(new KeyHintBadge(key, anchor, dx, dy)).Fit();
         return badge;
