@@ -84,7 +84,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         Play(input);
         start = Stopwatch.GetTimestamp();
         startCpu = ThreadCpu.Nanoseconds();
-        startSaves = game.Services.Setting.SaveCount;
+        startSaves = game.Services.Setting.SaveRequests;
         game.Tick(input, deltaSeconds);
         updateCpu = ThreadCpu.Nanoseconds() - startCpu;
     }
@@ -111,7 +111,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             var cpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
-            (game.Services.Setting.SaveCount != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
+            (game.Services.Setting.SaveRequests != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
         }
 
         if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))

@@ -236,7 +236,7 @@ public static class GameCommand
         _ = RaylibFontLoader.CheckEarly(Path.Combine(assetRoot, AssetUtility.GetFontAsset(ProcedurePreload.MainFontName)));
         var fontLoader = new RaylibFontLoader();
         using var services = GameServicesStart.Begin(() => TryConfigure(parse, assetRoot, out var dataFolder, out var problem)
-            ? new GameApplicationOptions { AssetRoot = assetRoot, DataFolder = dataFolder, FontLoader = fontLoader }
+            ? new GameApplicationOptions { AssetRoot = assetRoot, DataFolder = dataFolder, FontLoader = fontLoader, WriteInBackground = true }
             : throw new StartupConfigurationException(problem));
 
         int? ConfigurationFailed()
@@ -272,6 +272,7 @@ public static class GameCommand
             var inUse = FolderInUse();
 
             var app = services.Wait();
+            CrashHandler.Writes = app.Services.Setting.Writer;
             GameLog.OpenFile(app.Services.Setting);
             fontLoader.Renderer = platform.RaylibRenderer;
             var localization = app.Services.Localization;

@@ -33,6 +33,9 @@ internal static class Simulator
             AssetRoot = options.AssetRoot,
             DataFolder = options.DataFolder,
             SettingFileSystem = options.SettingFileSystem,
+
+            // As the game: the saves are written by the data folder's own thread, which the kill tests kill in its work.
+            WriteInBackground = options.DataFolder != null,
         });
 
         // Playing on would write over the other game's progress, and its saves over these.
@@ -61,7 +64,8 @@ internal static class Simulator
         {
             var lines = new SimulationJournal(journal);
             lines.Resumed(record);
-            services.Setting.Saved += (_, _) => lines.Saved(record, services.Setting.SaveCount);
+            services.Setting.SaveHandedOver += number => lines.HandedOver(record, number);
+            services.Setting.SaveWritten += lines.Written;
         }
         var gamePlay = GamePlay.Instance;
         using var player = new SimulatedPlayer(services, options, new System.Random(options.Seed));
@@ -96,7 +100,7 @@ internal static class Simulator
                 cause,
                 record.RoleData.CurEXP,
                 record.RoleData.MaxEXP,
-                services.Setting.SaveCount - runStartSaves,
+                services.Setting.SaveRequests - runStartSaves,
                 record.RoleData.ResurrectionTimes,
                 player.TicketsUsed));
         };
@@ -108,7 +112,7 @@ internal static class Simulator
             while (report.RunCount < options.Runs)
             {
                 runEnded = false;
-                runStartSaves = services.Setting.SaveCount;
+                runStartSaves = services.Setting.SaveRequests;
                 player.TicketsUsed = 0;
                 if (record.CurPlayProgress is { FieldIdx: 0, InternalBlockIdx: 0 })
                 {
@@ -129,6 +133,9 @@ internal static class Simulator
             services.Event.Unsubscribe(ForwardBlockEventArgs.EventId, onStep);
             RunRecorder.Instance.Recorded -= report.Log.Add;
             gamePlay.Stop();
+
+            // Everything saved is on the disk before the report says the runs are done.
+            services.Setting.Writer.Dispose();
         }
 
         return report;

@@ -1,4 +1,5 @@
 using Quillmarsh.Framework.Core;
+using Quillmarsh.Framework.Settings;
 using Quillmarsh.Shell;
 
 namespace Quillmarsh.Desktop.Startup;
@@ -22,6 +23,12 @@ public static class CrashHandler
         set => dataFolder = value;
     }
 
+    /// <summary>
+    /// The data folder's writer once the game has one: a crash waits for the saves made before it (at most
+    /// <see cref="DataFolderWriter.DrainTimeout"/>), so the disk holds what the game had saved when it failed.
+    /// </summary>
+    public static DataFolderWriter? Writes { get; set; }
+
     /// <summary>Reports a crash on any thread, as the runtime ends the process.</summary>
     public static void Install() =>
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -43,6 +50,7 @@ public static class CrashHandler
             }
 
             reported = true;
+            Writes?.WaitUntilWritten();
             var now = DateTimeOffset.UtcNow;
             GameLog.WriteQuietly(LogLevel.Fatal, "The game crashed: " + exception);
             var text = CrashReport.Compose(exception, now, GameVersion.Full, GameLog.Recent.Snapshot());

@@ -38,6 +38,6 @@ public sealed class SettingWindowSizeStore : IWindowSizeStore
 
         store.SetInt(WidthKey, size.Width);
         store.SetInt(HeightKey, size.Height);
-        store.Save();
+        store.BeginSave();
     }
 }

@@ -8,8 +8,10 @@ using Quillmarsh.Framework.Core;
 namespace Quillmarsh.Framework.Settings;
 
 /// <summary>
-/// The key-value settings store. Values live in memory; <see cref="Save"/> writes them all to
-/// <c>settings.json</c> in the data folder, crash-safely (temporary file, flush, rename, folder flush). A store
+/// The key-value settings store. Values live in memory; a save writes them all to <c>settings.json</c> in the
+/// data folder, crash-safely (temporary file, flush, rename, folder flush). The save's bytes are made when it is
+/// asked for; the file is written by the data folder's one writer (<see cref="Writer"/>), inline or, for the game,
+/// on its own thread (<see cref="BeginSave"/> returns at once, <see cref="Save"/> waits for the disk). A store
 /// made with <see cref="CreateInMemory"/> has no file at all: it saves nothing and only counts saves. Only the
 /// process that holds the data folder's lock (<see cref="DataFolderLock"/>, see <see cref="FolderLock"/>) writes
 /// there; the store of any other process reads the file and fails its saves.
@@ -42,13 +44,22 @@ public sealed class SettingComponent
     };
 
     private readonly object sync = new();
+
+    // What the writer's thread touches: the lock, the blocked reason and the temporary file's name.
+    private readonly object fileSync = new();
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private readonly ISettingFileSystem? fileSystem;
     private readonly TimeProvider clock;
-    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly DataFolderWriter writer;
+
+    // Saves made and not yet delivered hold their bytes; at most the writer's bound and one being made.
+    private readonly Stack<SaveWrite> freeWrites = new();
     private Utf8JsonWriter? fileWriter;
     private string? temporaryPath;
-    private DataFolderLock? folderLock;
+    private volatile DataFolderLock? folderLock;
+    private int saveRequests;
+    private int lastCompleted;
+    private bool lastCompletedWritten;
 
     // Unlocked at start because the folder could not hold the lock file: the file as it was then (empty when
     // absent), to tell at a later lock whether another game saved meanwhile.
@@ -63,6 +74,7 @@ public sealed class SettingComponent
     public SettingComponent()
     {
         clock = TimeProvider.System;
+        writer = DataFolderWriter.Inline();
     }
 
     /// <summary>The store of the data folder <paramref name="dataFolder"/>; reads its file now.</summary>
@@ -71,21 +83,38 @@ public sealed class SettingComponent
     {
     }
 
-    internal SettingComponent(string dataFolder, ISettingFileSystem fileSystem, TimeProvider clock)
+    /// <param name="writer">Writes the file; null: one that writes inline (each save done when it returns).</param>
+    internal SettingComponent(string dataFolder, ISettingFileSystem fileSystem, TimeProvider clock, DataFolderWriter? writer = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         this.fileSystem = fileSystem;
         this.clock = clock;
+        this.writer = writer ?? DataFolderWriter.Inline();
         FolderPath = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(FolderPath, FileName);
         Load();
     }
 
-    /// <summary>Raised (on the saving thread) after a save failed; the values are still in memory.</summary>
+    /// <summary>
+    /// Raised after a save failed, on the thread that delivers the writer's results (the frame loop's: the frame
+    /// after the write; inline, before the save returns); the values are still in memory.
+    /// </summary>
     public event EventHandler<SettingSaveFailedEventArgs>? SaveFailed;
 
-    /// <summary>Raised (on the saving thread) after a save succeeded, in memory too.</summary>
+    /// <summary>Raised after a save succeeded, in memory too, on the same thread as <see cref="SaveFailed"/>.</summary>
     public event EventHandler? Saved;
+
+    /// <summary>Raised on the saving thread as a save's bytes are taken, with the save's number (1, 2, ...).</summary>
+    public event Action<int>? SaveHandedOver;
+
+    /// <summary>
+    /// Raised on the writer's thread the moment a save is on the disk, before the next write begins, with its
+    /// number (a journal of completed saves that a kill can cut at any point). Failed saves raise nothing.
+    /// </summary>
+    public event Action<int>? SaveWritten;
+
+    /// <summary>The data folder's writer: the run journal and the run log go through it too, in order with the saves.</summary>
+    public DataFolderWriter Writer => writer;
 
     public static SettingComponent CreateInMemory() => new();
 
@@ -110,8 +139,20 @@ public sealed class SettingComponent
     /// <summary>Why the most recent save failed, or null when it succeeded (or there was none yet).</summary>
     public string? LastSaveError { get; private set; }
 
-    /// <summary>Saves that succeeded since the store was made (in memory: every call of <see cref="Save"/>).</summary>
+    /// <summary>Saves that succeeded since the store was made, as delivered (in memory: every save asked for).</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>Saves asked for since the store was made (<see cref="Save"/> and <see cref="BeginSave"/>), written or not yet.</summary>
+    public int SaveRequests
+    {
+        get
+        {
+            lock (sync)
+            {
+                return saveRequests;
+            }
+        }
+    }
 
     public int Count
     {
@@ -225,30 +266,96 @@ public sealed class SettingComponent
     }
 
     /// <summary>
-    /// Writes every value to the settings file and returns whether that worked. On failure the values stay in
-    /// memory, the reason is kept in <see cref="LastSaveError"/> and raised through <see cref="SaveFailed"/>, and it
-    /// is logged once for a run of failures with the same reason; the first good save after them logs that saving
-    /// works again.
+    /// Writes every value to the settings file and returns whether that worked, waiting for the writes handed
+    /// over before it (see <see cref="BeginSave"/>, which does not wait). On failure the values stay in memory,
+    /// the reason is kept in <see cref="LastSaveError"/> and raised through <see cref="SaveFailed"/>, and it is
+    /// logged once for a run of failures with the same reason; the first good save after them logs that saving
+    /// works again. A disk that does not answer within <see cref="DataFolderWriter.DrainTimeout"/> is a failure.
     /// </summary>
     public bool Save()
     {
+        var number = HandOver();
+        writer.Drain();
+        lock (sync)
+        {
+            return lastCompleted == number && lastCompletedWritten;
+        }
+    }
+
+    /// <summary>
+    /// Takes every value as the file's bytes now and hands them to <see cref="Writer"/>: later changes are not in
+    /// this save. Inline the file is written when this returns; in the background it is written on the writer's
+    /// thread while the game goes on, and what became of it is delivered as for <see cref="Save"/> (the log,
+    /// <see cref="LastSaveError"/>, <see cref="Saved"/> or <see cref="SaveFailed"/>) on the frame loop's thread.
+    /// </summary>
+    public void BeginSave() => HandOver();
+
+    private int HandOver()
+    {
+        SaveWrite? write = null;
+        int number;
+        lock (sync)
+        {
+            number = ++saveRequests;
+            if (fileSystem != null)
+            {
+                write = freeWrites.TryPop(out var free) ? free : new SaveWrite(this);
+                write.Number = number;
+                WriteText(write.Bytes);
+            }
+        }
+
+        SaveHandedOver?.Invoke(number);
+        if (write == null)
+        {
+            // In memory: nothing to write, the save is done.
+            SaveWritten?.Invoke(number);
+            Completed(number, null);
+        }
+        else
+        {
+            writer.Post(write);
+        }
+
+        return number;
+    }
+
+    /// <summary>The writer's thread (or the saving one, inline): the file as the save's bytes hold it.</summary>
+    private string? WriteOut(SaveWrite write)
+    {
+        var fs = fileSystem!;
         string? failure;
+        lock (fileSync)
+        {
+            if (fileWhenUnlocked != null)
+            {
+                TryLockLate(fs);
+            }
+
+            failure = saveBlockedReason ?? WriteFile(fs, write.Bytes.WrittenSpan);
+        }
+
+        if (failure == null)
+        {
+            SaveWritten?.Invoke(write.Number);
+        }
+
+        return failure;
+    }
+
+    private void Completed(int number, string? failure)
+    {
         bool repeated;
         int failedBefore;
         lock (sync)
         {
-            if (fileSystem != null && fileWhenUnlocked != null)
-            {
-                TryLockLate(fileSystem);
-            }
-
-            failure = fileSystem == null ? null : saveBlockedReason ?? WriteFile(fileSystem);
-
             // A game saves at every step: a full disk would fill the log with the same line.
             repeated = failure != null && failure == LastSaveError;
             failedBefore = failedInARow;
             failedInARow = failure == null ? 0 : failedInARow + 1;
             LastSaveError = failure;
+            lastCompleted = number;
+            lastCompletedWritten = failure == null;
             if (failure == null)
             {
                 SaveCount++;
@@ -263,7 +370,7 @@ public sealed class SettingComponent
             }
 
             Saved?.Invoke(this, EventArgs.Empty);
-            return true;
+            return;
         }
 
         if (!repeated)
@@ -272,27 +379,25 @@ public sealed class SettingComponent
         }
 
         SaveFailed?.Invoke(this, new SettingSaveFailedEventArgs(FilePath!, failure));
-        return false;
     }
 
     // Unique to this store, so that no other process's save, and no other store of this one, ever writes it.
     private string TemporaryPath => temporaryPath ??= $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
 
-    private string? WriteFile(ISettingFileSystem fs)
+    private string? WriteFile(ISettingFileSystem fs, ReadOnlySpan<byte> bytes)
     {
         var temporary = TemporaryPath;
         try
         {
-            WriteText();
             try
             {
-                fs.WriteDurably(temporary, buffer.WrittenSpan);
+                fs.WriteDurably(temporary, bytes);
             }
             catch (DirectoryNotFoundException)
             {
                 // The data folder went away while the game ran; asking before every save would cost each one.
                 fs.CreateFolder(FolderPath!);
-                fs.WriteDurably(temporary, buffer.WrittenSpan);
+                fs.WriteDurably(temporary, bytes);
             }
 
             fs.Move(temporary, FilePath!, overwrite: true);
@@ -306,30 +411,30 @@ public sealed class SettingComponent
         }
     }
 
-    /// <summary>The file's text into the buffer: the values by name, each as a string, indented.</summary>
-    private void WriteText()
+    /// <summary>The file's text into <paramref name="buffer"/>: the values by name, each as a string, indented. Under the lock.</summary>
+    private void WriteText(ArrayBufferWriter<byte> buffer)
     {
         buffer.ResetWrittenCount();
-        var writer = fileWriter;
-        if (writer == null)
+        var json = fileWriter;
+        if (json == null)
         {
-            fileWriter = writer = new Utf8JsonWriter(buffer, FileWriterOptions);
+            fileWriter = json = new Utf8JsonWriter(buffer, FileWriterOptions);
         }
         else
         {
-            writer.Reset(buffer);
+            json.Reset(buffer);
         }
 
-        writer.WriteStartObject();
+        json.WriteStartObject();
         foreach (var value in sorted ??= Sorted())
         {
             // Each value's file text is kept until it changes, so only a changed one is escaped again.
-            writer.WritePropertyName(value.EncodedName);
-            writer.WriteRawValue(value.FileText, skipInputValidation: true);
+            json.WritePropertyName(value.EncodedName);
+            json.WriteRawValue(value.FileText, skipInputValidation: true);
         }
 
-        writer.WriteEndObject();
-        writer.Flush();
+        json.WriteEndObject();
+        json.Flush();
     }
 
     private SettingValue[] Sorted()
@@ -413,7 +518,7 @@ public sealed class SettingComponent
     /// <summary>
     /// While the folder could not be locked, each save tries again (the disk may have been freed or made writable);
     /// once locked, saving starts, unless another game saved to the file meanwhile or it was unreadable, both of
-    /// which stay as they are. Under the store's lock.
+    /// which stay as they are. On the writer's side, under its lock.
     /// </summary>
     private void TryLockLate(ISettingFileSystem fs)
     {
@@ -649,6 +754,25 @@ public sealed class SettingComponent
         if (string.IsNullOrEmpty(settingName))
         {
             throw new ArgumentException("Setting name is invalid.", nameof(settingName));
+        }
+    }
+
+    /// <summary>One save's bytes on their way to the disk; back to the store's free list once delivered.</summary>
+    private sealed class SaveWrite(SettingComponent store) : DataFolderWrite
+    {
+        public ArrayBufferWriter<byte> Bytes { get; } = new(4096);
+
+        public int Number { get; set; }
+
+        protected internal override string? Write() => store.WriteOut(this);
+
+        protected internal override void Completed(string? failure)
+        {
+            store.Completed(Number, failure);
+            lock (store.sync)
+            {
+                store.freeWrites.Push(this);
+            }
         }
     }
 }

@@ -64,17 +64,21 @@ internal sealed class RunJournal
     }
 
     /// <summary>Begins the journal again with the run's first state.</summary>
-    public void Start(RunRecord state) => Write(FileMode.Create, state);
+    public void Start(RunRecord state) => Write(FileMode.Create, RunRecordJsonContext.ToLine(state));
 
     /// <summary>Adds the run's state after a step.</summary>
-    public void Append(RunRecord state) => Write(FileMode.Append, state);
+    public void Append(RunRecord state) => Write(FileMode.Append, RunRecordJsonContext.ToLine(state));
 
     public void Delete() => File.Delete(FilePath);
 
-    private void Write(FileMode mode, RunRecord state)
+    /// <summary>
+    /// Writes a state's line made earlier (<see cref="RunRecordJsonContext.ToLine"/>): <see cref="FileMode.Create"/>
+    /// begins the journal with it, <see cref="FileMode.Append"/> adds it. The data folder's writer calls it.
+    /// </summary>
+    public void Write(FileMode mode, byte[] line)
     {
         using var stream = Open(mode);
-        stream.Write(RunRecordJsonContext.ToLine(state));
+        stream.Write(line);
     }
 
     // Unbuffered: each state goes to the system in one write as it is appended.

@@ -96,7 +96,10 @@ public sealed class RunLogFile
     /// a cut-off last line is kept aside and cut off, a file that is no run log is moved aside whole.
     /// </summary>
     /// <exception cref="IOException">The disk refused the write; nothing of the record counts as written.</exception>
-    public void Append(RunRecord record)
+    public void Append(RunRecord record) => AppendLine(RunRecordJsonContext.ToLine(record));
+
+    /// <summary>Appends a record's line made earlier (<see cref="RunRecordJsonContext.ToLine"/>), as <see cref="Append"/> does.</summary>
+    internal void AppendLine(byte[] line)
     {
         if (!checkedForAppend)
         {
@@ -104,7 +107,6 @@ public sealed class RunLogFile
             checkedForAppend = true;
         }
 
-        var line = RunRecordJsonContext.ToLine(record);
         var created = !File.Exists(FilePath);
         using (var stream = new FileStream(FilePath, AppendOptions))
         {

@@ -11,7 +11,10 @@ namespace Quillmarsh.Records;
 /// Keeps the run log of the data folder (<see cref="RunLogFile"/>) and the tallies of the run in progress (its
 /// <see cref="RunJournal"/>). The run controller tells it what happens; it never touches the player data or the
 /// settings file. With the settings in memory (the simulator without a folder, most tests) the log lives in
-/// memory too; a game that does not hold the data folder's lock reads the log and writes nothing.
+/// memory too; a game that does not hold the data folder's lock reads the log and writes nothing. Every write goes
+/// through the data folder's writer (<see cref="SettingComponent.Writer"/>), in order with the saves: a step's
+/// journal line after the step's save, a run's record before the save that starts the next run. The lines are
+/// made when they are handed over; reading the files back waits for the writes before.
 /// </summary>
 public sealed class RunRecorder : Singleton<RunRecorder>
 {
@@ -24,6 +27,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     private readonly HashSet<string> recordedIds = new(StringComparer.Ordinal);
     private readonly string? folder;
     private readonly bool writable;
+    private readonly DataFolderWriter writer;
     private RunLogFile? file;
     private bool loaded;
     private RunJournal? journal;
@@ -39,12 +43,13 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             ?? throw new InvalidOperationException("The run log needs the settings service: fill GameEntry first.");
         folder = setting.FolderPath;
         writable = folder != null && setting.FolderLock == DataFolderLockState.Held;
+        writer = setting.Writer;
     }
 
     /// <summary>Wall clock of the records' times and the monotonic clock of the time played; tests set their own.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Raised when a run's record has been added (after it is on the disk, where there is one).</summary>
+    /// <summary>Raised when a run's record has been added (and handed to the data folder's writer, where there is one).</summary>
     public event Action<RunRecord>? Recorded;
 
     /// <summary>Every run recorded, oldest first (with no data folder, the last <see cref="InMemoryKept"/>).</summary>
@@ -91,6 +96,9 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     {
         EnsureLoaded();
         SwitchJournal(record);
+
+        // The journal's last lines may still be on their way to it (the play screen left and opened again).
+        writer.Drain();
         var last = journal?.ReadLast();
         var matches = last != null && last.Level == record.GameLevel.ToString() && last.Seed == record.FightRandomSeed;
         if (matches && recordedIds.Contains(last!.RunId))
@@ -143,7 +151,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         current.Experience = record.RoleData.CurEXP;
         current.ResurrectionUsed = record.RoleData.ResurrectionTimes > 0;
         current.PlayedSeconds = playedBefore + Clock.GetElapsedTime(openedAt).TotalSeconds;
-        Journal(j => j.Append(current));
+        Journal(FileMode.Append);
     }
 
     /// <summary>The play screen is left (the run resumes next time): the time played so far is kept.</summary>
@@ -156,8 +164,8 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     }
 
     /// <summary>
-    /// The run has ended: its record is appended to the log (flushed to the disk) unless it is there already, and
-    /// returned. Called before the run is reset, so a kill in between leaves the record and the next end of the
+    /// The run has ended: its record is handed to the writer, to be appended to the log (flushed to the disk)
+    /// before any save made after it, unless it is there already, and returned. Called before the run is reset, so a kill in between leaves the record and the next end of the
     /// same run finds it instead of writing it again.
     /// </summary>
     public RunRecord End(PlayerData record, RunResult result, int bonus, RoleProperty role)
@@ -200,14 +208,21 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         }
         if (writable)
         {
-            try
-            {
-                LogFile.Append(run);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Can not add the run to the run log '{0}': {1} It is kept for this session only.", LogFile.FilePath, ex.Message);
-            }
+            var log = LogFile;
+            var line = RunRecordJsonContext.ToLine(run);
+            writer.Post(DataFolderWrite.Of(
+                () =>
+                {
+                    log.AppendLine(line);
+                    return null;
+                },
+                failure =>
+                {
+                    if (failure != null)
+                    {
+                        Log.Error("Can not add the run to the run log '{0}': {1} It is kept for this session only.", log.FilePath, failure);
+                    }
+                }));
         }
 
         Recorded?.Invoke(run);
@@ -228,18 +243,28 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             return;
         }
 
-        try
-        {
-            LogFile.Delete();
-            foreach (var level in Enum.GetValues<EGameLevel>())
+        // What was handed over before is written first; the files go after it, and before any later save.
+        writer.Drain();
+        var log = LogFile;
+        var journals = Enum.GetValues<EGameLevel>().Select(level => new RunJournal(folder!, LevelKey(level))).ToArray();
+        writer.Post(DataFolderWrite.Of(
+            () =>
             {
-                new RunJournal(folder!, LevelKey(level)).Delete();
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Can not clear the run log in '{0}': {1}", folder, ex.Message);
-        }
+                log.Delete();
+                foreach (var journal in journals)
+                {
+                    journal.Delete();
+                }
+
+                return null;
+            },
+            failure =>
+            {
+                if (failure != null)
+                {
+                    Log.Error("Can not clear the run log in '{0}': {1}", folder, failure);
+                }
+            }));
     }
 
     public void FightWon(bool boss)
@@ -346,6 +371,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             return;
         }
 
+        writer.Drain();
         var contents = LogFile.Read();
         foreach (var record in contents.Records)
         {
@@ -365,7 +391,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             TalliesComplete = complete,
         };
         Opened();
-        Journal(j => j.Start(current));
+        Journal(FileMode.Create);
         Note(record);
     }
 
@@ -389,23 +415,41 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         }
     }
 
-    /// <summary>A journal that can not be written loses tallies, never the run: the record will say they were cut short.</summary>
-    private void Journal(Action<RunJournal> write)
+    /// <summary>
+    /// The current state as a journal line, handed to the writer (<see cref="FileMode.Create"/> begins the journal).
+    /// A journal that can not be written loses tallies, never the run: the record will say they were cut short.
+    /// </summary>
+    private void Journal(FileMode mode)
     {
         if (journal == null)
         {
             return;
         }
 
-        try
-        {
-            write(journal);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            current!.TalliesComplete = false;
-            Log.Warning("Can not write the run's journal '{0}': {1}", journal.FilePath, ex.Message);
-        }
+        var target = journal;
+        var run = current!;
+        var line = RunRecordJsonContext.ToLine(run);
+        writer.Post(DataFolderWrite.Of(
+            () =>
+            {
+                target.Write(mode, line);
+                return null;
+            },
+            failure =>
+            {
+                if (failure == null)
+                {
+                    return;
+                }
+
+                // Delivered a frame later: a run already recorded keeps the record as it was written.
+                if (run.Result == null)
+                {
+                    run.TalliesComplete = false;
+                }
+
+                Log.Warning("Can not write the run's journal '{0}': {1}", target.FilePath, failure);
+            }));
     }
 
     private static bool StandsAt(RunRecord state, PlayerData record) =>

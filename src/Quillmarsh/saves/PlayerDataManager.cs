@@ -89,8 +89,9 @@ public sealed class PlayerDataManager : Singleton<PlayerDataManager>
     }
 
     /// <summary>
-    /// Writes the whole tree into the settings store and saves the store. A disk problem is reported by the
-    /// store (<see cref="SettingComponent.LastSaveError"/>); the tree stays in memory and the next save writes it.
+    /// Writes the whole tree into the settings store and hands the store's save to its writer
+    /// (<see cref="SettingComponent.BeginSave"/>). A disk problem is reported by the store
+    /// (<see cref="SettingComponent.LastSaveError"/>, the frame after); the tree stays in memory and the next save writes it.
     /// </summary>
     public void Save()
     {
@@ -112,7 +113,8 @@ public sealed class PlayerDataManager : Singleton<PlayerDataManager>
             return;
         }
 
-        setting.Save();
+        // The document was taken just now; the disk is written by the data folder's writer while the game goes on.
+        setting.BeginSave();
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public static class WalkSpeed
 
         GameEntry.Base.SetTimeScale(speed);
         GameEntry.Setting.SetFloat(SettingKey, speed);
-        GameEntry.Setting.Save();
+        GameEntry.Setting.BeginSave();
     }
 
     /// <summary>Switches to the next speed (after 3x comes 0.5x again) and stores it.</summary>

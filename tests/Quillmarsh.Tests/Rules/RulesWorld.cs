@@ -27,10 +27,10 @@ internal sealed class RulesWorld : IDisposable
         typeof(UnchallengeEventArgs), typeof(ADRewardEventArgs),
     ];
 
-    public RulesWorld(EGameLevel level = EGameLevel.Lv1, bool onDisk = false)
+    public RulesWorld(EGameLevel level = EGameLevel.Lv1, bool onDisk = false, bool writeInBackground = false)
     {
         Level = level;
-        Host = new GameHost(new GameHostOptions { First = FirstScreen.Services, InMemory = !onDisk });
+        Host = new GameHost(new GameHostOptions { First = FirstScreen.Services, InMemory = !onDisk, WriteInBackground = writeInBackground });
         Watch();
     }
 

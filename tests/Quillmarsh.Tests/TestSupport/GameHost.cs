@@ -43,6 +43,9 @@ public sealed record GameHostOptions
     /// <summary>Keeps the settings in memory: no data folder at all (nothing is written, saves are counted).</summary>
     public bool InMemory { get; init; }
 
+    /// <summary>Writes the data folder on the writer's own thread, as the window does; off (the default), every save is done when it returns.</summary>
+    public bool WriteInBackground { get; init; }
+
     /// <summary>Puts files into the data folder before the game starts (its argument: the folder).</summary>
     public Action<string>? PrepareDataFolder { get; init; }
 
@@ -302,6 +305,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         app?.Dispose();
+        headless?.Setting.Writer.Dispose();
         GameServices.ForgetProcessState();
         JsonUtility.SetJsonHelper(previousJsonHelper);
         GameEntry.InitComponents(new ServiceRegistry());
@@ -346,6 +350,7 @@ public sealed class GameHost : IDisposable
                 AudioBackend = Options.Audio,
                 LoadDataTables = Options.LoadDataTables,
                 BlankMissingForms = Options.BlankForms,
+                WriteInBackground = Options.WriteInBackground,
             });
             Platform = new HeadlessPlatform(Options.Step);
             Driver = new HeadlessDriver(Platform, Services.Frame, Services.UI) { ClearColor = UIStyle.Night };
@@ -360,6 +365,7 @@ public sealed class GameHost : IDisposable
                 Language = Options.Language,
                 StartAds = Options.Ads,
                 AudioBackend = Options.Audio,
+                WriteInBackground = Options.WriteInBackground,
             });
             app.Start();
             Platform = new HeadlessPlatform(Options.Step);

@@ -27,7 +27,7 @@ public static class ControlBindingStore
                 settings.SetString(Constant.Setting.Controls, text);
             }
 
-            settings.Save();
+            settings.BeginSave();
         };
     }
 }

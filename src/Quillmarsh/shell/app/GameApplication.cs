@@ -38,6 +38,7 @@ public sealed class GameApplication : IGameApp, IDisposable
             AudioBackend = options.AudioBackend,
             Language = options.Language,
             BuiltinData = options.BuiltinData,
+            WriteInBackground = options.WriteInBackground,
         });
         Services.UI.Images = options.Images;
         Services.Procedure.Initialize(
@@ -150,7 +151,10 @@ public sealed class GameApplication : IGameApp, IDisposable
         }
     }
 
-    /// <summary>Leaves the current procedure and closes every form, as the application ends; stops the ad worker.</summary>
+    /// <summary>
+    /// Leaves the current procedure and closes every form, as the application ends; stops the ad worker and waits
+    /// for the data folder's writes (at most <see cref="Framework.Settings.DataFolderWriter.DrainTimeout"/>).
+    /// </summary>
     public void Dispose()
     {
         if (disposed)
@@ -163,5 +167,6 @@ public sealed class GameApplication : IGameApp, IDisposable
         Services.UI.Shutdown();
         saveProblems.Dispose();
         Ads?.Dispose();
+        Services.Setting.Writer.Dispose();
     }
 }

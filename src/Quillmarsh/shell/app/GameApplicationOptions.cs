@@ -26,6 +26,12 @@ public sealed record GameApplicationOptions
     /// <summary>The language before the stored one is applied; null: the system's.</summary>
     public Language? Language { get; init; }
 
+    /// <summary>
+    /// Writes the data folder on a thread of its own (<see cref="Quillmarsh.Framework.Settings.DataFolderWriter"/>), as
+    /// the window does; off (the tests' headless game), every save is on the disk when it returns.
+    /// </summary>
+    public bool WriteInBackground { get; init; }
+
     /// <summary>The built-in data; null: the texts embedded in the game.</summary>
     public BuiltinDataComponent? BuiltinData { get; init; }
 

@@ -47,7 +47,11 @@ public sealed class GameServices
         Localization.SetLocalizationHelper(new XmlLocalizationHelper());
         Setting = options.DataFolder is null
             ? SettingComponent.CreateInMemory()
-            : new SettingComponent(options.DataFolder, options.SettingFileSystem ?? PhysicalSettingFileSystem.Instance, TimeProvider.System);
+            : new SettingComponent(
+                options.DataFolder,
+                options.SettingFileSystem ?? PhysicalSettingFileSystem.Instance,
+                TimeProvider.System,
+                options.WriteInBackground ? DataFolderWriter.InBackground() : DataFolderWriter.Inline());
         Sound = new SoundComponent(Resource, options.AudioBackend);
         Sound.AddGameSoundGroups();
         UI = new UIComponent(Frame);
@@ -70,6 +74,8 @@ public sealed class GameServices
         Registry.Register(Procedure);
         Registry.Register(BuiltinData);
 
+        // First: what became of the last frame's writes (a failed save's notice) is known to the whole frame.
+        Frame.Register(Setting.Writer);
         Frame.Register(Event);
         Frame.Register(Tween);
         Frame.Register(Procedure);
@@ -155,6 +161,9 @@ public sealed class GameServices
 
         /// <summary>The built-in data; null: the texts embedded in the game.</summary>
         public BuiltinDataComponent? BuiltinData { get; init; }
+
+        /// <summary>Writes the data folder on a thread of its own (see <see cref="DataFolderWriter"/>); off, inline.</summary>
+        public bool WriteInBackground { get; init; }
 
         /// <summary>The disk under the settings store of <see cref="DataFolder"/> (benchmarks, fault tests); null: the real one.</summary>
         internal ISettingFileSystem? SettingFileSystem { get; init; }

@@ -68,6 +68,7 @@ public sealed class HeadlessGameServices
             AssetRoot = options.AssetRoot,
             DataFolder = options.DataFolder,
             SettingFileSystem = options.SettingFileSystem,
+            WriteInBackground = options.WriteInBackground,
             Language = options.Language,
             AudioBackend = options.AudioBackend,
         }));
@@ -157,6 +158,9 @@ public sealed class HeadlessGameServices
 
         /// <summary>Settings folder; null keeps the settings in memory (nothing is written, saves are counted).</summary>
         public string? DataFolder { get; init; }
+
+        /// <summary>Writes the data folder on a thread of its own, as the game does; off (the default), inline.</summary>
+        public bool WriteInBackground { get; init; }
 
         /// <summary>Read the shipped tables; off for tests that fill tables in memory.</summary>
         public bool LoadDataTables { get; init; } = true;

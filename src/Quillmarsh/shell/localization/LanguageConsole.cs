@@ -32,6 +32,6 @@ public static class LanguageConsole
     public static void SaveLanguage()
     {
         GameEntry.Setting.SetString(Constant.Setting.Language, GameEntry.Localization.Language.ToString());
-        GameEntry.Setting.Save();
+        GameEntry.Setting.BeginSave();
     }
 }

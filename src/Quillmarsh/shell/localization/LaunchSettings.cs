@@ -41,7 +41,7 @@ public static class LaunchSettings
         {
             language = Language.English;
             setting.SetString(Constant.Setting.Language, language.ToString());
-            setting.Save();
+            setting.BeginSave();
         }
 
         localization.Language = language;
@@ -98,7 +98,7 @@ public static class LaunchSettings
 
         if (rewrite)
         {
-            setting.Save();
+            setting.BeginSave();
         }
 
         Log.Info("Init sound settings complete.");

@@ -23,7 +23,7 @@ public static class UIScaleSetting
         var ui = GameEntry.UI;
         ui.UIScale = scale;
         GameEntry.Setting.SetFloat(Constant.Setting.UIScale, ui.UIScale);
-        GameEntry.Setting.Save();
+        GameEntry.Setting.BeginSave();
     }
 
     /// <summary>The step <paramref name="direction"/> steps away from the current scale (it stays at either end).</summary>

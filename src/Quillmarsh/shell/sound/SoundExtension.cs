@@ -41,7 +41,7 @@ public static class SoundExtension
 
         group.Mute = mute;
         GameEntry.Setting.SetBool(SettingName(Constant.Setting.SoundGroupMuted, soundGroupName), mute);
-        GameEntry.Setting.Save();
+        GameEntry.Setting.BeginSave();
     }
 
     public static void SetVolume(this SoundComponent soundComponent, string soundGroupName, float volume)
@@ -55,7 +55,7 @@ public static class SoundExtension
         group.Volume = volume;
         // The group's own value: a stored volume out of range is written back clamped.
         GameEntry.Setting.SetFloat(SettingName(Constant.Setting.SoundGroupVolume, soundGroupName), group.Volume);
-        GameEntry.Setting.Save();
+        GameEntry.Setting.BeginSave();
     }
 
     /// <summary>Plays a music asset ("Assets/GameMain/Music/{name}.mp3") in the music group, looping.</summary>
