@@ -125,7 +125,7 @@ public static class BenchCommand
                 gameLines.ForEach(Console.WriteLine);
                 var fps = double.Parse(floorLine[(floorLine.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
                 Print($"floor: an empty raylib frame (clear and swap, no update, no drawing): {1e6 / fps:0} µs ({floorLine})");
-                Print($"target: at most 1000 µs of the game's own update and draw submission per frame");
+                Print($"target: the game's own update and draw submission at most 600 µs per frame at the 99th percentile, and no frame over 4 ms");
                 return ExitCodes.Ok;
             }
             finally

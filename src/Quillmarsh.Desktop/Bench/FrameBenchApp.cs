@@ -57,12 +57,20 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private int framesOnForm;
     private int? formSerial;
     private int idleFrames;
+    private FrameActivity startActivity;
+    private int formsOpened = -1;
 
     public bool ExitRequested => game.ExitRequested;
 
     public void BeforeFrame(IPlatform platform)
     {
         window = platform as RaylibPlatform;
+        if (formsOpened < 0)
+        {
+            formsOpened = 0;
+            game.Services.UI.UIFormOpened += (_, _) => formsOpened++;
+        }
+
         game.BeforeFrame(platform);
     }
 
@@ -82,6 +90,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         }
 
         Play(input);
+        startActivity = FrameActivity.Now(game.Services.Setting.SaveCount, formsOpened);
         start = Stopwatch.GetTimestamp();
         startCpu = ThreadCpu.Nanoseconds();
         startSaves = game.Services.Setting.SaveCount;
@@ -112,6 +121,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
             (game.Services.Setting.SaveCount != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
+            sample.Slow.Add(cpu, FrameActivity.Now(game.Services.Setting.SaveCount, formsOpened) - startActivity, sample.Cpu.Count, session.Elapsed);
         }
 
         if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
@@ -240,6 +250,10 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
             Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
             Console.WriteLine($"frames:   {Calls(sample.Calls)}");
+            foreach (var line in sample.Slow.Lines())
+            {
+                Console.WriteLine($"frames:   {line}");
+            }
         }
 
         Console.WriteLine($"frames: CPU of the main thread for one durable write of the settings file's bytes, made between frames of the walk (written, flushed, renamed, folder flushed): {Of(floorCpu)}");
@@ -311,5 +325,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<double> Frame { get; } = [];
 
         public List<FrameCounters> Calls { get; } = [];
+
+        public SlowFrames Slow { get; } = new();
     }
 }
