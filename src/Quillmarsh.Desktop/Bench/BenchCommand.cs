@@ -66,6 +66,14 @@ public static class BenchCommand
                 }
 
                 Print($"run {run}: game {gameCpu.Value.Percent:0.0} % of a core ({gameCpu.Value.Line}); bare window {bareCpu.Value.Percent:0.0} % ({bareCpu.Value.Line}); CPU {gameCpu.Value.Percent / bareCpu.Value.Percent:0.00} x; peak memory {game.PeakResidentBytes / MiB:0.0} against {bare.PeakResidentBytes / MiB:0.0} MiB, {game.PeakResidentBytes / (double)bare.PeakResidentBytes:0.00} x");
+                foreach (var (who, child) in new[] { ("game", game), ("bare window", bare) })
+                {
+                    foreach (var line in child.Lines.Select(l => l.Line).Where(l => l.StartsWith("threads:", StringComparison.Ordinal)))
+                    {
+                        Console.WriteLine($"  {who}'s {line}");
+                    }
+                }
+
                 foreach (var line in game.Lines.Select(l => l.Line).Where(l => l.StartsWith("frames:", StringComparison.Ordinal)))
                 {
                     Console.WriteLine("  " + line);

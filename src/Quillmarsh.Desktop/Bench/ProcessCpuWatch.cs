@@ -6,19 +6,20 @@ namespace Quillmarsh.Desktop.Bench;
 /// <summary>
 /// The CPU the whole process uses (every thread: the GL driver's rasterisers count too) over a stretch of wall
 /// time, begun after a settling time so that start-up is left out. Stepped once per pass of a frame loop; when the
-/// stretch is over it prints one "cpu:" line and asks the loop to stop.
+/// stretch is over it prints one "cpu:" line (on Linux a "threads:" line too, the same CPU by thread) and asks the loop to stop.
 /// </summary>
 internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action close)
 {
+    private const string TaskFolder = "/proc/self/task";
+
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private TimeSpan startWall;
     private TimeSpan startCpu;
+    private IReadOnlyList<TaskStat> startThreads = [];
     private long startPresented;
     private long startWhole;
     private bool measuring;
     private bool done;
-
-    /// <summary>Whether the stretch has been measured and printed.</summary>
 
     /// <param name="presentedFrames">Pictures shown so far, to print how many the stretch showed.</param>
     /// <param name="wholeFrames">Of them, those drawn whole (not only their changed part), where that is known.</param>
@@ -36,6 +37,7 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
                 measuring = true;
                 startWall = clock.Elapsed;
                 startCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                startThreads = TaskStat.ReadAll(TaskFolder);
                 startPresented = presentedFrames;
                 startWhole = wholeFrames ?? 0;
             }
@@ -54,6 +56,11 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"cpu: {cpu.TotalSeconds / wall.TotalSeconds * 100:0.0} % of a core over {wall.TotalSeconds:0.0} s, {presentedFrames - startPresented} frames shown{(wholeFrames is { } whole ? $" ({whole - startWhole} drawn whole)" : string.Empty)}, peak resident {peak:0.0} MiB"));
+        if (OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("threads: " + ThreadCpuSplit.Between(startThreads, TaskStat.ReadAll(TaskFolder), Environment.ProcessId).Describe(wall));
+        }
+
         done = true;
         close();
     }
