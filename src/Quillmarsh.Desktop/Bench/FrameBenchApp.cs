@@ -59,6 +59,8 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private int idleFrames;
     private FrameActivity startActivity;
     private int formsOpened = -1;
+    private bool startScreenSeen;
+    private readonly CompilingInPlay compiling = new();
 
     public bool ExitRequested => game.ExitRequested;
 
@@ -114,14 +116,21 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
         countedUpTo = window?.PresentedFrames ?? 0;
         drawnKind = kind;
+        var frameCpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
+        var activity = FrameActivity.Now(game.Services.Setting.SaveCount, formsOpened) - startActivity;
+        if (startScreenSeen && activity.Compiled)
+        {
+            compiling.Add(game.Services.UI.TopUIForm is { } form ? Name(form) : "no form", activity, frameCpu);
+        }
+
         if (samples.TryGetValue(kind, out var sample))
         {
             sample.Wall.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-            var cpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
+            var cpu = frameCpu;
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
             (game.Services.Setting.SaveCount != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
-            sample.Slow.Add(cpu, FrameActivity.Now(game.Services.Setting.SaveCount, formsOpened) - startActivity, sample.Cpu.Count, session.Elapsed);
+            sample.Slow.Add(cpu, activity, sample.Cpu.Count, session.Elapsed);
         }
 
         if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
@@ -174,6 +183,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         var name = Name(top);
         if (name == nameof(UIFormId.StartForm))
         {
+            startScreenSeen = true;
             Press(input, Key.D1, every: 30);
         }
         else if (kind == "challenge")
@@ -254,6 +264,11 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             {
                 Console.WriteLine($"frames:   {line}");
             }
+        }
+
+        foreach (var line in compiling.Lines())
+        {
+            Console.WriteLine($"frames: {line}");
         }
 
         Console.WriteLine($"frames: CPU of the main thread for one durable write of the settings file's bytes, made between frames of the walk (written, flushed, renamed, folder flushed): {Of(floorCpu)}");

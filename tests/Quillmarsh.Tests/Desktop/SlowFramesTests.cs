@@ -64,4 +64,22 @@ public class SlowFramesTests
         Assert.Equal(12, lines.Count(l => l.StartsWith("  frame ", StringComparison.Ordinal)));
         Assert.Equal("  and 8 more over 4 ms", lines[^1]);
     }
+
+    [Fact]
+    public void Compiling_is_summed_by_screen_and_frames_that_compiled_nothing_are_left_out()
+    {
+        var log = new CompilingInPlay();
+        log.Add("GamePlayForm", Jit, 5200);
+        log.Add("GamePlayForm", Nothing with { MethodsCompiled = 2, CompileTime = TimeSpan.FromMilliseconds(0.5) }, 900);
+        log.Add("GamePlayForm", Gc, 7000);
+        log.Add("RewardForm", Jit with { CompileTime = TimeSpan.FromMilliseconds(8) }, 3000);
+
+        Assert.Equal(
+            [
+                "compiling on the main thread from the start screen on: 3 frames, 82 methods, 13.5 ms; 1 of the frames over 4 ms",
+                "  RewardForm: 1 frames, 40 methods, 8.0 ms; the slowest such frame 3000 µs, 0 over 4 ms",
+                "  GamePlayForm: 2 frames, 42 methods, 5.5 ms; the slowest such frame 5200 µs, 1 over 4 ms",
+            ],
+            log.Lines());
+    }
 }
