@@ -46,7 +46,7 @@ public static class BenchCommand
                 try
                 {
                     string[] args = ["--bench-cpu", s, "--bench-settle", after, "--window", size, "--data-dir", folder, "--asset-root", assetRoot];
-                    game = ChildProcess.Run(play ? [.. args, "--bench-play"] : args);
+                    game = ChildProcess.Run(play ? [.. args, "--bench-play"] : args, threadsAt: ThreadMarks);
                 }
                 finally
                 {
@@ -56,7 +56,7 @@ public static class BenchCommand
                     }
                 }
 
-                var bare = ChildProcess.Run(["baseline", "window", "--window", size, "--seconds", s, "--settle", after]);
+                var bare = ChildProcess.Run(["baseline", "window", "--window", size, "--seconds", s, "--settle", after], threadsAt: ThreadMarks);
                 var gameCpu = CpuLine(game);
                 var bareCpu = CpuLine(bare);
                 if (game.ExitCode != ExitCodes.Ok || bare.ExitCode != ExitCodes.Ok || gameCpu is null || bareCpu is null)
@@ -68,9 +68,9 @@ public static class BenchCommand
                 Print($"run {run}: game {gameCpu.Value.Percent:0.0} % of a core ({gameCpu.Value.Line}); bare window {bareCpu.Value.Percent:0.0} % ({bareCpu.Value.Line}); CPU {gameCpu.Value.Percent / bareCpu.Value.Percent:0.00} x; peak memory {game.PeakResidentBytes / MiB:0.0} against {bare.PeakResidentBytes / MiB:0.0} MiB, {game.PeakResidentBytes / (double)bare.PeakResidentBytes:0.00} x");
                 foreach (var (who, child) in new[] { ("game", game), ("bare window", bare) })
                 {
-                    foreach (var line in child.Lines.Select(l => l.Line).Where(l => l.StartsWith("threads:", StringComparison.Ordinal)))
+                    if (ThreadsLine(child) is { } line)
                     {
-                        Console.WriteLine($"  {who}'s {line}");
+                        Console.WriteLine($"  {who}'s threads: {line}");
                     }
                 }
 
@@ -83,6 +83,19 @@ public static class BenchCommand
             return ExitCodes.Ok;
         });
         return command;
+    }
+
+    // The measured stretch's start and end, at which the bench reads each process's threads from outside.
+    private static readonly string[] ThreadMarks = [ProcessCpuWatch.StartLine, "cpu: "];
+
+    /// <summary>The stretch's CPU by thread, read at its two lines; null where the threads could not be read (not Linux).</summary>
+    private static string? ThreadsLine(ChildProcess child)
+    {
+        var start = child.Threads.FirstOrDefault(t => t.Line == ProcessCpuWatch.StartLine);
+        var end = child.Threads.FirstOrDefault(t => t.Line.StartsWith("cpu: ", StringComparison.Ordinal));
+        return start.Threads is { Count: > 0 } && end.Threads is { Count: > 0 }
+            ? ThreadCpuSplit.Between(start.Threads, end.Threads, child.Id).Describe(end.At - start.At)
+            : null;
     }
 
     private static (double Percent, string Line)? CpuLine(ChildProcess child)

@@ -6,16 +6,16 @@ namespace Quillmarsh.Desktop.Bench;
 /// <summary>
 /// The CPU the whole process uses (every thread: the GL driver's rasterisers count too) over a stretch of wall
 /// time, begun after a settling time so that start-up is left out. Stepped once per pass of a frame loop; when the
-/// stretch is over it prints one "cpu:" line (on Linux a "threads:" line too, the same CPU by thread) and asks the loop to stop.
+/// stretch is over it prints one "cpu:" line and asks the loop to stop.
 /// </summary>
 internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action close)
 {
-    private const string TaskFolder = "/proc/self/task";
+    /// <summary>Printed as the measured stretch begins.</summary>
+    public const string StartLine = "cpu measured from here";
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private TimeSpan startWall;
     private TimeSpan startCpu;
-    private IReadOnlyList<TaskStat> startThreads = [];
     private long startPresented;
     private long startWhole;
     private bool measuring;
@@ -37,7 +37,9 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
                 measuring = true;
                 startWall = clock.Elapsed;
                 startCpu = Process.GetCurrentProcess().TotalProcessorTime;
-                startThreads = TaskStat.ReadAll(TaskFolder);
+                // The bench reads the threads' CPU from outside at this line and the "cpu:" line: reading it in
+                // here would run code a bare window runs for nothing else, and grow it by a few MiB.
+                Console.WriteLine(StartLine);
                 startPresented = presentedFrames;
                 startWhole = wholeFrames ?? 0;
             }
@@ -56,11 +58,8 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"cpu: {cpu.TotalSeconds / wall.TotalSeconds * 100:0.0} % of a core over {wall.TotalSeconds:0.0} s, {presentedFrames - startPresented} frames shown{(wholeFrames is { } whole ? $" ({whole - startWhole} drawn whole)" : string.Empty)}, peak resident {peak:0.0} MiB"));
-        if (OperatingSystem.IsLinux())
-        {
-            Console.WriteLine("threads: " + ThreadCpuSplit.Between(startThreads, TaskStat.ReadAll(TaskFolder), Environment.ProcessId).Describe(wall));
-        }
-
+        // A moment for the reader of the threads' CPU before the window closes and the driver's threads end.
+        Thread.Sleep(TimeSpan.FromMilliseconds(100));
         done = true;
         close();
     }
