@@ -125,13 +125,23 @@ public static class BenchCommand
             HelpName = "N",
             CustomParser = OptionParsers.PositiveInt,
         };
-        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames };
+        var returning = new Option<bool>("--returning")
+        {
+            Description = "Play a short session in the same data folder first, so that the measured one starts with the runtime's start-up profile a player's every launch but the first finds (default: a first launch).",
+        };
+        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames, returning };
         command.SetAction(parse =>
         {
             var n = (parse.GetValue(frames) ?? 1000).ToString(CultureInfo.InvariantCulture);
             var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
             try
             {
+                if (parse.GetValue(returning))
+                {
+                    // Long enough to reach challenges and a reward: the profile it leaves holds what play compiles.
+                    ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
+                }
+
                 var game = ChildProcess.Run(["--bench-frames", n, "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
                 var floor = ChildProcess.Run(["baseline", "frames", "--frames", "2000"]);
                 var gameLines = game.Lines.Where(l => l.Line.StartsWith("frames:", StringComparison.Ordinal)).Select(l => l.Line).ToList();
@@ -142,7 +152,7 @@ public static class BenchCommand
                     return ExitCodes.Error;
                 }
 
-                Console.WriteLine("Per frame, uncapped, in this window (game: --bench-frames; floor: baseline frames --frames 2000):");
+                Console.WriteLine($"Per frame, uncapped, in this window (game: --bench-frames, {(parse.GetValue(returning) ? "a returning player's launch" : "a first launch")}; floor: baseline frames --frames 2000):");
                 gameLines.ForEach(Console.WriteLine);
                 var fps = double.Parse(floorLine[(floorLine.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
                 Print($"floor: an empty raylib frame (clear and swap, no update, no drawing): {1e6 / fps:0} µs ({floorLine})");
