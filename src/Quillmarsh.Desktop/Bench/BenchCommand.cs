@@ -46,7 +46,7 @@ public static class BenchCommand
                 try
                 {
                     string[] args = ["--bench-cpu", s, "--bench-settle", after, "--window", size, "--data-dir", folder, "--asset-root", assetRoot];
-                    game = ChildProcess.Run(play ? [.. args, "--bench-play"] : args);
+                    game = ChildProcess.Run(play ? [.. args, "--bench-play"] : args, threadsAt: ThreadMarks);
                 }
                 finally
                 {
@@ -56,7 +56,7 @@ public static class BenchCommand
                     }
                 }
 
-                var bare = ChildProcess.Run(["baseline", "window", "--window", size, "--seconds", s, "--settle", after]);
+                var bare = ChildProcess.Run(["baseline", "window", "--window", size, "--seconds", s, "--settle", after], threadsAt: ThreadMarks);
                 var gameCpu = CpuLine(game);
                 var bareCpu = CpuLine(bare);
                 if (game.ExitCode != ExitCodes.Ok || bare.ExitCode != ExitCodes.Ok || gameCpu is null || bareCpu is null)
@@ -66,6 +66,14 @@ public static class BenchCommand
                 }
 
                 Print($"run {run}: game {gameCpu.Value.Percent:0.0} % of a core ({gameCpu.Value.Line}); bare window {bareCpu.Value.Percent:0.0} % ({bareCpu.Value.Line}); CPU {gameCpu.Value.Percent / bareCpu.Value.Percent:0.00} x; peak memory {game.PeakResidentBytes / MiB:0.0} against {bare.PeakResidentBytes / MiB:0.0} MiB, {game.PeakResidentBytes / (double)bare.PeakResidentBytes:0.00} x");
+                foreach (var (who, child) in new[] { ("game", game), ("bare window", bare) })
+                {
+                    if (ThreadsLine(child) is { } line)
+                    {
+                        Console.WriteLine($"  {who}'s threads: {line}");
+                    }
+                }
+
                 foreach (var line in game.Lines.Select(l => l.Line).Where(l => l.StartsWith("frames:", StringComparison.Ordinal)))
                 {
                     Console.WriteLine("  " + line);
@@ -75,6 +83,19 @@ public static class BenchCommand
             return ExitCodes.Ok;
         });
         return command;
+    }
+
+    // The measured stretch's start and end, at which the bench reads each process's threads from outside.
+    private static readonly string[] ThreadMarks = [ProcessCpuWatch.StartLine, "cpu: "];
+
+    /// <summary>The stretch's CPU by thread, read at its two lines; null where the threads could not be read (not Linux).</summary>
+    private static string? ThreadsLine(ChildProcess child)
+    {
+        var start = child.Threads.FirstOrDefault(t => t.Line == ProcessCpuWatch.StartLine);
+        var end = child.Threads.FirstOrDefault(t => t.Line.StartsWith("cpu: ", StringComparison.Ordinal));
+        return start.Threads is { Count: > 0 } && end.Threads is { Count: > 0 }
+            ? ThreadCpuSplit.Between(start.Threads, end.Threads, child.Id).Describe(end.At - start.At)
+            : null;
     }
 
     private static (double Percent, string Line)? CpuLine(ChildProcess child)
@@ -104,13 +125,23 @@ public static class BenchCommand
             HelpName = "N",
             CustomParser = OptionParsers.PositiveInt,
         };
-        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames };
+        var returning = new Option<bool>("--returning")
+        {
+            Description = "Play a short session in the same data folder first, so that the measured one starts with the runtime's start-up profile a player's every launch but the first finds (default: a first launch).",
+        };
+        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames, returning };
         command.SetAction(parse =>
         {
             var n = (parse.GetValue(frames) ?? 1000).ToString(CultureInfo.InvariantCulture);
             var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
             try
             {
+                if (parse.GetValue(returning))
+                {
+                    // Long enough to reach challenges and a reward: the profile it leaves holds what play compiles.
+                    ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
+                }
+
                 var game = ChildProcess.Run(["--bench-frames", n, "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
                 var floor = ChildProcess.Run(["baseline", "frames", "--frames", "2000"]);
                 var gameLines = game.Lines.Where(l => l.Line.StartsWith("frames:", StringComparison.Ordinal)).Select(l => l.Line).ToList();
@@ -121,11 +152,11 @@ public static class BenchCommand
                     return ExitCodes.Error;
                 }
 
-                Console.WriteLine("Per frame, uncapped, in this window (game: --bench-frames; floor: baseline frames --frames 2000):");
+                Console.WriteLine($"Per frame, uncapped, in this window (game: --bench-frames, {(parse.GetValue(returning) ? "a returning player's launch" : "a first launch")}; floor: baseline frames --frames 2000):");
                 gameLines.ForEach(Console.WriteLine);
                 var fps = double.Parse(floorLine[(floorLine.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
                 Print($"floor: an empty raylib frame (clear and swap, no update, no drawing): {1e6 / fps:0} µs ({floorLine})");
-                Print($"target: at most 1000 µs of the game's own update and draw submission per frame");
+                Print($"target: the game's own update and draw submission at most 600 µs per frame at the 99th percentile, and no frame over 4 ms");
                 return ExitCodes.Ok;
             }
             finally

@@ -12,8 +12,9 @@ internal sealed class ChildProcess
 {
     private const int PollMilliseconds = 5;
 
-    private ChildProcess(int exitCode, TimeSpan wall, long peakBytes, string output, string error, TimeSpan? untilMarker, IReadOnlyList<(TimeSpan At, string Line)> lines)
+    private ChildProcess(int exitCode, TimeSpan wall, long peakBytes, string output, string error, TimeSpan? untilMarker, IReadOnlyList<(TimeSpan At, string Line)> lines, IReadOnlyList<(TimeSpan At, string Line, IReadOnlyList<TaskStat> Threads)> threads)
     {
+        Threads = threads;
         Lines = lines;
         ExitCode = exitCode;
         Wall = wall;
@@ -41,9 +42,19 @@ internal sealed class ChildProcess
     /// <summary>Every output line with when it arrived, from the start.</summary>
     public IReadOnlyList<(TimeSpan At, string Line)> Lines { get; }
 
+    /// <summary>The process's id, which is also its main thread's.</summary>
+    public int Id { get; private init; }
+
+    /// <summary>
+    /// Its threads as read from outside (Linux's /proc/PID/task) when each line that began with one of the prefixes
+    /// asked for arrived, with when and the line; empty elsewhere.
+    /// </summary>
+    public IReadOnlyList<(TimeSpan At, string Line, IReadOnlyList<TaskStat> Threads)> Threads { get; }
+
     /// <summary>Runs the executable with <paramref name="arguments"/> and waits for it.</summary>
     /// <param name="marker">A line start to time the arrival of (e.g. the line a baseline prints at its first frame).</param>
-    public static ChildProcess Run(IEnumerable<string> arguments, string? marker = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="threadsAt">Line starts at whose arrival the process's threads are read (see <see cref="Threads"/>).</param>
+    public static ChildProcess Run(IEnumerable<string> arguments, string? marker = null, IReadOnlyDictionary<string, string>? environment = null, IReadOnlyList<string>? threadsAt = null)
     {
         var start = SelfStartInfo();
         foreach (var argument in arguments)
@@ -65,7 +76,9 @@ internal sealed class ChildProcess
         var clock = new Stopwatch();
         long markerTicks = -1;
         var lines = new List<(TimeSpan At, string Line)>();
+        var threads = new List<(TimeSpan At, string Line, IReadOnlyList<TaskStat> Threads)>();
         using var process = new Process { StartInfo = start };
+        var taskFolder = string.Empty;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null)
@@ -76,6 +89,15 @@ internal sealed class ChildProcess
             if (marker != null && Interlocked.Read(ref markerTicks) < 0 && e.Data.StartsWith(marker, StringComparison.Ordinal))
             {
                 Interlocked.Exchange(ref markerTicks, clock.ElapsedTicks);
+            }
+
+            if (threadsAt is not null && threadsAt.Any(p => e.Data.StartsWith(p, StringComparison.Ordinal)) && OperatingSystem.IsLinux())
+            {
+                var seen = TaskStat.ReadAll(taskFolder);
+                lock (threads)
+                {
+                    threads.Add((clock.Elapsed, e.Data, seen));
+                }
             }
 
             lock (output)
@@ -97,6 +119,7 @@ internal sealed class ChildProcess
 
         clock.Start();
         process.Start();
+        taskFolder = $"/proc/{process.Id}/task";
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         long peak = 0;
@@ -111,7 +134,10 @@ internal sealed class ChildProcess
         var untilMarker = markerTicks >= 0 ? TimeSpan.FromTicks(markerTicks * TimeSpan.TicksPerSecond / Stopwatch.Frequency) : (TimeSpan?)null;
         lock (output)
         {
-            return new ChildProcess(process.ExitCode, clock.Elapsed, peak, output.ToString(), error.ToString(), untilMarker, lines.ToArray());
+            lock (threads)
+            {
+                return new ChildProcess(process.ExitCode, clock.Elapsed, peak, output.ToString(), error.ToString(), untilMarker, lines.ToArray(), threads.ToArray()) { Id = process.Id };
+            }
         }
     }
 

@@ -57,12 +57,22 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private int framesOnForm;
     private int? formSerial;
     private int idleFrames;
+    private FrameActivity startActivity;
+    private int formsOpened = -1;
+    private bool startScreenSeen;
+    private readonly CompilingInPlay compiling = new();
 
     public bool ExitRequested => game.ExitRequested;
 
     public void BeforeFrame(IPlatform platform)
     {
         window = platform as RaylibPlatform;
+        if (formsOpened < 0)
+        {
+            formsOpened = 0;
+            game.Services.UI.UIFormOpened += (_, _) => formsOpened++;
+        }
+
         game.BeforeFrame(platform);
     }
 
@@ -82,6 +92,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         }
 
         Play(input);
+        startActivity = FrameActivity.Now(game.Services.Setting.SaveRequests, formsOpened);
         start = Stopwatch.GetTimestamp();
         startCpu = ThreadCpu.Nanoseconds();
         startSaves = game.Services.Setting.SaveRequests;
@@ -105,13 +116,21 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
 
         countedUpTo = window?.PresentedFrames ?? 0;
         drawnKind = kind;
+        var frameCpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
+        var activity = FrameActivity.Now(game.Services.Setting.SaveRequests, formsOpened) - startActivity;
+        if (startScreenSeen && activity.Compiled)
+        {
+            compiling.Add(game.Services.UI.TopUIForm is { } form ? Name(form) : "no form", activity, frameCpu);
+        }
+
         if (samples.TryGetValue(kind, out var sample))
         {
             sample.Wall.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-            var cpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
+            var cpu = frameCpu;
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
             (game.Services.Setting.SaveRequests != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
+            sample.Slow.Add(cpu, activity, sample.Cpu.Count, session.Elapsed);
         }
 
         if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
@@ -164,6 +183,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         var name = Name(top);
         if (name == nameof(UIFormId.StartForm))
         {
+            startScreenSeen = true;
             Press(input, Key.D1, every: 30);
         }
         else if (kind == "challenge")
@@ -240,6 +260,15 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
             Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
             Console.WriteLine($"frames:   {Calls(sample.Calls)}");
+            foreach (var line in sample.Slow.Lines())
+            {
+                Console.WriteLine($"frames:   {line}");
+            }
+        }
+
+        foreach (var line in compiling.Lines())
+        {
+            Console.WriteLine($"frames: {line}");
         }
 
         Console.WriteLine($"frames: CPU of the main thread for one durable write of the settings file's bytes, made between frames of the walk (written, flushed, renamed, folder flushed): {Of(floorCpu)}");
@@ -311,5 +340,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<double> Frame { get; } = [];
 
         public List<FrameCounters> Calls { get; } = [];
+
+        public SlowFrames Slow { get; } = new();
     }
 }

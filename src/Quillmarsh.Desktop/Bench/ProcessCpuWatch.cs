@@ -10,6 +10,9 @@ namespace Quillmarsh.Desktop.Bench;
 /// </summary>
 internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action close)
 {
+    /// <summary>Printed as the measured stretch begins.</summary>
+    public const string StartLine = "cpu measured from here";
+
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private TimeSpan startWall;
     private TimeSpan startCpu;
@@ -17,8 +20,6 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
     private long startWhole;
     private bool measuring;
     private bool done;
-
-    /// <summary>Whether the stretch has been measured and printed.</summary>
 
     /// <param name="presentedFrames">Pictures shown so far, to print how many the stretch showed.</param>
     /// <param name="wholeFrames">Of them, those drawn whole (not only their changed part), where that is known.</param>
@@ -36,6 +37,9 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
                 measuring = true;
                 startWall = clock.Elapsed;
                 startCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                // The bench reads the threads' CPU from outside at this line and the "cpu:" line: reading it in
+                // here would run code a bare window runs for nothing else, and grow it by a few MiB.
+                Console.WriteLine(StartLine);
                 startPresented = presentedFrames;
                 startWhole = wholeFrames ?? 0;
             }
@@ -54,6 +58,8 @@ internal sealed class ProcessCpuWatch(TimeSpan settle, TimeSpan span, Action clo
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"cpu: {cpu.TotalSeconds / wall.TotalSeconds * 100:0.0} % of a core over {wall.TotalSeconds:0.0} s, {presentedFrames - startPresented} frames shown{(wholeFrames is { } whole ? $" ({whole - startWhole} drawn whole)" : string.Empty)}, peak resident {peak:0.0} MiB"));
+        // A moment for the reader of the threads' CPU before the window closes and the driver's threads end.
+        Thread.Sleep(TimeSpan.FromMilliseconds(100));
         done = true;
         close();
     }

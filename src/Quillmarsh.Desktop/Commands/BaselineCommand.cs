@@ -71,7 +71,7 @@ public static class BaselineCommand
             HelpName = "N",
             CustomParser = OptionParsers.PositiveInt,
         };
-        var window = new Command("window", "A bare window opened as the game opens its own (resizable, vsync hint, the same frame cap), clearing and showing every frame; prints the process's CPU.") { sizeOption, secondsOption, settleOption };
+        var window = new Command("window", "A bare window opened as the game opens its own (resizable, vsync hint, the same size and frame cap, paced by the same sleep), clearing and showing every frame; prints the process's CPU.") { sizeOption, secondsOption, settleOption };
         window.SetAction(parse => CappedWindow(parse.GetValue(sizeOption) ?? WindowSize.Fallback, parse.GetValue(settleOption) ?? 2, parse.GetValue(secondsOption) ?? 30));
         command.Subcommands.Add(window);
 
@@ -111,8 +111,9 @@ public static class BaselineCommand
             return ExitCodes.NoDisplay;
         }
 
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
+        // Paced as the game's window is: raylib's cap off, the game's own sleep to the same cap.
+        Raylib.SetTargetFPS(0);
+        var pacer = FramePacer.Sleeping(FramePacer.CapFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         try
         {
             var stop = false;
@@ -123,6 +124,7 @@ public static class BaselineCommand
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.EndDrawing();
+                pacer.Wait();
             }
         }
         finally

@@ -33,11 +33,9 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
     private volatile bool closeRequested;
     private bool inFrame;
     private bool disposed;
-    private int targetFps;
-    private bool capped = true;
+    private FramePacer pacer = FramePacer.Sleeping(0);
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long lastBegin;
-    private long nextFrame;
     private Letterbox letterbox;
     private bool wasMinimized;
     private bool wasFocused = true;
@@ -147,7 +145,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         var refresh = Raylib.GetMonitorRefreshRate(monitor);
         // The frame cap is kept by this class's own pacing, which sleeps for the whole wait; raylib's would spin
         // through the end of each.
-        var targetFps = options.VSync ? (refresh is > 0 and <= 360 ? refresh : 60) : 0;
+        var targetFps = options.VSync ? FramePacer.CapFor(refresh) : 0;
         Raylib.SetTargetFPS(0);
 
         var pictures = new PictureCache(options.AssetRoot);
@@ -155,7 +153,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         // Without multisampling the picture is kept between frames (in the back buffer, or else in a texture of the
         // window's size copied to the window): a frame then draws only what changed, which under software GL is
         // most of its cost. (A multisampled window draws whole frames: textures here have no multisampling.)
-        var platform = new RaylibPlatform(options, pictures, renderer, size, keepPicture: !multisample) { targetFps = targetFps };
+        var platform = new RaylibPlatform(options, pictures, renderer, size, keepPicture: !multisample) { pacer = FramePacer.Sleeping(targetFps) };
         if (!multisample)
         {
             // Where the back buffer can be shown in parts without a swap, it is the kept picture itself: no texture
@@ -194,7 +192,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
     /// Whether frames wait for the frame cap. Start-up runs its few frames uncapped, so that the first screen that
     /// takes input is not held back by frames that only show the loading screen.
     /// </summary>
-    public void SetFrameCap(bool capped) => this.capped = capped;
+    public void SetFrameCap(bool capped) => pacer.Capped = capped;
 
     /// <summary>Asks the loop to stop at its next check (e.g. on Ctrl+C); safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -354,25 +352,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
 
         // EndDrawing would have read the window's events; with nothing drawn they are read here.
         Raylib.PollInputEvents();
-        Pace();
-    }
-
-    /// <summary>Sleeps until the next frame is due by the frame cap (at once when uncapped or late).</summary>
-    private void Pace()
-    {
-        if (!capped || targetFps <= 0)
-        {
-            return;
-        }
-
-        var period = Stopwatch.Frequency / targetFps;
-        var now = clock.ElapsedTicks;
-        nextFrame = Math.Max(nextFrame + period, now);
-        var wait = TimeSpan.FromTicks((nextFrame - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
-        if (wait > TimeSpan.Zero)
-        {
-            Thread.Sleep(wait);
-        }
+        pacer.Wait();
     }
 
     public void EndFrame()
@@ -412,7 +392,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         renderer.FrameShown();
         PresentedFrames++;
         inFrame = false;
-        Pace();
+        pacer.Wait();
     }
 
     /// <summary>
