@@ -48,6 +48,10 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private long startCpu;
     private int startSaves;
     private long updateCpu;
+    private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+    private long updateBytes;
+    private long drawBytes;
+    private int startGen0;
     private readonly List<double> floorCpu = [];
     private long lastTick;
     private string kind = string.Empty;
@@ -85,11 +89,20 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         start = Stopwatch.GetTimestamp();
         startCpu = ThreadCpu.Nanoseconds();
         startSaves = game.Services.Setting.SaveCount;
+        startGen0 = GC.CollectionCount(0);
+        drawBytes = 0;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         game.Tick(input, deltaSeconds);
         updateCpu = ThreadCpu.Nanoseconds() - startCpu;
+        updateBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    public void Draw(IRenderer renderer) => game.Draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        game.Draw(renderer);
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
 
     /// <summary>
     /// The end of a frame, drawn or not, just before its picture is shown: the frame's CPU is read here, so that it
@@ -112,9 +125,12 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
             (game.Services.Setting.SaveCount != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
+            sample.UpdateBytes.Add(updateBytes);
+            sample.DrawBytes.Add(drawBytes);
+            sample.Gen0 += GC.CollectionCount(0) - startGen0;
         }
 
-        if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
+        if (samples["walk"].Cpu.Count >= framesPerKind && samples["challenge"].Cpu.Count >= framesPerKind)
         {
             Report();
             close();
@@ -203,7 +219,17 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     }
 
     /// <summary>The form's type name: its asset's file name.</summary>
-    private static string Name(UIForm form) => Path.GetFileNameWithoutExtension(form.UIFormAssetName);
+    /// <remarks>Kept per form, so that the bench's own garbage does not bring on the collections it counts.</remarks>
+    private string Name(UIForm form)
+    {
+        if (!names.TryGetValue(form.UIFormAssetName, out var name))
+        {
+            name = Path.GetFileNameWithoutExtension(form.UIFormAssetName);
+            names[form.UIFormAssetName] = name;
+        }
+
+        return name;
+    }
 
     private void Press(InputState input, Key key, int every)
     {
@@ -240,6 +266,9 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
             Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
             Console.WriteLine($"frames:   {Calls(sample.Calls)}");
+            Console.WriteLine($"frames:   allocated on the main thread per frame, update: {Bytes(sample.UpdateBytes)}");
+            Console.WriteLine($"frames:   allocated on the main thread per frame, draw: {Bytes(sample.DrawBytes)}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames:   gen0 collections during these frames: {sample.Gen0} ({sample.Gen0 * 1000.0 / Math.Max(1, sample.Cpu.Count):0.0} per 1000 frames)"));
         }
 
         Console.WriteLine($"frames: CPU of the main thread for one durable write of the settings file's bytes, made between frames of the walk (written, flushed, renamed, folder flushed): {Of(floorCpu)}");
@@ -251,6 +280,14 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
                 File.Delete(path);
             }
         }
+    }
+
+    private static string Bytes(List<double> sample)
+    {
+        var sorted = sample.Order().ToList();
+        return sorted.Count == 0
+            ? "none"
+            : string.Create(CultureInfo.InvariantCulture, $"p50 {Percentiles.Of<double>(sorted, 50):0} B, p99 {Percentiles.Of<double>(sorted, 99):0} B, max {sorted[^1]:0} B, mean {sorted.Average():0} B");
     }
 
     // The renderer's own counts; the busiest frame is the one that matters for a budget of calls.
@@ -311,5 +348,13 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<double> Frame { get; } = [];
 
         public List<FrameCounters> Calls { get; } = [];
+
+        /// <summary>Bytes the main thread allocated in each frame's update, and in its widget draw.</summary>
+        public List<double> UpdateBytes { get; } = [];
+
+        public List<double> DrawBytes { get; } = [];
+
+        /// <summary>Gen0 collections that fell between a frame's update and its end.</summary>
+        public int Gen0 { get; set; }
     }
 }
