@@ -38,6 +38,7 @@ public sealed class SponsorScreenForm : UGuiForm
     }
 
     /// <summary>The session shown, or null while the form is closed.</summary>
+    internal SponsorScreenSession? Session => session;
 
     private const float RingSize = 96f;
 
