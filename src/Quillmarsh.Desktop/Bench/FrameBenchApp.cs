@@ -48,6 +48,10 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private long startCpu;
     private int startSaves;
     private long updateCpu;
+    private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+    private long updateBytes;
+    private long drawBytes;
+    private int startGen0;
     private readonly List<double> floorCpu = [];
     private long lastTick;
     private string kind = string.Empty;
@@ -96,11 +100,20 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         start = Stopwatch.GetTimestamp();
         startCpu = ThreadCpu.Nanoseconds();
         startSaves = game.Services.Setting.SaveRequests;
+        startGen0 = GC.CollectionCount(0);
+        drawBytes = 0;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         game.Tick(input, deltaSeconds);
         updateCpu = ThreadCpu.Nanoseconds() - startCpu;
+        updateBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    public void Draw(IRenderer renderer) => game.Draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        game.Draw(renderer);
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
 
     /// <summary>
     /// The end of a frame, drawn or not, just before its picture is shown: the frame's CPU is read here, so that it
@@ -131,9 +144,12 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             sample.UpdateCpu.Add(updateCpu / 1000.0);
             (game.Services.Setting.SaveRequests != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
             sample.Slow.Add(cpu, activity, sample.Cpu.Count, session.Elapsed);
+            sample.UpdateBytes.Add(updateBytes);
+            sample.DrawBytes.Add(drawBytes);
+            sample.Gen0 += GC.CollectionCount(0) - startGen0;
         }
 
-        if (samples.Values.All(s => s.Cpu.Count >= framesPerKind))
+        if (samples["walk"].Cpu.Count >= framesPerKind && samples["challenge"].Cpu.Count >= framesPerKind)
         {
             Report();
             close();
@@ -223,7 +239,17 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     }
 
     /// <summary>The form's type name: its asset's file name.</summary>
-    private static string Name(UIForm form) => Path.GetFileNameWithoutExtension(form.UIFormAssetName);
+    /// <remarks>Kept per form, so that the bench's own garbage does not bring on the collections it counts.</remarks>
+    private string Name(UIForm form)
+    {
+        if (!names.TryGetValue(form.UIFormAssetName, out var name))
+        {
+            name = Path.GetFileNameWithoutExtension(form.UIFormAssetName);
+            names[form.UIFormAssetName] = name;
+        }
+
+        return name;
+    }
 
     private void Press(InputState input, Key key, int every)
     {
@@ -260,6 +286,9 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
             Console.WriteLine($"frames:   whole frame, wall (buffer swap included): {Of(sample.Frame)}");
             Console.WriteLine($"frames:   {Calls(sample.Calls)}");
+            Console.WriteLine($"frames:   allocated on the main thread per frame, update: {Bytes(sample.UpdateBytes)}");
+            Console.WriteLine($"frames:   allocated on the main thread per frame, draw: {Bytes(sample.DrawBytes)}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames:   gen0 collections during these frames: {sample.Gen0} ({sample.Gen0 * 1000.0 / Math.Max(1, sample.Cpu.Count):0.0} per 1000 frames)"));
             foreach (var line in sample.Slow.Lines())
             {
                 Console.WriteLine($"frames:   {line}");
@@ -280,6 +309,14 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
                 File.Delete(path);
             }
         }
+    }
+
+    private static string Bytes(List<double> sample)
+    {
+        var sorted = sample.Order().ToList();
+        return sorted.Count == 0
+            ? "none"
+            : string.Create(CultureInfo.InvariantCulture, $"p50 {Percentiles.Of<double>(sorted, 50):0} B, p99 {Percentiles.Of<double>(sorted, 99):0} B, max {sorted[^1]:0} B, mean {sorted.Average():0} B");
     }
 
     // The renderer's own counts; the busiest frame is the one that matters for a budget of calls.
@@ -342,5 +379,13 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<FrameCounters> Calls { get; } = [];
 
         public SlowFrames Slow { get; } = new();
+
+        /// <summary>Bytes the main thread allocated in each frame's update, and in its widget draw.</summary>
+        public List<double> UpdateBytes { get; } = [];
+
+        public List<double> DrawBytes { get; } = [];
+
+        /// <summary>Gen0 collections that fell between a frame's update and its end.</summary>
+        public int Gen0 { get; set; }
     }
 }

@@ -12,14 +12,15 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color FromHex(string hex)
     {
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        // Read through a span: a colour looked up while a screen refreshes makes no garbage.
+        var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
         if (s.Length is not (6 or 8))
         {
             throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA.");
         }
 
-        byte Part(int i) => byte.Parse(s.AsSpan(i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color(Part(0) / 255f, Part(1) / 255f, Part(2) / 255f, s.Length == 8 ? Part(3) / 255f : 1f);
+        static byte Part(ReadOnlySpan<char> s, int i) => byte.Parse(s.Slice(i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return new Color(Part(s, 0) / 255f, Part(s, 1) / 255f, Part(s, 2) / 255f, s.Length == 8 ? Part(s, 3) / 255f : 1f);
     }
 
     public Color WithAlpha(float alpha) => this with { A = alpha };

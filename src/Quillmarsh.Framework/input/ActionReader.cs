@@ -18,6 +18,11 @@ public sealed class ActionReader
     private readonly Dictionary<PadButton, float> held = [];
     private readonly HashSet<PadButton> waitForRelease = [];
 
+    // Kept from frame to frame: reading a frame makes no garbage.
+    private readonly List<InputPress> presses = [];
+    private readonly HashSet<PadButton> now = [];
+    private readonly List<PadButton> released = [];
+
     public ActionReader(BindingTable bindings)
     {
         Bindings = bindings;
@@ -34,21 +39,24 @@ public sealed class ActionReader
     public static bool Repeats(InputAction action) => action is InputAction.Up or InputAction.Down or InputAction.Left
         or InputAction.Right or InputAction.Next or InputAction.Previous or InputAction.PageUp or InputAction.PageDown;
 
-    /// <summary>The presses of this frame, keys first, in the order they came.</summary>
-    public List<InputPress> Read(InputState input, float realDeltaSeconds)
+    /// <summary>
+    /// The presses of this frame, keys first, in the order they came. The list is the reader's own, filled anew by
+    /// the next read: use it before then.
+    /// </summary>
+    public IReadOnlyList<InputPress> Read(InputState input, float realDeltaSeconds)
     {
-        var presses = new List<InputPress>();
+        presses.Clear();
         foreach (var key in input.KeysPressed)
         {
-            Add(presses, InputBinding.Of(key), repeat: false);
+            Add(InputBinding.Of(key), repeat: false);
         }
 
         foreach (var key in input.KeysRepeated)
         {
-            Add(presses, InputBinding.Of(key), repeat: true);
+            Add(InputBinding.Of(key), repeat: true);
         }
 
-        ReadPad(input, realDeltaSeconds, presses);
+        ReadPad(input, realDeltaSeconds);
         return presses;
     }
 
@@ -61,16 +69,27 @@ public sealed class ActionReader
         }
     }
 
-    private void ReadPad(InputState input, float dt, List<InputPress> presses)
+    private void ReadPad(InputState input, float dt)
     {
-        var now = input.PadConnected ? input.PadButtonsHeld().ToHashSet() : [];
-        foreach (var button in held.Keys.ToArray())
+        now.Clear();
+        if (input.PadConnected)
+        {
+            input.AddPadButtonsHeld(now);
+        }
+
+        released.Clear();
+        foreach (var button in held.Keys)
         {
             if (!now.Contains(button))
             {
-                held.Remove(button);
-                waitForRelease.Remove(button);
+                released.Add(button);
             }
+        }
+
+        foreach (var button in released)
+        {
+            held.Remove(button);
+            waitForRelease.Remove(button);
         }
 
         foreach (var button in now)
@@ -78,7 +97,7 @@ public sealed class ActionReader
             if (!held.TryGetValue(button, out var time))
             {
                 held[button] = 0f;
-                Add(presses, InputBinding.Of(button), repeat: false);
+                Add(InputBinding.Of(button), repeat: false);
                 continue;
             }
 
@@ -94,12 +113,12 @@ public sealed class ActionReader
             var after = MathF.Floor((next - RepeatDelay) / RepeatInterval);
             if (time < RepeatDelay || after > before)
             {
-                Add(presses, InputBinding.Of(button), repeat: true);
+                Add(InputBinding.Of(button), repeat: true);
             }
         }
     }
 
-    private void Add(List<InputPress> presses, InputBinding binding, bool repeat)
+    private void Add(InputBinding binding, bool repeat)
     {
         var actions = Bindings.ActionsFor(binding);
         if (repeat)

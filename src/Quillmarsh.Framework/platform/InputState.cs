@@ -45,31 +45,35 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => KeysPressed.Contains(key);
 
-    /// <summary>The pad's held buttons with the stick's leaning directions (past the dead zone) as buttons.</summary>
-    public IEnumerable<PadButton> PadButtonsHeld()
+    /// <summary>
+    /// Adds the pad's held buttons to <paramref name="held"/>, with the stick's leaning directions (past the dead
+    /// zone) as buttons. Fills the caller's set, read every frame, so that reading makes no garbage.
+    /// </summary>
+    public void AddPadButtonsHeld(HashSet<PadButton> held)
     {
+        ArgumentNullException.ThrowIfNull(held);
         foreach (var button in PadButtonsDown)
         {
-            yield return button;
+            held.Add(button);
         }
 
         var stick = PadStick;
         if (stick.X <= -StickDeadZone)
         {
-            yield return PadButton.StickLeft;
+            held.Add(PadButton.StickLeft);
         }
         else if (stick.X >= StickDeadZone)
         {
-            yield return PadButton.StickRight;
+            held.Add(PadButton.StickRight);
         }
 
         if (stick.Y <= -StickDeadZone)
         {
-            yield return PadButton.StickUp;
+            held.Add(PadButton.StickUp);
         }
         else if (stick.Y >= StickDeadZone)
         {
-            yield return PadButton.StickDown;
+            held.Add(PadButton.StickDown);
         }
     }
 

@@ -39,6 +39,13 @@ public sealed class DrawContext
 
     private bool IsAxisAligned => Transform.M12 == 0f && Transform.M21 == 0f && Transform.M11 > 0f;
 
+    /// <summary>Starts a frame's drawing with this context: no clip pushed, nothing entered yet.</summary>
+    internal void Begin()
+    {
+        clipDepth = 0;
+        Enter(default, Matrix3x2.Identity, 1f);
+    }
+
     internal void Enter(RectF rect, Matrix3x2 transform, float alpha)
     {
         Rect = rect;

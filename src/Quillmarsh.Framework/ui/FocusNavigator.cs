@@ -18,6 +18,45 @@ public static class FocusNavigator
     }
 
     /// <summary>
+    /// The first of the <see cref="Candidates"/>, or null: asked every frame by a form with nothing to focus, so
+    /// the walk keeps no list and orders nothing unless there are two or more to choose from.
+    /// </summary>
+    public static Selectable? FirstCandidate(Widget root)
+    {
+        Selectable? first = null;
+        return CountCandidates(Scope(root), ref first) switch
+        {
+            0 => null,
+            1 => first,
+            _ => Candidates(root)[0],
+        };
+    }
+
+    // How many shown controls under the widget can take the focus, counting no further than two.
+    private static int CountCandidates(Widget widget, ref Selectable? first)
+    {
+        if (!widget.ActiveInHierarchy)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        if (widget is Selectable { CanFocus: true } control)
+        {
+            first ??= control;
+            count++;
+        }
+
+        var children = widget.Children;
+        for (var i = 0; i < children.Count && count < 2; i++)
+        {
+            count += CountCandidates(children[i], ref first);
+        }
+
+        return count;
+    }
+
+    /// <summary>
     /// Whether <paramref name="control"/> is one of the <see cref="Candidates"/> of <paramref name="root"/>, without
     /// collecting and ordering them all: it can take the focus and is shown under the scope.
     /// </summary>
@@ -41,29 +80,26 @@ public static class FocusNavigator
     }
 
     // The innermost shown focus trap (the last one in tree order), else the whole form.
-    private static Widget Scope(Widget root)
-    {
-        var traps = new List<Widget>();
-        CollectTraps(root, traps);
-        return traps.Count > 0 ? traps[^1] : root;
-    }
+    private static Widget Scope(Widget root) => LastTrap(root) ?? root;
 
-    private static void CollectTraps(Widget widget, List<Widget> traps)
+    // Asked every frame the focus ring shows: a walk by index that keeps no list.
+    private static Widget? LastTrap(Widget widget)
     {
         if (!widget.ActiveSelf)
         {
-            return;
+            return null;
         }
 
-        if (widget.GetBehaviour<FocusTrap>() is not null)
+        var children = widget.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            traps.Add(widget);
+            if (LastTrap(children[i]) is { } inner)
+            {
+                return inner;
+            }
         }
 
-        foreach (var child in widget.Children)
-        {
-            CollectTraps(child, traps);
-        }
+        return widget.GetBehaviour<FocusTrap>() is not null ? widget : null;
     }
 
     /// <summary>The rectangle a widget covers on the canvas, as drawn (turned and scaled bounds included).</summary>
@@ -71,16 +107,13 @@ public static class FocusNavigator
     {
         var r = widget.Rect;
         var m = widget.WorldTransform;
-        Vector2[] corners =
-        [
-            Vector2.Transform(new Vector2(r.X, r.Y), m),
-            Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m),
-            Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m),
-            Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m),
-        ];
-        var minX = corners.Min(c => c.X);
-        var minY = corners.Min(c => c.Y);
-        return new RectF(minX, minY, corners.Max(c => c.X) - minX, corners.Max(c => c.Y) - minY);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>

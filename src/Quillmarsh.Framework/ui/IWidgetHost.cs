@@ -24,6 +24,12 @@ public interface IWidgetHost
     /// </summary>
     object? TextMeasurer => null;
 
+    /// <summary>
+    /// Moves on whenever the same measurer starts measuring differently (a font loaded into the renderer): laid-out
+    /// texts remember it with their lines and widths, and lay themselves out again when it moved.
+    /// </summary>
+    int TextMeasureGeneration => 0;
+
     /// <summary>The canvas the tree's root fills: its size follows the window's shape and the UI scale.</summary>
     RectF CanvasRect => CanvasMetrics.Rect;
 

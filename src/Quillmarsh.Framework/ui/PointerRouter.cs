@@ -12,6 +12,10 @@ internal sealed class PointerRouter
     public const float DragThreshold = 10f;
 
     private readonly List<Widget> hovered = [];
+
+    // The chain under the pointer and the widgets it left, kept from frame to frame: hovering makes no garbage.
+    private readonly List<Widget> chain = [];
+    private readonly List<Widget> left = [];
     private readonly PointerEventData data = new();
     private Widget? pressTarget;
     private Widget? dragTarget;
@@ -102,19 +106,25 @@ internal sealed class PointerRouter
 
     private void UpdateHover(Widget? hit)
     {
-        var chain = new List<Widget>();
+        chain.Clear();
         for (var w = hit; w is not null; w = w.Parent)
         {
             chain.Add(w);
         }
 
-        foreach (var old in hovered.ToArray())
+        left.Clear();
+        foreach (var old in hovered)
         {
             if (!chain.Contains(old))
             {
-                hovered.Remove(old);
-                Deliver<IPointerExitHandler>(old, (h, e) => h.OnPointerExit(e));
+                left.Add(old);
             }
+        }
+
+        foreach (var old in left)
+        {
+            hovered.Remove(old);
+            Deliver<IPointerExitHandler>(old, (h, e) => h.OnPointerExit(e));
         }
 
         foreach (var w in chain)

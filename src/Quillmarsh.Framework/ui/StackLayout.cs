@@ -17,8 +17,10 @@ public sealed class StackLayout
     {
         var height = PaddingTop + PaddingBottom;
         var first = true;
-        foreach (var child in owner.Children)
+        var children = owner.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf)
             {
                 continue;
@@ -34,8 +36,10 @@ public sealed class StackLayout
     internal void Arrange(Widget owner, IWidgetHost? host)
     {
         var y = PaddingTop;
-        foreach (var child in owner.Children)
+        var children = owner.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf)
             {
                 continue;

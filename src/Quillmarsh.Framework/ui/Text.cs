@@ -93,7 +93,7 @@ public class Text : Widget
 
     private (IReadOnlyList<string> Lines, float FontSize) Layout(RectF rect, IWidgetHost? measureHost)
     {
-        var key = new CacheKey(content, FontSize, rect.Width, ShrinkToFit ? rect.Height : -1f, Wrap, ShrinkToFit, LineSpacing, measureHost, measureHost?.TextMeasurer);
+        var key = new CacheKey(content, FontSize, rect.Width, ShrinkToFit ? rect.Height : -1f, Wrap, ShrinkToFit, LineSpacing, measureHost, measureHost?.TextMeasurer, measureHost?.TextMeasureGeneration ?? 0);
         if (cache is { } c && c.Key == key)
         {
             return (c.Lines, c.FontSize);
@@ -111,9 +111,19 @@ public class Text : Widget
             }
         }
 
-        cache = new CachedLines(key, lines, size);
+        // Measured once per layout: a draw places the lines with these, measuring nothing again.
+        var widths = new float[lines.Count];
+        for (var i = 0; i < widths.Length; i++)
+        {
+            widths[i] = lines[i].Length > 0 ? Measure(lines[i], size, measureHost).X : 0f;
+        }
+
+        cache = new CachedLines(key, lines, size, widths);
         return (lines, size);
     }
+
+    // The widths of the lines of the layout just made or found (call right after Layout).
+    private float[] LineWidths => cache!.Widths;
 
     private bool Fits(List<string> lines, float size, RectF rect, IWidgetHost? host)
     {
@@ -122,7 +132,15 @@ public class Text : Widget
             return false;
         }
 
-        return lines.All(l => Measure(l, size, host).X <= rect.Width + 0.5f);
+        foreach (var line in lines)
+        {
+            if (Measure(line, size, host).X > rect.Width + 0.5f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private List<string> Break(float size, float width, IWidgetHost? host) =>
@@ -153,6 +171,7 @@ public class Text : Widget
         var rect = Rect;
         var host = measureHost ?? Host;
         var (lines, size) = Layout(rect, host);
+        var widths = LineWidths;
         var left = float.MaxValue;
         var right = float.MinValue;
         // By index: a foreach over the interface would make an enumerator for every text in every frame.
@@ -161,7 +180,7 @@ public class Text : Widget
             var line = lines[i];
             if (line.Length > 0)
             {
-                var width = Measure(line, size, host).X;
+                var width = widths[i];
                 var x = LineLeft(rect, width);
                 left = MathF.Min(left, x);
                 right = MathF.Max(right, x + width);
@@ -208,6 +227,7 @@ public class Text : Widget
         var rect = context.Rect;
         var host = context.Host ?? Host;
         var (lines, size) = Layout(rect, host);
+        var widths = LineWidths;
         var lineHeight = LineHeight(size);
         var y = FirstLineTop(rect, lines.Count, size);
         // By index: a foreach over the interface would make an enumerator for every text in every frame.
@@ -216,7 +236,7 @@ public class Text : Widget
             var line = lines[i];
             if (line.Length > 0)
             {
-                var x = LineLeft(rect, Measure(line, size, host).X);
+                var x = LineLeft(rect, widths[i]);
                 if (ShadowColor is { } shadow)
                 {
                     context.DrawText(line, new Vector2(x, y) + ShadowOffset, size, shadow.WithAlpha(shadow.A * Color.A));
@@ -230,7 +250,7 @@ public class Text : Widget
     }
 
     private readonly record struct CacheKey(
-        string Content, float Size, float Width, float Height, bool Wrap, bool Shrink, float Spacing, IWidgetHost? Host, object? Measurer);
+        string Content, float Size, float Width, float Height, bool Wrap, bool Shrink, float Spacing, IWidgetHost? Host, object? Measurer, int MeasureGeneration);
 
-    private sealed record CachedLines(CacheKey Key, List<string> Lines, float FontSize);
+    private sealed record CachedLines(CacheKey Key, List<string> Lines, float FontSize, float[] Widths);
 }

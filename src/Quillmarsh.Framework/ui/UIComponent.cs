@@ -36,10 +36,19 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     private Vector2 canvasSize = CanvasMetrics.Size;
     private float uiScale = 1f;
 
+    // The open forms in drawing order, made again only when a form opens, closes or moves, or a group is added: the
+    // frame's walks read it without sorting or copying. An array that is replaced, never changed, so a walk that
+    // opens or closes a form goes on over the forms it started with.
+    private UIForm[] openForms = [];
+    private bool openFormsStale;
+    private readonly Func<Vector2, Widget?> hitTest;
+    private DrawContext? drawContext;
+
     public UIComponent(FrameLoop frame)
     {
         this.frame = frame;
         Actions = new ActionReader(new BindingTable());
+        hitTest = HitTest;
     }
 
     /// <summary>Which keys and buttons say which action (the defaults and the player's changes).</summary>
@@ -91,7 +100,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             }
 
             canvasSize = value;
-            foreach (var form in OpenFormsBottomUp().ToArray())
+            foreach (var form in OpenForms())
             {
                 Arrange(form);
             }
@@ -162,6 +171,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         }
 
         groups.Add(uiGroupName, new UIGroup(uiGroupName, uiGroupDepth, modal));
+        openFormsStale = true;
         return true;
     }
 
@@ -217,6 +227,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         form.IsOpen = true;
         formChanges++;
         group.Add(form);
+        openFormsStale = true;
         Arrange(form);
         form.Logic.InvokeOnOpen(userData);
         group.Refresh();
@@ -277,6 +288,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         formChanges++;
         group.Remove(uiForm);
         uiForm.IsOpen = false;
+        openFormsStale = true;
         uiForm.Logic.InvokeOnClose(isShutdown, userData);
         group.Refresh();
         UIFormClosed?.Invoke(this, new UIFormClosedEventArgs(uiForm, serialId, userData));
@@ -319,6 +331,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         }
 
         group.MoveToTop(uiForm);
+        openFormsStale = true;
         group.Refresh();
         uiForm.Logic.InvokeOnRefocus(userData);
     }
@@ -333,28 +346,77 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
 
-    public UIForm? GetUIForm(int serialId) =>
-        groups.Values.Select(g => g.GetUIForm(serialId)).FirstOrDefault(f => f is not null);
+    public UIForm? GetUIForm(int serialId)
+    {
+        foreach (var form in OpenForms())
+        {
+            if (form.SerialId == serialId)
+            {
+                return form;
+            }
+        }
 
-    /// <summary>The top-most open form of that asset, or null.</summary>
-    public UIForm? GetUIForm(string uiFormAssetName) =>
-        OpenFormsBottomUp().LastOrDefault(f => f.UIFormAssetName == uiFormAssetName);
+        return null;
+    }
+
+    /// <summary>The top-most open form of that asset, or null (asked every frame by some forms: a loop, no closure).</summary>
+    public UIForm? GetUIForm(string uiFormAssetName)
+    {
+        var forms = OpenForms();
+        for (var i = forms.Length - 1; i >= 0; i--)
+        {
+            if (forms[i].UIFormAssetName == uiFormAssetName)
+            {
+                return forms[i];
+            }
+        }
+
+        return null;
+    }
 
     public UIForm[] GetUIForms(string uiFormAssetName) =>
         OpenFormsBottomUp().Where(f => f.UIFormAssetName == uiFormAssetName).ToArray();
 
-    public UIForm[] GetAllLoadedUIForms() => OpenFormsBottomUp().ToArray();
+    public UIForm[] GetAllLoadedUIForms() => [.. OpenForms()];
 
     /// <summary>Every form built so far: the open ones bottom first, then the closed ones kept to be opened again.</summary>
     public UIForm[] GetAllUIFormInstances() =>
         [.. OpenFormsBottomUp().Concat(recycleQueue).Concat(freeInstances.Values.SelectMany(l => l)).Distinct()];
 
     /// <summary>The open, unpaused form drawn on top of all others, or null.</summary>
-    public UIForm? TopUIForm => OpenFormsBottomUp().LastOrDefault(f => !f.Paused && f.Root.ActiveInHierarchy);
+    public UIForm? TopUIForm
+    {
+        get
+        {
+            var forms = OpenForms();
+            for (var i = forms.Length - 1; i >= 0; i--)
+            {
+                if (!forms[i].Paused && forms[i].Root.ActiveInHierarchy)
+                {
+                    return forms[i];
+                }
+            }
 
-    /// <summary>Open forms in drawing order: groups by depth, then places within the group.</summary>
-    public IEnumerable<UIForm> OpenFormsBottomUp() =>
-        groups.Values.OrderBy(g => g.Depth).SelectMany(g => g.UIForms).Where(f => f.IsOpen);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Open forms in drawing order: groups by depth, then places within the group. The list stays as it is when
+    /// forms open or close later (a new one is made then), so it may be walked while forms come and go.
+    /// </summary>
+    public IReadOnlyList<UIForm> OpenFormsBottomUp() => OpenForms();
+
+    private UIForm[] OpenForms()
+    {
+        if (openFormsStale)
+        {
+            openFormsStale = false;
+            openForms = [.. groups.Values.OrderBy(g => g.Depth).SelectMany(g => g.UIForms).Where(f => f.IsOpen)];
+        }
+
+        return openForms;
+    }
 
     // ---- frame -------------------------------------------------------------------------------------------------
 
@@ -374,7 +436,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             RouteInput(input);
         }
 
-        foreach (var form in OpenFormsBottomUp().ToArray())
+        foreach (var form in OpenForms())
         {
             if (!form.IsOpen || form.Paused)
             {
@@ -391,6 +453,11 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     private void FlushRecycleQueue()
     {
+        if (recycleQueue.Count == 0)
+        {
+            return;
+        }
+
         foreach (var form in recycleQueue.ToArray())
         {
             recycleQueue.Remove(form);
@@ -412,9 +479,9 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     private void LayoutOpenForms()
     {
-        foreach (var form in OpenFormsBottomUp())
+        foreach (var form in OpenForms())
         {
-            if (form.Root.ActiveInHierarchy)
+            if (form.IsOpen && form.Root.ActiveInHierarchy)
             {
                 WidgetLayout.ForceRebuildLayoutImmediate(form.Root, this);
             }
@@ -423,12 +490,13 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
 
     private void RouteInput(InputState input)
     {
-        pointer.Process(input.PointerPosition, input.PointerInside, input.PointerPressed, input.PointerReleased, input.WheelDelta, HitTest);
+        pointer.Process(input.PointerPosition, input.PointerInside, input.PointerPressed, input.PointerReleased, input.WheelDelta, hitTest);
         FollowPointer(input);
         var presses = Actions.Read(input, RealDeltaTime);
         var changes = formChanges;
-        foreach (var press in presses)
+        for (var p = 0; p < presses.Count; p++)
         {
+            var press = presses[p];
             if (capture is not null)
             {
                 Capture(press);
@@ -441,8 +509,9 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             }
             else
             {
-                foreach (var action in press.Actions)
+                for (var a = 0; a < press.Actions.Count; a++)
                 {
+                    var action = press.Actions[a];
                     FocusVisible = true;
                     if (RouteAction(action))
                     {
@@ -481,7 +550,7 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         {
             if (w is Selectable { CanFocus: true } control)
             {
-                var form = OpenFormsBottomUp().FirstOrDefault(f => ReferenceEquals(f.Root, control.Root));
+                var form = Array.Find(OpenForms(), f => ReferenceEquals(f.Root, control.Root));
                 if (form is not null && !input.PointerDown && FocusNavigator.IsCandidate(form.Root, control))
                 {
                     form.Logic.FocusUnderPointer(control);
@@ -543,8 +612,10 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
             return true;
         }
 
-        foreach (var form in OpenFormsBottomUp().Reverse().ToArray())
+        var forms = OpenForms();
+        for (var i = forms.Length - 1; i >= 0; i--)
         {
+            var form = forms[i];
             if (form.Paused || !form.Root.ActiveInHierarchy)
             {
                 continue;
@@ -569,8 +640,10 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     {
         get
         {
-            foreach (var form in OpenFormsBottomUp().Reverse())
+            var forms = OpenForms();
+            for (var i = forms.Length - 1; i >= 0; i--)
             {
+                var form = forms[i];
                 if (form.Paused || !form.Root.ActiveInHierarchy)
                 {
                     continue;
@@ -610,8 +683,10 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     /// <summary>The widget the pointer would hit at <paramref name="point"/>, searching forms from the top.</summary>
     public Widget? HitTest(Vector2 point)
     {
-        foreach (var form in OpenFormsBottomUp().Reverse().ToArray())
+        var forms = OpenForms();
+        for (var i = forms.Length - 1; i >= 0; i--)
         {
+            var form = forms[i];
             if (form.Paused || !form.Root.ActiveInHierarchy)
             {
                 continue;
@@ -634,8 +709,10 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     /// <summary>Gives <paramref name="key"/> to the top-most form that handles it; false when none did.</summary>
     public bool RouteKey(Key key)
     {
-        foreach (var form in OpenFormsBottomUp().Reverse().ToArray())
+        var forms = OpenForms();
+        for (var i = forms.Length - 1; i >= 0; i--)
         {
+            var form = forms[i];
             if (form.Paused || !form.Root.ActiveInHierarchy)
             {
                 continue;
@@ -661,10 +738,11 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
         ArgumentNullException.ThrowIfNull(renderer);
         Renderer ??= renderer;
         LayoutOpenForms();
-        var context = new DrawContext(renderer, this);
-        foreach (var form in OpenFormsBottomUp().ToArray())
+        var context = drawContext is { } kept && ReferenceEquals(kept.Renderer, renderer) ? kept : drawContext = new DrawContext(renderer, this);
+        context.Begin();
+        foreach (var form in OpenForms())
         {
-            if (!form.Root.ActiveInHierarchy)
+            if (!form.IsOpen || !form.Root.ActiveInHierarchy)
             {
                 continue;
             }
@@ -684,6 +762,11 @@ public sealed class UIComponent : IFrameUpdatable, IWidgetHost
     // ---- widget host -------------------------------------------------------------------------------------------
 
     public object? TextMeasurer => Renderer;
+
+    public int TextMeasureGeneration { get; private set; }
+
+    /// <summary>Tells the texts that measuring changed (a font was loaded): each lays itself out again when next drawn.</summary>
+    public void TextMeasureChanged() => TextMeasureGeneration++;
 
     public Vector2 MeasureText(string text, float fontSize) =>
         Renderer?.MeasureText(text, fontSize) ?? ApproximateTextMeasure.Measure(text, fontSize);

@@ -153,7 +153,7 @@ public abstract class UIFormLogic
                 return f;
             }
 
-            var fallback = DefaultFocus is { CanFocus: true } d && InScope(d) ? d : FocusCandidates().FirstOrDefault();
+            var fallback = DefaultFocus is { CanFocus: true } d && InScope(d) ? d : FocusNavigator.FirstCandidate(Root);
             focused = fallback;
             return fallback;
         }

@@ -17,8 +17,11 @@ public static class WidgetLayout
     // never depend on content, so one pass is enough.
     private static void Rebuild(Widget widget, IWidgetHost? host)
     {
-        foreach (var child in widget.Children)
+        // By index: a foreach over the interface would make an enumerator for every widget twice a frame.
+        var children = widget.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf)
             {
                 Rebuild(child, host);

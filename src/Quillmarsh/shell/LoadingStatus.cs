@@ -22,19 +22,39 @@ public sealed class LoadingStatus
     /// <summary>The data folder another game holds, once everything loaded; null while it is this game's own.</summary>
     public string? FolderInUse { get; private set; }
 
+    /// <summary>Counts every change: a screen showing the status writes its texts again only when this moved.</summary>
+    public int Changes { get; private set; }
+
     public void Reset()
     {
+        Changes++;
         Total = 0;
         Finished = 0;
         failures.Clear();
         FolderInUse = null;
     }
 
-    public void Register() => Total++;
+    public void Register()
+    {
+        Changes++;
+        Total++;
+    }
 
-    public void Finish() => Finished = Math.Min(Total, Finished + 1);
+    public void Finish()
+    {
+        Changes++;
+        Finished = Math.Min(Total, Finished + 1);
+    }
 
-    public void Fail(string assetName, string message) => failures.Add(new LoadingFailure(assetName, message));
+    public void Fail(string assetName, string message)
+    {
+        Changes++;
+        failures.Add(new LoadingFailure(assetName, message));
+    }
 
-    public void InUseElsewhere(string dataFolder) => FolderInUse = dataFolder;
+    public void InUseElsewhere(string dataFolder)
+    {
+        Changes++;
+        FolderInUse = dataFolder;
+    }
 }

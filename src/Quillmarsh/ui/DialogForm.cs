@@ -207,14 +207,45 @@ public sealed class DialogForm : UGuiForm
     }
 
     // Counting, or about to: events not yet delivered may start a count on a display that is shown.
+    // Asked every frame of the wait: walks the shown widgets by index, keeping no list.
     private bool ScreenIsCounting()
     {
-        var displays = Services.UI.OpenFormsBottomUp()
-            .Where(f => f.Logic != this)
-            .SelectMany(f => f.Root.FindAll<Widget>(includeInactive: false))
-            .OfType<ICountingDisplay>()
-            .ToList();
-        return displays.Any(d => d.IsCounting) || (displays.Count > 0 && Services.Event.QueuedCount > 0);
+        var forms = Services.UI.OpenFormsBottomUp();
+        var shown = Displays.None;
+        for (var i = 0; i < forms.Count && shown != Displays.Counting; i++)
+        {
+            if (forms[i].Logic != this)
+            {
+                shown = (Displays)Math.Max((int)shown, (int)DisplaysUnder(forms[i].Root));
+            }
+        }
+
+        return shown == Displays.Counting || (shown == Displays.Still && Services.Event.QueuedCount > 0);
+    }
+
+    private static Displays DisplaysUnder(Widget widget)
+    {
+        if (!widget.ActiveInHierarchy)
+        {
+            return Displays.None;
+        }
+
+        var shown = widget is ICountingDisplay display ? (display.IsCounting ? Displays.Counting : Displays.Still) : Displays.None;
+        var children = widget.Children;
+        for (var i = 0; i < children.Count && shown != Displays.Counting; i++)
+        {
+            shown = (Displays)Math.Max((int)shown, (int)DisplaysUnder(children[i]));
+        }
+
+        return shown;
+    }
+
+    // What the counting displays shown on screen are doing, the busiest winning.
+    private enum Displays
+    {
+        None,
+        Still,
+        Counting,
     }
 
     protected override void OnClose(bool isShutdown, object? userData)

@@ -112,6 +112,34 @@ public sealed class SponsorScreenTests
     }
 
     [Fact]
+    public void The_count_shows_its_second_in_the_frame_it_changes_and_a_new_language_rewrites_it_at_once()
+    {
+        Show(countdown: 2);
+        var session = ((SponsorScreenForm)host.UI.GetUIForm(SponsorScreen.AssetPath)!.Logic).Session!;
+        var seen = new List<string>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            Driver.RunFrame();
+            var expected = session.CountdownDone ? "Reward earned!" : $"Reward in {session.SecondsLeft} s";
+            Assert.Equal((session.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture), expected), (Driver.TextOf("TimerSeconds"), Driver.TextOf("StatusText")));
+            if (seen.Count == 0 || seen[^1] != Driver.TextOf("StatusText"))
+            {
+                seen.Add(Driver.TextOf("StatusText"));
+            }
+        }
+
+        Assert.Equal(["Reward in 2 s", "Reward in 1 s", "Reward earned!"], seen);
+
+        Driver.Click("CloseButton");
+        Show(countdown: 5);
+        Driver.RunFrame();
+        Assert.Equal("Reward in 5 s", Driver.TextOf("StatusText"));
+        host.AddStrings(("UI.Sponsor.Countdown", "{0} 秒后获得奖励"));
+        UGuiForm.RefreshAllLocalizedTexts(host.UI);
+        Assert.Equal("5 秒后获得奖励", Driver.TextOf("StatusText"));
+    }
+
+    [Fact]
     public void A_pause_that_was_there_before_stays_after_the_screen_closes()
     {
         host.Base.PauseGame();

@@ -23,4 +23,31 @@ public class TextLayoutTests
         harness.UI.Renderer = new RecordingRenderer { Measure = (s, size) => new Vector2(s.Length * size * 0.25f, size) };
         Assert.Single(text.GetLayout().Lines);
     }
+
+    // A drawn text keeps its lines' widths with its layout: a new content, or a font loaded into the same renderer,
+    // must place it again in the frame it happens in.
+    [Fact]
+    public void A_centred_text_is_placed_again_when_its_content_or_the_measuring_changes()
+    {
+        Text? text = null;
+        var harness = new WidgetHarness(root =>
+        {
+            text = root.Add(new Text("Name", "reed") { FontSize = 20f, Wrap = false, Alignment = TextAlignment.Center }).At(0, 0, 400, 40);
+        });
+        harness.Recorder.Measure = (s, size) => new Vector2(s.Length * 10f, size);
+
+        float DrawnLeft()
+        {
+            harness.Driver.RunFrame();
+            return harness.Recorder.Calls.Last(c => c.Kind == DrawCallKind.DrawText && c.Text == text!.Content).Rect.X;
+        }
+
+        Assert.Equal(180f, DrawnLeft());
+        text!.Content = "marsh reed";
+        Assert.Equal(150f, DrawnLeft());
+
+        harness.Recorder.Measure = (s, size) => new Vector2(s.Length * 20f, size);
+        harness.UI.TextMeasureChanged();
+        Assert.Equal(100f, DrawnLeft());
+    }
 }

@@ -104,6 +104,32 @@ public class UIComponentTests
         Assert.Equal(["A:Init", "A:Open:one", "A:Depth0.1", "A:Close", "A:Recycle", "A:Open:two", "A:Depth0.1"], Probe.Journal);
     }
 
+    // The manager keeps its open forms in drawing order between changes: each way the order changes must show in
+    // the top form, the hit test and the drawing at once.
+    [Fact]
+    public void Opening_closing_and_bringing_a_form_forward_reorder_the_forms_at_once()
+    {
+        var (ui, driver) = NewUi();
+        var a = ui.GetUIForm(ui.OpenUIForm("A", "Main"))!;
+        var c = ui.GetUIForm(ui.OpenUIForm("C", "Message"))!;
+        var b = ui.GetUIForm(ui.OpenUIForm("B", "Main"))!;
+        string Order() => string.Join(",", ui.OpenFormsBottomUp().Select(f => f.UIFormAssetName));
+        var centre = CanvasMetrics.Size / 2f;
+        Assert.Equal(("A,B,C", c), (Order(), ui.TopUIForm));
+
+        ui.CloseUIForm(c);
+        Assert.Equal(("A,B", b), (Order(), ui.TopUIForm));
+        Assert.Same(b.Root.Find("Button"), ui.HitTest(centre));
+
+        ui.RefocusUIForm(a);
+        Assert.Equal(("B,A", a), (Order(), ui.TopUIForm));
+        Assert.Same(a.Root.Find("Button"), ui.HitTest(centre));
+
+        driver.RunFrame();
+        ui.GetUIForm(ui.OpenUIForm("C", "Message"));
+        Assert.Equal("B,A,C", Order());
+    }
+
     [Fact]
     public void A_form_opened_again_before_its_instance_was_recycled_gets_a_second_instance()
     {

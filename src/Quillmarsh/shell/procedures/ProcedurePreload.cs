@@ -193,6 +193,9 @@ public sealed class ProcedurePreload : ProcedureBase
 
         MarkFinished(key);
         UGuiForm.SetMainFont(font);
+
+        // The texts drawn so far (the loading screen's) were measured without it.
+        GameEntry.UI?.TextMeasureChanged();
         Log.Info("Load font '{0}' OK.", fontName);
     }
 

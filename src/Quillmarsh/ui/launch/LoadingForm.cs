@@ -33,6 +33,9 @@ public sealed class LoadingForm : UGuiForm
     public const string InUseMessageKey = "Launch.InUse.Message";
 
     private LoadingStatus? status;
+
+    // The status and its change count the card shows; null: write it anew.
+    private (LoadingStatus? Status, int Changes)? shown;
     private Widget loadingNode = null!;
     private Widget emblem = null!;
     private Text launchTitle = null!;
@@ -107,6 +110,7 @@ public sealed class LoadingForm : UGuiForm
         base.OnOpen(userData);
         status = userData as LoadingStatus;
         BindAction(InputAction.Confirm, QuitWhenInUse);
+        shown = null;
         Refresh();
     }
 
@@ -114,6 +118,17 @@ public sealed class LoadingForm : UGuiForm
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         Refresh();
+    }
+
+    // A new language writes the card's texts again.
+    protected override void OnTextsRefreshed()
+    {
+        base.OnTextsRefreshed();
+        shown = null;
+        if (Available)
+        {
+            Refresh();
+        }
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -132,9 +147,16 @@ public sealed class LoadingForm : UGuiForm
         }
     }
 
-    // Every frame: the texts are written from the status each time, so a change of language needs nothing more.
+    // Every frame, but the texts are written only when the status changed since (or the language, or the opening).
     private void Refresh()
     {
+        var now = (status, status?.Changes ?? 0);
+        if (shown == now)
+        {
+            return;
+        }
+
+        shown = now;
         var inUse = status?.FolderInUse;
         var failed = status is { Failed: true };
         loadingNode.SetActive(!failed && inUse == null);

@@ -38,6 +38,7 @@ public sealed class SponsorScreenForm : UGuiForm
     }
 
     /// <summary>The session shown, or null while the form is closed.</summary>
+    internal SponsorScreenSession? Session => session;
 
     private const float RingSize = 96f;
 
@@ -189,11 +190,15 @@ public sealed class SponsorScreenForm : UGuiForm
         : closeButton.CanFocus ? closeButton
         : Root.Find<Selectable>("TimerButton");
 
+    // What the counting texts show; null: write them anew.
+    private (bool Done, int Seconds)? shownCount;
+
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
         session = userData as SponsorScreenSession
             ?? throw new ArgumentException("The sponsor screen opens with its session.", nameof(userData));
+        shownCount = null;
         Refresh();
     }
 
@@ -215,6 +220,17 @@ public sealed class SponsorScreenForm : UGuiForm
         }
     }
 
+    // A new language writes the counting texts again.
+    protected override void OnTextsRefreshed()
+    {
+        base.OnTextsRefreshed();
+        shownCount = null;
+        if (session != null)
+        {
+            Refresh();
+        }
+    }
+
     private void Refresh()
     {
         var s = session!;
@@ -222,12 +238,20 @@ public sealed class SponsorScreenForm : UGuiForm
         timer.SetActive(!s.CountdownDone);
         timerRing.StartAngle = 90f;
         timerRing.EndAngle = 90f + (360f * remaining);
-        timerSeconds.Content = s.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
         closeCorner.SetActive(s.CountdownDone);
         progressFill.AnchorMax = progressFill.AnchorMax with { X = s.Progress };
-        statusText.Content = s.CountdownDone
-            ? SponsorTexts.Get(SponsorTexts.RewardEarnedKey)
-            : SponsorTexts.Get(SponsorTexts.CountdownKey, s.SecondsLeft);
+
+        // The texts are written when the second (or the end of the count) they show changes, not every frame.
+        var count = (s.CountdownDone, s.SecondsLeft);
+        if (count != shownCount)
+        {
+            shownCount = count;
+            timerSeconds.Content = s.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            statusText.Content = s.CountdownDone
+                ? SponsorTexts.Get(SponsorTexts.RewardEarnedKey)
+                : SponsorTexts.Get(SponsorTexts.CountdownKey, s.SecondsLeft);
+        }
+
         statusText.Color = s.CountdownDone ? UIStyle.Gold : UIStyle.Muted;
         endButtons.SetActive(s.CanClose);
         closeButton.SetActive(s.CanClose);

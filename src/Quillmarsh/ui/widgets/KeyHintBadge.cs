@@ -18,6 +18,8 @@ public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
 
     private string shown = string.Empty;
 
+    private readonly BindingWatch watch = new();
+
     public KeyHintBadge(InputAction key, Anchor anchor, float dx, float dy)
     {
         Key = key;
@@ -48,14 +50,18 @@ public sealed class KeyHintBadge : WidgetBehaviour, IRelocalizable
         Resized?.Invoke(Widget);
     }
 
-    // A rebinding or the other device shows at once, wherever the badge is.
+    // A rebinding or the other device shows at once, wherever the badge is; the name is looked up only then.
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        if (ScreenParts.HintName(Key) != shown)
+        if (watch.TakeChange() && ScreenParts.HintName(Key) != shown)
         {
             Fit();
         }
     }
+
+    protected override void OnEnable() => watch.Start();
+
+    protected override void OnDisable() => watch.Stop();
 
     public void OnLanguageChanged() => Fit();
 }
