@@ -49,6 +49,10 @@ public sealed class RedrawGate : IRenderer
     private readonly List<RectF> changedAreas = [];
     private RectF[] replayClips = new RectF[8];
 
+    // While looking for a part's cover: the pushes of the clips open, and those open at the cover found.
+    private int[] clipStack = new int[8];
+    private int[] openClips = new int[8];
+
     /// <param name="target">The window's renderer: what the kept calls are replayed onto, and what measures text.</param>
     public RedrawGate(IRenderer target)
     {
@@ -306,11 +310,25 @@ public sealed class RedrawGate : IRenderer
         }
 
         var depth = 0;
+        var from = 0;
+        if (area is { } covered)
+        {
+            // What lies under the last call that paints all of the part opaquely is painted over there: the part is
+            // drawn from that call up, inside the clips open at it.
+            from = LastCoverOf(covered, out var open);
+            for (var k = 0; k < open; k++)
+            {
+                ref readonly var push = ref shown[openClips[k]];
+                var clip = new RectF(push.A, push.B, push.C, push.D);
+                PushReplayClip(clip, covered, ++depth);
+                renderer.PushClip(clip);
+            }
+        }
 
         // Inside a part, a clip that misses it holds nothing to draw there: the calls up to the matching pop are
         // left out, the clip too (giving one costs the renderer a flush of its batch).
         var missedFrom = -1;
-        for (var i = 0; i < shownCount; i++)
+        for (var i = from; i < shownCount; i++)
         {
             ref readonly var call = ref shown[i];
             // A clip taken back that was never given would take back the part's own.
@@ -400,6 +418,91 @@ public sealed class RedrawGate : IRenderer
             renderer.PopClip();
         }
     }
+
+    /// <summary>
+    /// The last call that paints every pixel of <paramref name="part"/> opaquely (0, the clear, when none does
+    /// later), and in <see cref="openClips"/> the pushes of the clips open at it, <paramref name="open"/> of them.
+    /// Such a call is a clear, a filled rectangle or the cross of a filled rounded one (its corners are curves),
+    /// fully opaque, holding the part and a window pixel more (clips turn into whole pixels, rounded), under clips
+    /// that all hold the part: with an alpha of 1 the blend writes its colour whatever was under it. Pictures and
+    /// text never count: their texels may be see-through.
+    /// </summary>
+    private int LastCoverOf(RectF part, out int open)
+    {
+        var need = Around(part.X, part.Y, part.Right, part.Bottom, EdgeMargin).Intersect(new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y));
+        var cover = 0;
+        open = 0;
+        var depth = 0;
+
+        // The shallowest depth whose clip does not hold the part (none: past the deepest).
+        var cutAt = int.MaxValue;
+        for (var i = 0; i < shownCount; i++)
+        {
+            ref readonly var call = ref shown[i];
+            if (call.Kind == DrawRecordKind.PushClip)
+            {
+                if (depth == clipStack.Length)
+                {
+                    Array.Resize(ref clipStack, depth * 2);
+                }
+
+                clipStack[depth++] = i;
+                if (depth < cutAt && !Holds(new RectF(call.A, call.B, call.C, call.D), part))
+                {
+                    cutAt = depth;
+                }
+            }
+            else if (call.Kind == DrawRecordKind.PopClip)
+            {
+                // A pop with nothing pushed is left out by the replay as well.
+                if (depth > 0)
+                {
+                    cutAt = depth == cutAt ? int.MaxValue : cutAt;
+                    depth--;
+                }
+            }
+            else if (depth < cutAt && PaintsOver(call, need))
+            {
+                cover = i;
+                open = depth;
+                if (openClips.Length < depth)
+                {
+                    Array.Resize(ref openClips, clipStack.Length);
+                }
+
+                Array.Copy(clipStack, openClips, depth);
+            }
+        }
+
+        return cover;
+    }
+
+    /// <summary>Whether <paramref name="call"/> gives every pixel of <paramref name="need"/> its own colour, whatever was there.</summary>
+    private static bool PaintsOver(in DrawRecord call, RectF need)
+    {
+        if (call.Color.A < 1f)
+        {
+            return false;
+        }
+
+        var (a, b, c, d) = (call.A, call.B, call.C, call.D);
+        switch (call.Kind)
+        {
+            case DrawRecordKind.Clear:
+                return true;
+            case DrawRecordKind.FillRect:
+                return Holds(new RectF(a, b, c, d), need);
+            case DrawRecordKind.FillRoundedRect:
+                // The corners' radius as the renderer rounds them: no more than half the shorter side.
+                var r = Math.Max(0f, Math.Min(call.E, Math.Min(c, d) / 2f));
+                return Holds(new RectF(a, b + r, c, d - (2f * r)), need) || Holds(new RectF(a + r, b, c - (2f * r), d), need);
+            default:
+                return false;
+        }
+    }
+
+    private static bool Holds(RectF outer, RectF inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
     // The clip in force at each depth of the replay of a part, the part itself at depth 0.
     private void PushReplayClip(RectF clip, RectF part, int depth)

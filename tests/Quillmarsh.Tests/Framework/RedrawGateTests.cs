@@ -237,6 +237,78 @@ public sealed class RedrawGateTests
         Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
     }
 
+    private static readonly Color Card = new(0.8f, 0.75f, 0.6f);
+
+    /// <summary>
+    /// A see-through layer and disc, then what may hide them from the change (<paramref name="cover"/>), then a
+    /// see-through bar at <paramref name="barX"/> (what changes) and a see-through veil over everything: wherever the
+    /// part is not painted over, what was under it shows, and a veil or bar blended twice shows too.
+    /// </summary>
+    private static void Sheet(IRenderer r, Action<IRenderer> cover, float barX)
+    {
+        r.Clear(new Color(0.1f, 0.1f, 0.2f));
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.2f, 0.5f, 0.3f, 0.4f));
+        r.FillCircle(new Vector2(300f, 400f), 200f, Glass);
+        cover(r);
+        r.FillRect(new RectF(barX, 380f, 100f, 60f), Glass);
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.9f, 0.9f, 1f, 0.3f));
+    }
+
+    private static Action<IRenderer> Clipped(RectF clip, Action<IRenderer> inside) => r =>
+    {
+        r.PushClip(clip);
+        inside(r);
+        r.PopClip();
+    };
+
+    public static TheoryData<string, Action<IRenderer>, bool> Covers() => new()
+    {
+        { "an opaque card", r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card), true },
+        { "an opaque rounded card, the change far from its corners", r => r.FillRoundedRect(new RectF(100f, 300f, 500f, 300f), 24f, Card), true },
+        { "an opaque card inside a clip that holds the change", Clipped(new RectF(0f, 200f, 720f, 400f), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card)), true },
+        {
+            "an opaque card inside nested clips that hold the change",
+            Clipped(new RectF(0f, 200f, 720f, 600f), Clipped(new RectF(50f, 250f, 650f, 400f), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card))), true
+        },
+        { "an opaque card and after it a clip that misses the change", r => { r.FillRect(new RectF(100f, 300f, 500f, 300f), Card); Clipped(new RectF(0f, 900f, 720f, 100f), c => c.FillRect(new RectF(0f, 0f, 720f, 1280f), Card))(r); }, true },
+        { "an opaque card inside a clip that cuts through the change", Clipped(new RectF(0f, 0f, 720f, 410f), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card)), false },
+        {
+            "an opaque card inside a clip that holds the change, after a clip that cut through it",
+            r => { Clipped(new RectF(0f, 0f, 720f, 410f), c => c.FillRect(new RectF(240f, 300f, 200f, 300f), Glass))(r); Clipped(new RectF(0f, 200f, 720f, 400f), c => c.FillRect(new RectF(100f, 300f, 500f, 300f), Card))(r); }, true
+        },
+        {
+            "an opaque card inside a clip that cuts through the change, after a clip inside it that held it",
+            Clipped(new RectF(0f, 0f, 720f, 410f), r => { Clipped(new RectF(0f, 200f, 720f, 400f), c => c.FillRect(new RectF(240f, 300f, 200f, 300f), Glass))(r); r.FillRect(new RectF(100f, 300f, 500f, 300f), Card); }), false
+        },
+        { "a card not quite opaque", r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card with { A = 0.9f }), false },
+        { "an opaque card over a part of the change only", r => r.FillRect(new RectF(100f, 300f, 200f, 300f), Card), false },
+        { "an opaque rounded card, a corner in the change", r => r.FillRoundedRect(new RectF(240f, 370f, 300f, 200f), 40f, Card), false },
+        { "an opaque picture", r => r.DrawImage("Hero", new RectF(100f, 300f, 500f, 300f), Color.White), false },
+        { "an opaque text", r => r.DrawText("WWWWWWWWWWWWW", new Vector2(100f, 300f), 300f, Card), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_changed_part_under_an_opaque_cover_is_drawn_from_the_cover_up_and_stays_exact(string what, Action<IRenderer> cover, bool fromCover)
+    {
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => Sheet(r, cover, 250f));
+        gate.Replay(screen, gate.ChangedAreas);
+
+        Assert.True(Frame(gate, r => Sheet(r, cover, 262f)), what);
+        gate.Replay(screen, gate.ChangedAreas);
+        var replayed = new RecordingRenderer();
+        gate.Replay(replayed, gate.ChangedAreas);
+
+        var whole = new CellRenderer();
+        Sheet(whole, cover, 262f);
+        Assert.Single(gate.ChangedAreas!);
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
+        Assert.True(fromCover != replayed.Calls.Any(c => c.Kind == DrawCallKind.FillCircle), what);
+        Assert.Equal(0, replayed.ClipDepth);
+    }
+
     [Fact]
     public void Input_over_an_unchanged_picture_shows_it_again_without_drawing_anything()
     {
