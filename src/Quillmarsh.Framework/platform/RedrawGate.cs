@@ -49,6 +49,14 @@ public sealed class RedrawGate : IRenderer
     private readonly List<RectF> changedAreas = [];
     private RectF[] replayClips = new RectF[8];
 
+    // What the opaque calls of each frame hide of what was drawn before them (see FindCovers), worked out once a
+    // call of that frame has changed.
+    private readonly List<(int Index, RectF Hidden)> recordingCovers = [];
+    private readonly List<(int Index, RectF Hidden)> shownCovers = [];
+    private bool recordingCoversFound;
+    private bool shownCoversFound;
+    private RectF[] frameClips = new RectF[8];
+
     // While looking for a part's cover: the pushes of the clips open, and those open at the cover found.
     private int[] clipStack = new int[8];
     private int[] openClips = new int[8];
@@ -135,6 +143,7 @@ public sealed class RedrawGate : IRenderer
     private bool FindChangedParts()
     {
         changedAreas.Clear();
+        (recordingCoversFound, shownCoversFound) = (false, false);
 
         // Inside a part everything is drawn again from an opaque clear up; without one, what is drawn over it
         // would be blended onto what was there.
@@ -217,6 +226,152 @@ public sealed class RedrawGate : IRenderer
             return true;
         }
 
+        // Under an opaque call drawn after it a change cannot show, whatever it was: only what reaches out from
+        // under the cover that hides most of it has changed. (Should the cover itself change, what it covers
+        // is a changed part of its own.)
+        var covers = ReferenceEquals(calls, recording)
+            ? CoversOf(recording, recordingCount, recordingCovers, ref recordingCoversFound)
+            : CoversOf(shown, shownCount, shownCovers, ref shownCoversFound);
+        var most = HidingMost(covers, i, part);
+        if (most is not { } hole)
+        {
+            return AddPart(part);
+        }
+
+        Span<RectF> strips = stackalloc RectF[4];
+        var count = Uncovered(part, hole, strips);
+        for (var k = 0; k < count; k++)
+        {
+            if (!(HidingMost(covers, i, strips[k]) is { } other && Holds(other, strips[k])) && !AddPart(strips[k]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Of the covers drawn after call <paramref name="i"/>, what the one hiding most of <paramref name="part"/> hides (null: none hides any).</summary>
+    private static RectF? HidingMost(List<(int Index, RectF Hidden)> covers, int i, RectF part)
+    {
+        RectF? most = null;
+        var mostArea = 0f;
+        foreach (var (index, hidden) in covers)
+        {
+            if (index <= i)
+            {
+                continue;
+            }
+
+            var under = part.Intersect(hidden);
+            var area = under.Width * under.Height;
+            if (area > mostArea)
+            {
+                (most, mostArea) = (hidden, area);
+            }
+        }
+
+        return most;
+    }
+
+    /// <summary>What of <paramref name="part"/> lies outside <paramref name="hole"/> (which overlaps it), in up to four strips.</summary>
+    private static int Uncovered(RectF part, RectF hole, Span<RectF> strips)
+    {
+        var count = 0;
+        var top = MathF.Max(part.Y, hole.Y);
+        var bottom = MathF.Min(part.Bottom, hole.Bottom);
+        if (hole.Y > part.Y)
+        {
+            strips[count++] = new RectF(part.X, part.Y, part.Width, hole.Y - part.Y);
+        }
+
+        if (hole.Bottom < part.Bottom)
+        {
+            strips[count++] = new RectF(part.X, hole.Bottom, part.Width, part.Bottom - hole.Bottom);
+        }
+
+        if (hole.X > part.X)
+        {
+            strips[count++] = new RectF(part.X, top, hole.X - part.X, bottom - top);
+        }
+
+        if (hole.Right < part.Right)
+        {
+            strips[count++] = new RectF(hole.Right, top, part.Right - hole.Right, bottom - top);
+        }
+
+        return count;
+    }
+
+    private List<(int Index, RectF Hidden)> CoversOf(DrawRecord[] calls, int count, List<(int Index, RectF Hidden)> covers, ref bool found)
+    {
+        if (!found)
+        {
+            FindCovers(calls, count, covers);
+            found = true;
+        }
+
+        return covers;
+    }
+
+    /// <summary>
+    /// Into <paramref name="covers"/>, each call of a frame that paints opaquely (see <see cref="PaintsOver"/>), with
+    /// what it hides of everything drawn before it: its solid part inside the clips in force, less a window pixel
+    /// (clips and edges turn into whole pixels, rounded), so that every pixel whose middle lies there is its own.
+    /// </summary>
+    private void FindCovers(DrawRecord[] calls, int count, List<(int Index, RectF Hidden)> covers)
+    {
+        covers.Clear();
+        frameClips[0] = new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y);
+        var depth = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var call = ref calls[i];
+            if (call.Kind == DrawRecordKind.PushClip)
+            {
+                if (++depth == frameClips.Length)
+                {
+                    Array.Resize(ref frameClips, depth * 2);
+                }
+
+                frameClips[depth] = frameClips[depth - 1].Intersect(new RectF(call.A, call.B, call.C, call.D));
+            }
+            else if (call.Kind == DrawRecordKind.PopClip)
+            {
+                depth = Math.Max(0, depth - 1);
+            }
+            else if (call.Color.A >= 1f && call.Kind is DrawRecordKind.FillRect or DrawRecordKind.FillRoundedRect)
+            {
+                var (band, cross) = SolidOf(call);
+                AddCover(covers, i, band, frameClips[depth]);
+                AddCover(covers, i, cross, frameClips[depth]);
+            }
+        }
+    }
+
+    private static void AddCover(List<(int Index, RectF Hidden)> covers, int i, RectF solid, RectF clip)
+    {
+        var hidden = solid.Intersect(clip).Inset(EdgeMargin);
+        if (hidden.Width > 0f && hidden.Height > 0f)
+        {
+            covers.Add((i, hidden));
+        }
+    }
+
+    /// <summary>
+    /// The part of a filled rectangle every pixel of which it paints: all of it, or for a rounded one the two bands of
+    /// its cross (its corners are curves), the corners' radius as the renderer rounds it (no more than half the
+    /// shorter side).
+    /// </summary>
+    private static (RectF Across, RectF Down) SolidOf(in DrawRecord call)
+    {
+        var (a, b, c, d) = (call.A, call.B, call.C, call.D);
+        var r = call.Kind == DrawRecordKind.FillRoundedRect ? Math.Max(0f, Math.Min(call.E, Math.Min(c, d) / 2f)) : 0f;
+        return (new RectF(a, b + r, c, d - (2f * r)), new RectF(a + r, b, c - (2f * r), d));
+    }
+
+    private bool AddPart(RectF part)
+    {
         // Parts that overlap become one, which may then overlap others.
         for (var j = changedAreas.Count - 1; j >= 0; j--)
         {
@@ -485,20 +640,18 @@ public sealed class RedrawGate : IRenderer
             return false;
         }
 
-        var (a, b, c, d) = (call.A, call.B, call.C, call.D);
-        switch (call.Kind)
+        if (call.Kind == DrawRecordKind.Clear)
         {
-            case DrawRecordKind.Clear:
-                return true;
-            case DrawRecordKind.FillRect:
-                return Holds(new RectF(a, b, c, d), need);
-            case DrawRecordKind.FillRoundedRect:
-                // The corners' radius as the renderer rounds them: no more than half the shorter side.
-                var r = Math.Max(0f, Math.Min(call.E, Math.Min(c, d) / 2f));
-                return Holds(new RectF(a, b + r, c, d - (2f * r)), need) || Holds(new RectF(a + r, b, c - (2f * r), d), need);
-            default:
-                return false;
+            return true;
         }
+
+        if (call.Kind is not (DrawRecordKind.FillRect or DrawRecordKind.FillRoundedRect))
+        {
+            return false;
+        }
+
+        var (across, down) = SolidOf(call);
+        return Holds(across, need) || Holds(down, need);
     }
 
     private static bool Holds(RectF outer, RectF inner) =>

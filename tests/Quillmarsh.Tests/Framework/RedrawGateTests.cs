@@ -309,6 +309,48 @@ public sealed class RedrawGateTests
         Assert.Equal(0, replayed.ClipDepth);
     }
 
+    /// <summary>As <see cref="Sheet"/>, but the bar that changes is drawn before what may hide it.</summary>
+    private static void BarUnder(IRenderer r, Action<IRenderer> cover, float barX)
+    {
+        r.Clear(new Color(0.1f, 0.1f, 0.2f));
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.2f, 0.5f, 0.3f, 0.4f));
+        r.FillRect(new RectF(barX, 380f, 100f, 60f), Glass);
+        cover(r);
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.9f, 0.9f, 1f, 0.3f));
+    }
+
+    private static Action<IRenderer> Opaque(RectF card) => r => r.FillRect(card, Card);
+
+    public static TheoryData<string, Action<IRenderer>, Action<IRenderer>, bool> HidingCovers() => new()
+    {
+        { "an opaque card over all of it", Opaque(new RectF(100f, 300f, 500f, 300f)), Opaque(new RectF(100f, 300f, 500f, 300f)), true },
+        { "an opaque card over some of it", Opaque(new RectF(300f, 300f, 400f, 300f)), Opaque(new RectF(300f, 300f, 400f, 300f)), true },
+        { "an opaque card inside a clip that cuts through it", Clipped(new RectF(0f, 0f, 720f, 410f), Opaque(new RectF(100f, 300f, 500f, 300f))), Clipped(new RectF(0f, 0f, 720f, 410f), Opaque(new RectF(100f, 300f, 500f, 300f))), true },
+        { "a rounded card, a corner over it", r => r.FillRoundedRect(new RectF(240f, 370f, 300f, 200f), 40f, Card), r => r.FillRoundedRect(new RectF(240f, 370f, 300f, 200f), 40f, Card), true },
+        { "an opaque card that moves too", Opaque(new RectF(100f, 300f, 500f, 300f)), Opaque(new RectF(110f, 300f, 500f, 300f)), false },
+        { "a card not quite opaque", r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card with { A = 0.9f }), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card with { A = 0.9f }), false },
+        { "an opaque picture", r => r.DrawImage("Hero", new RectF(100f, 300f, 500f, 300f), Color.White), r => r.DrawImage("Hero", new RectF(100f, 300f, 500f, 300f), Color.White), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HidingCovers))]
+    public void What_changed_under_an_opaque_cover_is_drawn_only_where_it_shows(string what, Action<IRenderer> before, Action<IRenderer> after, bool lessThanTheBar)
+    {
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => BarUnder(r, before, 250f));
+        gate.Replay(screen, gate.ChangedAreas);
+
+        Assert.True(Frame(gate, r => BarUnder(r, after, 262f)), what);
+        gate.Replay(screen, gate.ChangedAreas);
+
+        var whole = new CellRenderer();
+        BarUnder(whole, after, 262f);
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
+        var bar = (262f + 100f - 250f + (2f * RedrawGate.EdgeMargin)) * (60f + (2f * RedrawGate.EdgeMargin));
+        Assert.True(lessThanTheBar == gate.ChangedAreas!.Sum(a => a.Width * a.Height) < bar - 1f, what);
+    }
+
     [Fact]
     public void Input_over_an_unchanged_picture_shows_it_again_without_drawing_anything()
     {
