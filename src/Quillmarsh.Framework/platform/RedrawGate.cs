@@ -372,10 +372,12 @@ public sealed class RedrawGate : IRenderer
 
     private bool AddPart(RectF part)
     {
-        // Parts that overlap become one, which may then overlap others.
+        // Parts that overlap become one, which may then overlap others; but not where the box round both would
+        // be larger than the two (an L, a cross, a long bar through a card): then each is drawn on its own, the
+        // pixels they share twice, each time as the whole picture has them.
         for (var j = changedAreas.Count - 1; j >= 0; j--)
         {
-            if (Overlap(changedAreas[j], part))
+            if (Overlap(changedAreas[j], part) && Area(Union(changedAreas[j], part)) <= Area(changedAreas[j]) + Area(part))
             {
                 part = Union(changedAreas[j], part);
                 changedAreas.RemoveAt(j);
@@ -386,6 +388,8 @@ public sealed class RedrawGate : IRenderer
         changedAreas.Add(part);
         return changedAreas.Count <= MaxChangedParts;
     }
+
+    private static float Area(RectF r) => r.Width * r.Height;
 
     private static RectF Union(RectF a, RectF b)
     {

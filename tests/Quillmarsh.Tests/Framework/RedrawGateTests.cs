@@ -159,6 +159,7 @@ public sealed class RedrawGateTests
         { "a picture turned", At(9, r => r.DrawImage("Hero", new RectF(400f, 950f, 120f, 80f), Glass, 75f)), true },
         { "a bar moved under a clip", At(11, r => r.FillRect(new RectF(260f, 560f, 200f, 300f), Glass)), true },
         { "two changes far apart", l => { At(3, r => r.FillCircle(new Vector2(310f, 400f), 60f, Glass))(l); At(9, r => r.DrawImage("Hero", new RectF(420f, 950f, 120f, 80f), Glass, 30f))(l); }, true },
+        { "an L of two bars that share a corner", l => { l.Add(r => r.FillRect(new RectF(100f, 100f, 500f, 20f), Glass)); l.Add(r => r.FillRect(new RectF(100f, 100f, 20f, 500f), Teal)); }, true },
         { "a number popping up", l => l.Insert(4, r => r.DrawText("-12", new Vector2(280f, 380f), 48f, Teal)), true },
         { "a triangle gone", l => l.RemoveAt(6), true },
         { "the see-through layer over everything", At(1, r => r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.2f, 0.2f, 0.3f, 0.5f))), false },
@@ -349,6 +350,27 @@ public sealed class RedrawGateTests
         Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
         var bar = (262f + 100f - 250f + (2f * RedrawGate.EdgeMargin)) * (60f + (2f * RedrawGate.EdgeMargin));
         Assert.True(lessThanTheBar == gate.ChangedAreas!.Sum(a => a.Width * a.Height) < bar - 1f, what);
+    }
+
+    [Fact]
+    public void Two_changes_whose_box_would_hold_much_more_than_both_stay_two_parts()
+    {
+        var layers = Layers();
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        gate.Replay(screen, gate.ChangedAreas);
+        layers.Add(r => r.FillRect(new RectF(100f, 100f, 500f, 20f), Glass));
+        layers.Add(r => r.FillRect(new RectF(100f, 100f, 20f, 500f), Glass));
+
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        gate.Replay(screen, gate.ChangedAreas);
+
+        Assert.Equal(2, gate.ChangedAreas!.Count);
+        Assert.True(gate.ChangedAreas.Sum(a => a.Width * a.Height) < 0.2f * 500f * 500f);
+        var whole = new CellRenderer();
+        layers.ForEach(draw => draw(whole));
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells));
     }
 
     [Fact]
