@@ -12,9 +12,10 @@ namespace Quillmarsh.Platform;
 /// and a frame is left undrawn only when the picture would be the very same.
 /// <para>
 /// A window that keeps its picture between frames can draw only the part that changed
-/// (<see cref="ChangedAreas"/>): the calls are replayed clipped to each part, those wholly outside it left out.
-/// Every pixel inside is drawn by the same calls in the same order as a whole picture would be; no pixel outside is
-/// touched by any call that changed.
+/// (<see cref="ChangedAreas"/>): the calls are replayed clipped to each part, those wholly outside it left out, and
+/// those under the last call that paints all of the part opaquely too (it writes its own colour whatever was under
+/// it). Every pixel inside comes out as a whole picture would have it; no pixel outside is touched by any call that
+/// changed where that call can show (under an opaque call drawn after it, a change is no part).
 /// </para>
 /// </summary>
 public sealed class RedrawGate : IRenderer
@@ -416,10 +417,19 @@ public sealed class RedrawGate : IRenderer
             DrawRecordKind.FillTriangle => Around(MathF.Min(a, MathF.Min(c, e)), MathF.Min(b, MathF.Min(d, f)), MathF.Max(a, MathF.Max(c, e)), MathF.Max(b, MathF.Max(d, f)), m),
             DrawRecordKind.DrawText => TextBounds(call),
 
-            // Turned about its centre: within the circle through its corners.
-            DrawRecordKind.DrawImage => Around(a + (c / 2f), b + (d / 2f), a + (c / 2f), b + (d / 2f), m + (MathF.Sqrt((c * c) + (d * d)) / 2f)),
+            DrawRecordKind.DrawImage => TurnedBounds(a, b, c, d, e),
             _ => new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y),
         };
+    }
+
+    // A picture turned about its centre: the box round the turned rectangle.
+    private static RectF TurnedBounds(float x, float y, float width, float height, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var halfWidth = ((MathF.Abs(width * cos) + MathF.Abs(height * sin)) / 2f) + EdgeMargin;
+        var halfHeight = ((MathF.Abs(width * sin) + MathF.Abs(height * cos)) / 2f) + EdgeMargin;
+        var (cx, cy) = (x + (width / 2f), y + (height / 2f));
+        return new RectF(cx - halfWidth, cy - halfHeight, 2f * halfWidth, 2f * halfHeight);
     }
 
     // Glyphs may reach past the measured line (accents, tails, italics): half the size more on every side.

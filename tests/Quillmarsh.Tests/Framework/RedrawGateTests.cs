@@ -157,6 +157,7 @@ public sealed class RedrawGateTests
         { "an outline thickened", At(7, r => r.StrokeRoundedRect(new RectF(80f, 80f, 340f, 240f), 10f, 24f, Glass)), true },
         { "a text grown longer", At(8, r => r.DrawText("Reed Shallows, the way back", new Vector2(120f, 1000f), 40f, Glass)), true },
         { "a picture turned", At(9, r => r.DrawImage("Hero", new RectF(400f, 950f, 120f, 80f), Glass, 75f)), true },
+        { "a long picture turned upright", l => l[9] = r => r.DrawImage("Hero", new RectF(300f, 950f, 300f, 60f), Glass, 90f), true },
         { "a bar moved under a clip", At(11, r => r.FillRect(new RectF(260f, 560f, 200f, 300f), Glass)), true },
         { "two changes far apart", l => { At(3, r => r.FillCircle(new Vector2(310f, 400f), 60f, Glass))(l); At(9, r => r.DrawImage("Hero", new RectF(420f, 950f, 120f, 80f), Glass, 30f))(l); }, true },
         { "an L of two bars that share a corner", l => { l.Add(r => r.FillRect(new RectF(100f, 100f, 500f, 20f), Glass)); l.Add(r => r.FillRect(new RectF(100f, 100f, 20f, 500f), Teal)); }, true },
@@ -371,6 +372,22 @@ public sealed class RedrawGateTests
         var whole = new CellRenderer();
         layers.ForEach(draw => draw(whole));
         Assert.True(whole.Cells.SequenceEqual(screen.Cells));
+    }
+
+    [Fact]
+    public void An_unturned_picture_that_changed_is_a_part_of_its_own_size()
+    {
+        var gate = new RedrawGate(new RecordingRenderer());
+        var layers = Layers();
+        layers[9] = r => r.DrawImage("Hero", new RectF(400f, 950f, 200f, 40f), Glass);
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        layers[9] = r => r.DrawImage("Hero", new RectF(400f, 950f, 200f, 40f), Teal);
+
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+
+        var area = Assert.Single(gate.ChangedAreas!);
+        Assert.InRange(area.Width, 200f, 200f + (2f * RedrawGate.EdgeMargin));
+        Assert.InRange(area.Height, 40f, 40f + (2f * RedrawGate.EdgeMargin));
     }
 
     [Fact]
