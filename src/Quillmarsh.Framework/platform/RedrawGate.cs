@@ -12,9 +12,10 @@ namespace Quillmarsh.Platform;
 /// and a frame is left undrawn only when the picture would be the very same.
 /// <para>
 /// A window that keeps its picture between frames can draw only the part that changed
-/// (<see cref="ChangedAreas"/>): the calls are replayed clipped to each part, those wholly outside it left out.
-/// Every pixel inside is drawn by the same calls in the same order as a whole picture would be; no pixel outside is
-/// touched by any call that changed.
+/// (<see cref="ChangedAreas"/>): the calls are replayed clipped to each part, those wholly outside it left out, and
+/// those under the last call that paints all of the part opaquely too (it writes its own colour whatever was under
+/// it). Every pixel inside comes out as a whole picture would have it; no pixel outside is touched by any call that
+/// changed where that call can show (under an opaque call drawn after it, a change is no part).
 /// </para>
 /// </summary>
 public sealed class RedrawGate : IRenderer
@@ -48,6 +49,18 @@ public sealed class RedrawGate : IRenderer
     private Vector2 lastPointer;
     private readonly List<RectF> changedAreas = [];
     private RectF[] replayClips = new RectF[8];
+
+    // What the opaque calls of each frame hide of what was drawn before them (see FindCovers), worked out once a
+    // call of that frame has changed.
+    private readonly List<(int Index, RectF Hidden)> recordingCovers = [];
+    private readonly List<(int Index, RectF Hidden)> shownCovers = [];
+    private bool recordingCoversFound;
+    private bool shownCoversFound;
+    private RectF[] frameClips = new RectF[8];
+
+    // While looking for a part's cover: the pushes of the clips open, and those open at the cover found.
+    private int[] clipStack = new int[8];
+    private int[] openClips = new int[8];
 
     /// <param name="target">The window's renderer: what the kept calls are replayed onto, and what measures text.</param>
     public RedrawGate(IRenderer target)
@@ -131,6 +144,7 @@ public sealed class RedrawGate : IRenderer
     private bool FindChangedParts()
     {
         changedAreas.Clear();
+        (recordingCoversFound, shownCoversFound) = (false, false);
 
         // Inside a part everything is drawn again from an opaque clear up; without one, what is drawn over it
         // would be blended onto what was there.
@@ -213,10 +227,158 @@ public sealed class RedrawGate : IRenderer
             return true;
         }
 
-        // Parts that overlap become one, which may then overlap others.
+        // Under an opaque call drawn after it a change cannot show, whatever it was: only what reaches out from
+        // under the cover that hides most of it has changed. (Should the cover itself change, what it covers
+        // is a changed part of its own.)
+        var covers = ReferenceEquals(calls, recording)
+            ? CoversOf(recording, recordingCount, recordingCovers, ref recordingCoversFound)
+            : CoversOf(shown, shownCount, shownCovers, ref shownCoversFound);
+        var most = HidingMost(covers, i, part);
+        if (most is not { } hole)
+        {
+            return AddPart(part);
+        }
+
+        Span<RectF> strips = stackalloc RectF[4];
+        var count = Uncovered(part, hole, strips);
+        for (var k = 0; k < count; k++)
+        {
+            if (!(HidingMost(covers, i, strips[k]) is { } other && Holds(other, strips[k])) && !AddPart(strips[k]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Of the covers drawn after call <paramref name="i"/>, what the one hiding most of <paramref name="part"/> hides (null: none hides any).</summary>
+    private static RectF? HidingMost(List<(int Index, RectF Hidden)> covers, int i, RectF part)
+    {
+        RectF? most = null;
+        var mostArea = 0f;
+        foreach (var (index, hidden) in covers)
+        {
+            if (index <= i)
+            {
+                continue;
+            }
+
+            var under = part.Intersect(hidden);
+            var area = under.Width * under.Height;
+            if (area > mostArea)
+            {
+                (most, mostArea) = (hidden, area);
+            }
+        }
+
+        return most;
+    }
+
+    /// <summary>What of <paramref name="part"/> lies outside <paramref name="hole"/> (which overlaps it), in up to four strips.</summary>
+    private static int Uncovered(RectF part, RectF hole, Span<RectF> strips)
+    {
+        var count = 0;
+        var top = MathF.Max(part.Y, hole.Y);
+        var bottom = MathF.Min(part.Bottom, hole.Bottom);
+        if (hole.Y > part.Y)
+        {
+            strips[count++] = new RectF(part.X, part.Y, part.Width, hole.Y - part.Y);
+        }
+
+        if (hole.Bottom < part.Bottom)
+        {
+            strips[count++] = new RectF(part.X, hole.Bottom, part.Width, part.Bottom - hole.Bottom);
+        }
+
+        if (hole.X > part.X)
+        {
+            strips[count++] = new RectF(part.X, top, hole.X - part.X, bottom - top);
+        }
+
+        if (hole.Right < part.Right)
+        {
+            strips[count++] = new RectF(hole.Right, top, part.Right - hole.Right, bottom - top);
+        }
+
+        return count;
+    }
+
+    private List<(int Index, RectF Hidden)> CoversOf(DrawRecord[] calls, int count, List<(int Index, RectF Hidden)> covers, ref bool found)
+    {
+        if (!found)
+        {
+            FindCovers(calls, count, covers);
+            found = true;
+        }
+
+        return covers;
+    }
+
+    /// <summary>
+    /// Into <paramref name="covers"/>, each call of a frame that paints opaquely (see <see cref="PaintsOver"/>), with
+    /// what it hides of everything drawn before it: its solid part inside the clips in force, less a window pixel
+    /// (clips and edges turn into whole pixels, rounded), so that every pixel whose middle lies there is its own.
+    /// </summary>
+    private void FindCovers(DrawRecord[] calls, int count, List<(int Index, RectF Hidden)> covers)
+    {
+        covers.Clear();
+        frameClips[0] = new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y);
+        var depth = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var call = ref calls[i];
+            if (call.Kind == DrawRecordKind.PushClip)
+            {
+                if (++depth == frameClips.Length)
+                {
+                    Array.Resize(ref frameClips, depth * 2);
+                }
+
+                frameClips[depth] = frameClips[depth - 1].Intersect(new RectF(call.A, call.B, call.C, call.D));
+            }
+            else if (call.Kind == DrawRecordKind.PopClip)
+            {
+                depth = Math.Max(0, depth - 1);
+            }
+            else if (call.Color.A >= 1f && call.Kind is DrawRecordKind.FillRect or DrawRecordKind.FillRoundedRect)
+            {
+                var (band, cross) = SolidOf(call);
+                AddCover(covers, i, band, frameClips[depth]);
+                AddCover(covers, i, cross, frameClips[depth]);
+            }
+        }
+    }
+
+    private static void AddCover(List<(int Index, RectF Hidden)> covers, int i, RectF solid, RectF clip)
+    {
+        var hidden = solid.Intersect(clip).Inset(EdgeMargin);
+        if (hidden.Width > 0f && hidden.Height > 0f)
+        {
+            covers.Add((i, hidden));
+        }
+    }
+
+    /// <summary>
+    /// The part of a filled rectangle every pixel of which it paints: all of it, or for a rounded one the two bands of
+    /// its cross (its corners are curves), the corners' radius as the renderer rounds it (no more than half the
+    /// shorter side).
+    /// </summary>
+    private static (RectF Across, RectF Down) SolidOf(in DrawRecord call)
+    {
+        var (a, b, c, d) = (call.A, call.B, call.C, call.D);
+        var r = call.Kind == DrawRecordKind.FillRoundedRect ? Math.Max(0f, Math.Min(call.E, Math.Min(c, d) / 2f)) : 0f;
+        return (new RectF(a, b + r, c, d - (2f * r)), new RectF(a + r, b, c - (2f * r), d));
+    }
+
+    private bool AddPart(RectF part)
+    {
+        // Parts that overlap become one, which may then overlap others; but not where the box round both would
+        // be larger than the two (an L, a cross, a long bar through a card): then each is drawn on its own, the
+        // pixels they share twice, each time as the whole picture has them.
         for (var j = changedAreas.Count - 1; j >= 0; j--)
         {
-            if (Overlap(changedAreas[j], part))
+            if (Overlap(changedAreas[j], part) && Area(Union(changedAreas[j], part)) <= Area(changedAreas[j]) + Area(part))
             {
                 part = Union(changedAreas[j], part);
                 changedAreas.RemoveAt(j);
@@ -227,6 +389,8 @@ public sealed class RedrawGate : IRenderer
         changedAreas.Add(part);
         return changedAreas.Count <= MaxChangedParts;
     }
+
+    private static float Area(RectF r) => r.Width * r.Height;
 
     private static RectF Union(RectF a, RectF b)
     {
@@ -253,10 +417,19 @@ public sealed class RedrawGate : IRenderer
             DrawRecordKind.FillTriangle => Around(MathF.Min(a, MathF.Min(c, e)), MathF.Min(b, MathF.Min(d, f)), MathF.Max(a, MathF.Max(c, e)), MathF.Max(b, MathF.Max(d, f)), m),
             DrawRecordKind.DrawText => TextBounds(call),
 
-            // Turned about its centre: within the circle through its corners.
-            DrawRecordKind.DrawImage => Around(a + (c / 2f), b + (d / 2f), a + (c / 2f), b + (d / 2f), m + (MathF.Sqrt((c * c) + (d * d)) / 2f)),
+            DrawRecordKind.DrawImage => TurnedBounds(a, b, c, d, e),
             _ => new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y),
         };
+    }
+
+    // A picture turned about its centre: the box round the turned rectangle.
+    private static RectF TurnedBounds(float x, float y, float width, float height, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var halfWidth = ((MathF.Abs(width * cos) + MathF.Abs(height * sin)) / 2f) + EdgeMargin;
+        var halfHeight = ((MathF.Abs(width * sin) + MathF.Abs(height * cos)) / 2f) + EdgeMargin;
+        var (cx, cy) = (x + (width / 2f), y + (height / 2f));
+        return new RectF(cx - halfWidth, cy - halfHeight, 2f * halfWidth, 2f * halfHeight);
     }
 
     // Glyphs may reach past the measured line (accents, tails, italics): half the size more on every side.
@@ -306,11 +479,25 @@ public sealed class RedrawGate : IRenderer
         }
 
         var depth = 0;
+        var from = 0;
+        if (area is { } covered)
+        {
+            // What lies under the last call that paints all of the part opaquely is painted over there: the part is
+            // drawn from that call up, inside the clips open at it.
+            from = LastCoverOf(covered, out var open);
+            for (var k = 0; k < open; k++)
+            {
+                ref readonly var push = ref shown[openClips[k]];
+                var clip = new RectF(push.A, push.B, push.C, push.D);
+                PushReplayClip(clip, covered, ++depth);
+                renderer.PushClip(clip);
+            }
+        }
 
         // Inside a part, a clip that misses it holds nothing to draw there: the calls up to the matching pop are
         // left out, the clip too (giving one costs the renderer a flush of its batch).
         var missedFrom = -1;
-        for (var i = 0; i < shownCount; i++)
+        for (var i = from; i < shownCount; i++)
         {
             ref readonly var call = ref shown[i];
             // A clip taken back that was never given would take back the part's own.
@@ -400,6 +587,89 @@ public sealed class RedrawGate : IRenderer
             renderer.PopClip();
         }
     }
+
+    /// <summary>
+    /// The last call that paints every pixel of <paramref name="part"/> opaquely (0, the clear, when none does
+    /// later), and in <see cref="openClips"/> the pushes of the clips open at it, <paramref name="open"/> of them.
+    /// Such a call is a clear, a filled rectangle or the cross of a filled rounded one (its corners are curves),
+    /// fully opaque, holding the part and a window pixel more (clips turn into whole pixels, rounded), under clips
+    /// that all hold the part: with an alpha of 1 the blend writes its colour whatever was under it. Pictures and
+    /// text never count: their texels may be see-through.
+    /// </summary>
+    private int LastCoverOf(RectF part, out int open)
+    {
+        var need = Around(part.X, part.Y, part.Right, part.Bottom, EdgeMargin).Intersect(new RectF(0f, 0f, CanvasSize.X, CanvasSize.Y));
+        var cover = 0;
+        open = 0;
+        var depth = 0;
+
+        // The shallowest depth whose clip does not hold the part (none: past the deepest).
+        var cutAt = int.MaxValue;
+        for (var i = 0; i < shownCount; i++)
+        {
+            ref readonly var call = ref shown[i];
+            if (call.Kind == DrawRecordKind.PushClip)
+            {
+                if (depth == clipStack.Length)
+                {
+                    Array.Resize(ref clipStack, depth * 2);
+                }
+
+                clipStack[depth++] = i;
+                if (depth < cutAt && !Holds(new RectF(call.A, call.B, call.C, call.D), part))
+                {
+                    cutAt = depth;
+                }
+            }
+            else if (call.Kind == DrawRecordKind.PopClip)
+            {
+                // A pop with nothing pushed is left out by the replay as well.
+                if (depth > 0)
+                {
+                    cutAt = depth == cutAt ? int.MaxValue : cutAt;
+                    depth--;
+                }
+            }
+            else if (depth < cutAt && PaintsOver(call, need))
+            {
+                cover = i;
+                open = depth;
+                if (openClips.Length < depth)
+                {
+                    Array.Resize(ref openClips, clipStack.Length);
+                }
+
+                Array.Copy(clipStack, openClips, depth);
+            }
+        }
+
+        return cover;
+    }
+
+    /// <summary>Whether <paramref name="call"/> gives every pixel of <paramref name="need"/> its own colour, whatever was there.</summary>
+    private static bool PaintsOver(in DrawRecord call, RectF need)
+    {
+        if (call.Color.A < 1f)
+        {
+            return false;
+        }
+
+        if (call.Kind == DrawRecordKind.Clear)
+        {
+            return true;
+        }
+
+        if (call.Kind is not (DrawRecordKind.FillRect or DrawRecordKind.FillRoundedRect))
+        {
+            return false;
+        }
+
+        var (across, down) = SolidOf(call);
+        return Holds(across, need) || Holds(down, need);
+    }
+
+    private static bool Holds(RectF outer, RectF inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
     // The clip in force at each depth of the replay of a part, the part itself at depth 0.
     private void PushReplayClip(RectF clip, RectF part, int depth)

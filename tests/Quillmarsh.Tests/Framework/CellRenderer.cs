@@ -32,7 +32,14 @@ public sealed class CellRenderer : IRenderer
 
     public void FillRect(RectF rect, Color color) => Paint(rect, color, rect.Contains);
 
-    public void FillRoundedRect(RectF rect, float radius, Color color) => Paint(rect, color, rect.Contains);
+    /// <summary>The corners are quarter circles: cells beyond them keep what was under them.</summary>
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        var r = Math.Max(0f, Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2f));
+        var core = rect.Inset(r);
+        Paint(rect, color, p => rect.Contains(p)
+            && Vector2.Distance(p, new Vector2(Math.Clamp(p.X, core.X, core.Right), Math.Clamp(p.Y, core.Y, core.Bottom))) <= r);
+    }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {

@@ -157,8 +157,10 @@ public sealed class RedrawGateTests
         { "an outline thickened", At(7, r => r.StrokeRoundedRect(new RectF(80f, 80f, 340f, 240f), 10f, 24f, Glass)), true },
         { "a text grown longer", At(8, r => r.DrawText("Reed Shallows, the way back", new Vector2(120f, 1000f), 40f, Glass)), true },
         { "a picture turned", At(9, r => r.DrawImage("Hero", new RectF(400f, 950f, 120f, 80f), Glass, 75f)), true },
+        { "a long picture turned upright", l => l[9] = r => r.DrawImage("Hero", new RectF(300f, 950f, 300f, 60f), Glass, 90f), true },
         { "a bar moved under a clip", At(11, r => r.FillRect(new RectF(260f, 560f, 200f, 300f), Glass)), true },
         { "two changes far apart", l => { At(3, r => r.FillCircle(new Vector2(310f, 400f), 60f, Glass))(l); At(9, r => r.DrawImage("Hero", new RectF(420f, 950f, 120f, 80f), Glass, 30f))(l); }, true },
+        { "an L of two bars that share a corner", l => { l.Add(r => r.FillRect(new RectF(100f, 100f, 500f, 20f), Glass)); l.Add(r => r.FillRect(new RectF(100f, 100f, 20f, 500f), Teal)); }, true },
         { "a number popping up", l => l.Insert(4, r => r.DrawText("-12", new Vector2(280f, 380f), 48f, Teal)), true },
         { "a triangle gone", l => l.RemoveAt(6), true },
         { "the see-through layer over everything", At(1, r => r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.2f, 0.2f, 0.3f, 0.5f))), false },
@@ -235,6 +237,157 @@ public sealed class RedrawGateTests
         var whole = new CellRenderer();
         layers.ForEach(draw => draw(whole));
         Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
+    }
+
+    private static readonly Color Card = new(0.8f, 0.75f, 0.6f);
+
+    /// <summary>
+    /// A see-through layer and disc, then what may hide them from the change (<paramref name="cover"/>), then a
+    /// see-through bar at <paramref name="barX"/> (what changes) and a see-through veil over everything: wherever the
+    /// part is not painted over, what was under it shows, and a veil or bar blended twice shows too.
+    /// </summary>
+    private static void Sheet(IRenderer r, Action<IRenderer> cover, float barX)
+    {
+        r.Clear(new Color(0.1f, 0.1f, 0.2f));
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.2f, 0.5f, 0.3f, 0.4f));
+        r.FillCircle(new Vector2(300f, 400f), 200f, Glass);
+        cover(r);
+        r.FillRect(new RectF(barX, 380f, 100f, 60f), Glass);
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.9f, 0.9f, 1f, 0.3f));
+    }
+
+    private static Action<IRenderer> Clipped(RectF clip, Action<IRenderer> inside) => r =>
+    {
+        r.PushClip(clip);
+        inside(r);
+        r.PopClip();
+    };
+
+    public static TheoryData<string, Action<IRenderer>, bool> Covers() => new()
+    {
+        { "an opaque card", r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card), true },
+        { "an opaque rounded card, the change far from its corners", r => r.FillRoundedRect(new RectF(100f, 300f, 500f, 300f), 24f, Card), true },
+        { "an opaque card inside a clip that holds the change", Clipped(new RectF(0f, 200f, 720f, 400f), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card)), true },
+        {
+            "an opaque card inside nested clips that hold the change",
+            Clipped(new RectF(0f, 200f, 720f, 600f), Clipped(new RectF(50f, 250f, 650f, 400f), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card))), true
+        },
+        { "an opaque card and after it a clip that misses the change", r => { r.FillRect(new RectF(100f, 300f, 500f, 300f), Card); Clipped(new RectF(0f, 900f, 720f, 100f), c => c.FillRect(new RectF(0f, 0f, 720f, 1280f), Card))(r); }, true },
+        { "an opaque card inside a clip that cuts through the change", Clipped(new RectF(0f, 0f, 720f, 410f), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card)), false },
+        {
+            "an opaque card inside a clip that holds the change, after a clip that cut through it",
+            r => { Clipped(new RectF(0f, 0f, 720f, 410f), c => c.FillRect(new RectF(240f, 300f, 200f, 300f), Glass))(r); Clipped(new RectF(0f, 200f, 720f, 400f), c => c.FillRect(new RectF(100f, 300f, 500f, 300f), Card))(r); }, true
+        },
+        {
+            "an opaque card inside a clip that cuts through the change, after a clip inside it that held it",
+            Clipped(new RectF(0f, 0f, 720f, 410f), r => { Clipped(new RectF(0f, 200f, 720f, 400f), c => c.FillRect(new RectF(240f, 300f, 200f, 300f), Glass))(r); r.FillRect(new RectF(100f, 300f, 500f, 300f), Card); }), false
+        },
+        { "a card not quite opaque", r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card with { A = 0.9f }), false },
+        { "an opaque card over a part of the change only", r => r.FillRect(new RectF(100f, 300f, 200f, 300f), Card), false },
+        { "an opaque rounded card, a corner in the change", r => r.FillRoundedRect(new RectF(240f, 370f, 300f, 200f), 40f, Card), false },
+        { "an opaque picture", r => r.DrawImage("Hero", new RectF(100f, 300f, 500f, 300f), Color.White), false },
+        { "an opaque text", r => r.DrawText("WWWWWWWWWWWWW", new Vector2(100f, 300f), 300f, Card), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_changed_part_under_an_opaque_cover_is_drawn_from_the_cover_up_and_stays_exact(string what, Action<IRenderer> cover, bool fromCover)
+    {
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => Sheet(r, cover, 250f));
+        gate.Replay(screen, gate.ChangedAreas);
+
+        Assert.True(Frame(gate, r => Sheet(r, cover, 262f)), what);
+        gate.Replay(screen, gate.ChangedAreas);
+        var replayed = new RecordingRenderer();
+        gate.Replay(replayed, gate.ChangedAreas);
+
+        var whole = new CellRenderer();
+        Sheet(whole, cover, 262f);
+        Assert.Single(gate.ChangedAreas!);
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
+        Assert.True(fromCover != replayed.Calls.Any(c => c.Kind == DrawCallKind.FillCircle), what);
+        Assert.Equal(0, replayed.ClipDepth);
+    }
+
+    /// <summary>As <see cref="Sheet"/>, but the bar that changes is drawn before what may hide it.</summary>
+    private static void BarUnder(IRenderer r, Action<IRenderer> cover, float barX)
+    {
+        r.Clear(new Color(0.1f, 0.1f, 0.2f));
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.2f, 0.5f, 0.3f, 0.4f));
+        r.FillRect(new RectF(barX, 380f, 100f, 60f), Glass);
+        cover(r);
+        r.FillRect(new RectF(0f, 0f, 720f, 1280f), new Color(0.9f, 0.9f, 1f, 0.3f));
+    }
+
+    private static Action<IRenderer> Opaque(RectF card) => r => r.FillRect(card, Card);
+
+    public static TheoryData<string, Action<IRenderer>, Action<IRenderer>, bool> HidingCovers() => new()
+    {
+        { "an opaque card over all of it", Opaque(new RectF(100f, 300f, 500f, 300f)), Opaque(new RectF(100f, 300f, 500f, 300f)), true },
+        { "an opaque card over some of it", Opaque(new RectF(300f, 300f, 400f, 300f)), Opaque(new RectF(300f, 300f, 400f, 300f)), true },
+        { "an opaque card inside a clip that cuts through it", Clipped(new RectF(0f, 0f, 720f, 410f), Opaque(new RectF(100f, 300f, 500f, 300f))), Clipped(new RectF(0f, 0f, 720f, 410f), Opaque(new RectF(100f, 300f, 500f, 300f))), true },
+        { "a rounded card, a corner over it", r => r.FillRoundedRect(new RectF(240f, 370f, 300f, 200f), 40f, Card), r => r.FillRoundedRect(new RectF(240f, 370f, 300f, 200f), 40f, Card), true },
+        { "an opaque card that moves too", Opaque(new RectF(100f, 300f, 500f, 300f)), Opaque(new RectF(110f, 300f, 500f, 300f)), false },
+        { "a card not quite opaque", r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card with { A = 0.9f }), r => r.FillRect(new RectF(100f, 300f, 500f, 300f), Card with { A = 0.9f }), false },
+        { "an opaque picture", r => r.DrawImage("Hero", new RectF(100f, 300f, 500f, 300f), Color.White), r => r.DrawImage("Hero", new RectF(100f, 300f, 500f, 300f), Color.White), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HidingCovers))]
+    public void What_changed_under_an_opaque_cover_is_drawn_only_where_it_shows(string what, Action<IRenderer> before, Action<IRenderer> after, bool lessThanTheBar)
+    {
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => BarUnder(r, before, 250f));
+        gate.Replay(screen, gate.ChangedAreas);
+
+        Assert.True(Frame(gate, r => BarUnder(r, after, 262f)), what);
+        gate.Replay(screen, gate.ChangedAreas);
+
+        var whole = new CellRenderer();
+        BarUnder(whole, after, 262f);
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells), what);
+        var bar = (262f + 100f - 250f + (2f * RedrawGate.EdgeMargin)) * (60f + (2f * RedrawGate.EdgeMargin));
+        Assert.True(lessThanTheBar == gate.ChangedAreas!.Sum(a => a.Width * a.Height) < bar - 1f, what);
+    }
+
+    [Fact]
+    public void Two_changes_whose_box_would_hold_much_more_than_both_stay_two_parts()
+    {
+        var layers = Layers();
+        var screen = new CellRenderer();
+        var gate = new RedrawGate(screen);
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        gate.Replay(screen, gate.ChangedAreas);
+        layers.Add(r => r.FillRect(new RectF(100f, 100f, 500f, 20f), Glass));
+        layers.Add(r => r.FillRect(new RectF(100f, 100f, 20f, 500f), Glass));
+
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        gate.Replay(screen, gate.ChangedAreas);
+
+        Assert.Equal(2, gate.ChangedAreas!.Count);
+        Assert.True(gate.ChangedAreas.Sum(a => a.Width * a.Height) < 0.2f * 500f * 500f);
+        var whole = new CellRenderer();
+        layers.ForEach(draw => draw(whole));
+        Assert.True(whole.Cells.SequenceEqual(screen.Cells));
+    }
+
+    [Fact]
+    public void An_unturned_picture_that_changed_is_a_part_of_its_own_size()
+    {
+        var gate = new RedrawGate(new RecordingRenderer());
+        var layers = Layers();
+        layers[9] = r => r.DrawImage("Hero", new RectF(400f, 950f, 200f, 40f), Glass);
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+        layers[9] = r => r.DrawImage("Hero", new RectF(400f, 950f, 200f, 40f), Teal);
+
+        Frame(gate, r => layers.ForEach(draw => draw(r)));
+
+        var area = Assert.Single(gate.ChangedAreas!);
+        Assert.InRange(area.Width, 200f, 200f + (2f * RedrawGate.EdgeMargin));
+        Assert.InRange(area.Height, 40f, 40f + (2f * RedrawGate.EdgeMargin));
     }
 
     [Fact]
