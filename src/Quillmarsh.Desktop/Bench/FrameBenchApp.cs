@@ -48,6 +48,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private long startCpu;
     private int startSaves;
     private long updateCpu;
+    private long recordedCpu;
     private readonly List<double> floorCpu = [];
     private long lastTick;
     private string kind = string.Empty;
@@ -89,7 +90,11 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         updateCpu = ThreadCpu.Nanoseconds() - startCpu;
     }
 
-    public void Draw(IRenderer renderer) => game.Draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        game.Draw(renderer);
+        recordedCpu = ThreadCpu.Nanoseconds();
+    }
 
     /// <summary>
     /// The end of a frame, drawn or not, just before its picture is shown: the frame's CPU is read here, so that it
@@ -111,6 +116,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             var cpu = (ThreadCpu.Nanoseconds() - startCpu) / 1000.0;
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
+            sample.SubmitCpu.Add((ThreadCpu.Nanoseconds() - recordedCpu) / 1000.0);
             (game.Services.Setting.SaveCount != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
         }
 
@@ -235,6 +241,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames: {what}: {sample.Cpu.Count} frames");
             Console.WriteLine($"frames:   update + draw submission, CPU of the main thread: {Of(sample.Cpu)}");
             Console.WriteLine($"frames:     of it the update: {Of(sample.UpdateCpu)}");
+            Console.WriteLine($"frames:     of it the replay into raylib and the driver: {Of(sample.SubmitCpu)}");
             Console.WriteLine($"frames:     of the {sample.SavingCpu.Count} frames that saved: {Of(sample.SavingCpu)}");
             Console.WriteLine($"frames:     of the {sample.QuietCpu.Count} that did not: {Of(sample.QuietCpu)}");
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
@@ -301,6 +308,8 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<double> Cpu { get; } = [];
 
         public List<double> UpdateCpu { get; } = [];
+
+        public List<double> SubmitCpu { get; } = [];
 
         public List<double> SavingCpu { get; } = [];
 
