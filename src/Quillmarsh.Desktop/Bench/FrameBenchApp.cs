@@ -241,7 +241,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames: {what}: {sample.Cpu.Count} frames");
             Console.WriteLine($"frames:   update + draw submission, CPU of the main thread: {Of(sample.Cpu)}");
             Console.WriteLine($"frames:     of it the update: {Of(sample.UpdateCpu)}");
-            Console.WriteLine($"frames:     of it the replay into raylib and the driver: {Of(sample.SubmitCpu)}");
+            Console.WriteLine($"frames:     of it, after the recording: the gate's compare, the replay into raylib and the driver: {Of(sample.SubmitCpu)}");
             Console.WriteLine($"frames:     of the {sample.SavingCpu.Count} frames that saved: {Of(sample.SavingCpu)}");
             Console.WriteLine($"frames:     of the {sample.QuietCpu.Count} that did not: {Of(sample.QuietCpu)}");
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
