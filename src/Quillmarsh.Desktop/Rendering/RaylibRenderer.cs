@@ -230,13 +230,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Clear(Color color) => FillRect(new RectF(0, 0, CanvasSize.X, CanvasSize.Y), color);
 
-    /// <summary>Only the part the scissor lets through goes to the driver: the same pixels from a smaller quad.</summary>
+    /// <summary>
+    /// Only the part the scissor lets through goes to the driver: the same pixels from a smaller quad. Its edges are
+    /// the rectangle's own, worked out as raylib works them out (the left plus the width), or the scissor's.
+    /// </summary>
     public void FillRect(RectF rect, Color color)
     {
-        if (ClipCull.Trim(rect, visible) is { } seen)
+        if (ClipCull.Trim(rect, visible) is null)
         {
-            Raylib.DrawRectangleRec(ToRectangle(seen), ToRaylib(color));
+            return;
         }
+
+        var x0 = Math.Max(rect.X, visible.X);
+        var y0 = Math.Max(rect.Y, visible.Y);
+        var x1 = Math.Min(rect.X + rect.Width, visible.Right);
+        var y1 = Math.Min(rect.Y + rect.Height, visible.Bottom);
+        var rl = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        BeginShapeQuads();
+        BatchVertices.Color(rl.R, rl.G, rl.B, rl.A);
+        BatchVertices.Vertex(x0, y0);
+        BatchVertices.Vertex(x0, y1);
+        BatchVertices.Vertex(x1, y1);
+        BatchVertices.Vertex(x1, y0);
+        EndShapeQuads();
     }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
