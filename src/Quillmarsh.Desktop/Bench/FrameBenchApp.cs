@@ -52,6 +52,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
     private long updateBytes;
     private long drawBytes;
     private int startGen0;
+    private long recordedCpu;
     private readonly List<double> floorCpu = [];
     private long lastTick;
     private string kind = string.Empty;
@@ -113,6 +114,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         game.Draw(renderer);
         drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        recordedCpu = ThreadCpu.Nanoseconds();
     }
 
     /// <summary>
@@ -142,6 +144,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             var cpu = frameCpu;
             sample.Cpu.Add(cpu);
             sample.UpdateCpu.Add(updateCpu / 1000.0);
+            sample.SubmitCpu.Add((ThreadCpu.Nanoseconds() - recordedCpu) / 1000.0);
             (game.Services.Setting.SaveRequests != startSaves ? sample.SavingCpu : sample.QuietCpu).Add(cpu);
             sample.Slow.Add(cpu, activity, sample.Cpu.Count, session.Elapsed);
             sample.UpdateBytes.Add(updateBytes);
@@ -281,6 +284,7 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
             Console.WriteLine($"frames: {what}: {sample.Cpu.Count} frames");
             Console.WriteLine($"frames:   update + draw submission, CPU of the main thread: {Of(sample.Cpu)}");
             Console.WriteLine($"frames:     of it the update: {Of(sample.UpdateCpu)}");
+            Console.WriteLine($"frames:     of it, after the recording: the gate's compare, the replay into raylib and the driver: {Of(sample.SubmitCpu)}");
             Console.WriteLine($"frames:     of the {sample.SavingCpu.Count} frames that saved: {Of(sample.SavingCpu)}");
             Console.WriteLine($"frames:     of the {sample.QuietCpu.Count} that did not: {Of(sample.QuietCpu)}");
             Console.WriteLine($"frames:   update + draw submission, wall (saves wait for the disk): {Of(sample.Wall)}");
@@ -367,6 +371,8 @@ internal sealed class FrameBenchApp(GameApplication game, int framesPerKind, Act
         public List<double> Cpu { get; } = [];
 
         public List<double> UpdateCpu { get; } = [];
+
+        public List<double> SubmitCpu { get; } = [];
 
         public List<double> SavingCpu { get; } = [];
 

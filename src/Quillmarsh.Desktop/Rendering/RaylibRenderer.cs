@@ -25,6 +25,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // Curves are cut into segments short enough that the chord strays at most this far from the arc.
     private const float MaxCurveErrorPixels = 0.25f;
 
+    private static readonly RectF Unbounded = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
     private static readonly Color PlaceholderColor = new(1f, 0f, 1f);
     private static readonly Color PlaceholderMark = new(0.2f, 0f, 0.2f);
 
@@ -40,6 +42,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private float atlasScale;
     private HashSet<int> glyphSet = [];
     private (int X, int Y, int Width, int Height)? appliedScissor;
+
+    // The scissor in canvas units: what can show this frame (see ClipCull). Unbounded outside a canvas.
+    private RectF visible = Unbounded;
     private Font builtinFont;
     private bool inCanvas;
 
@@ -218,13 +223,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.EndScissorMode();
         appliedScissor = null;
+        visible = Unbounded;
         Raylib.EndMode2D();
         inCanvas = false;
     }
 
-    public void Clear(Color color) => Raylib.DrawRectangleRec(new Rectangle(0, 0, CanvasSize.X, CanvasSize.Y), ToRaylib(color));
+    public void Clear(Color color) => FillRect(new RectF(0, 0, CanvasSize.X, CanvasSize.Y), color);
 
-    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), ToRaylib(color));
+    /// <summary>
+    /// Only the part the scissor lets through goes to the driver: the same pixels from a smaller quad. Its edges are
+    /// the rectangle's own, worked out as raylib works them out (the left plus the width), or the scissor's.
+    /// </summary>
+    public void FillRect(RectF rect, Color color)
+    {
+        if (ClipCull.Trim(rect, visible) is null)
+        {
+            return;
+        }
+
+        var x0 = Math.Max(rect.X, visible.X);
+        var y0 = Math.Max(rect.Y, visible.Y);
+        var x1 = Math.Min(rect.X + rect.Width, visible.Right);
+        var y1 = Math.Min(rect.Y + rect.Height, visible.Bottom);
+        var rl = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        BeginShapeQuads();
+        BatchVertices.Color(rl.R, rl.G, rl.B, rl.A);
+        BatchVertices.Vertex(x0, y0);
+        BatchVertices.Vertex(x0, y1);
+        BatchVertices.Vertex(x1, y1);
+        BatchVertices.Vertex(x1, y0);
+        EndShapeQuads();
+    }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
@@ -234,7 +264,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var roundness = Roundness(rect, radius);
-        if (roundness <= 0f)
+
+        // Where only the straight middle shows, the corner fans would all fall outside the scissor.
+        if (roundness <= 0f || ClipCull.MissesCorners(rect, CornerReach(rect, roundness), visible))
         {
             FillRect(rect, color);
             return;
@@ -256,6 +288,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var inner = rect.Inset(thickness);
         var innerRadius = Math.Max(0f, radius - thickness);
         var roundness = Roundness(inner, innerRadius);
+
+        // Seen only through its hole (the middle, clear of the inner corners), the outline shows nowhere.
+        if (ClipCull.Trim(rect, visible) is not { } seen || (ClipCull.Trim(seen, inner) == seen && ClipCull.MissesCorners(inner, CornerReach(inner, roundness), seen)))
+        {
+            return;
+        }
+
         if (roundness <= 0f)
         {
             Raylib.DrawRectangleLinesEx(ToRectangle(rect), thickness, ToRaylib(color));
@@ -268,6 +307,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0)
+        {
+            return;
+        }
+
+        if (!ClipCull.Overlaps(Around(center, radius + (1f / letterbox.Scale)), visible))
         {
             return;
         }
@@ -304,6 +348,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var inner = Math.Max(0f, innerRadius);
+        if (!ClipCull.Overlaps(Around(center, outerRadius + (1f / letterbox.Scale)), visible))
+        {
+            return;
+        }
+
         var segments = Segments(outerRadius, span);
         if (SmoothEdges && (outerRadius - inner) * letterbox.Scale >= 2f)
         {
@@ -391,6 +440,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var side = new Vector2(-along.Y, along.X) * (thickness / 2f / length);
+        var low = Vector2.Min(Vector2.Min(from - side, from + side), Vector2.Min(to - side, to + side));
+        var high = Vector2.Max(Vector2.Max(from - side, from + side), Vector2.Max(to - side, to + side));
+        if (!ClipCull.Overlaps(new RectF(low.X, low.Y, high.X - low.X, high.Y - low.Y), visible))
+        {
+            return;
+        }
+
         var rl = ToRaylib(color);
         Rlgl.CheckRenderBatchLimit(4);
         BeginShapeQuads();
@@ -414,6 +470,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        var low = Vector2.Min(a, Vector2.Min(b, c));
+        var high = Vector2.Max(a, Vector2.Max(b, c));
+        if (!ClipCull.Overlaps(new RectF(low.X, low.Y, high.X - low.X, high.Y - low.Y), visible))
+        {
+            return;
+        }
+
         var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
         if (cross > 0)
         {
@@ -525,6 +588,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var v0 = (region.Y - padding) / (float)texture.Height;
             var u1 = (region.X + region.Width + padding) / (float)texture.Width;
             var v1 = (region.Y + region.Height + padding) / (float)texture.Height;
+            if (!ClipCull.Overlaps(new RectF(x0, y0, x1 - x0, y1 - y0), visible))
+            {
+                continue;
+            }
+
             BatchVertices.TexCoord(u0, v0);
             BatchVertices.Vertex(x0, y0);
             BatchVertices.TexCoord(u0, v1);
@@ -573,6 +641,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawImage(string imageName, RectF dest, Color tint, float rotation = 0f)
     {
         if (dest.Width <= 0 || dest.Height <= 0)
+        {
+            return;
+        }
+
+        // Turned, the picture stays within the circle through its corners.
+        var reach = rotation == 0f ? dest : Around(dest.Center, new Vector2(dest.Width, dest.Height).Length() / 2f);
+        if (!ClipCull.Overlaps(reach, visible))
         {
             return;
         }
@@ -628,6 +703,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         appliedScissor = pixels;
+        visible = new RectF(
+            (pixels.X - letterbox.OffsetX) / letterbox.Scale,
+            (pixels.Y - letterbox.OffsetY) / letterbox.Scale,
+            pixels.Width / letterbox.Scale,
+            pixels.Height / letterbox.Scale);
         Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
     }
 
@@ -647,6 +727,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var shorter = Math.Min(rect.Width, rect.Height);
         return radius <= 0 || shorter <= 0 ? 0f : Math.Min(1f, 2f * radius / shorter);
     }
+
+    // How far a rounded rectangle's corner reaches along each side, as raylib works it out from the roundness, with
+    // a hair more so that its rounding never leaves a sliver of fan past it.
+    private static float CornerReach(RectF rect, float roundness) => (roundness * Math.Min(rect.Width, rect.Height) / 2f * 1.0001f) + 0.001f;
+
+    private static RectF Around(Vector2 center, float radius) => new(center.X - radius, center.Y - radius, 2f * radius, 2f * radius);
 
     private int CornerSegments(float radius) => Math.Max(4, Segments(radius, 90f));
 
