@@ -36,6 +36,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
     private int targetFps;
     private bool capped = true;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly IdleCollector collector = new();
     private long lastBegin;
     private long nextFrame;
     private Letterbox letterbox;
@@ -369,6 +370,12 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         var now = clock.ElapsedTicks;
         nextFrame = Math.Max(nextFrame + period, now);
         var wait = TimeSpan.FromTicks((nextFrame - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+        if (collector.CollectIfDue(wait))
+        {
+            now = clock.ElapsedTicks;
+            wait = TimeSpan.FromTicks((nextFrame - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+        }
+
         if (wait > TimeSpan.Zero)
         {
             Thread.Sleep(wait);
