@@ -11,8 +11,8 @@ namespace Quillmarsh.Desktop.Window;
 /// </summary>
 public sealed class IdleCollector
 {
-    /// <summary>Bytes allocated since the last collection that make one due: 4 MiB.</summary>
-    public const long DefaultBudget = 4L << 20;
+    /// <summary>Bytes allocated since the last collection that make one due: 2 MiB (4 MiB keeps 1.3 MiB more at the peak, 1 MiB no less).</summary>
+    public const long DefaultBudget = 2L << 20;
 
     /// <summary>The least of the frame's wait a collection may start in: a collection of the youngest generation here takes well under a millisecond.</summary>
     public static readonly TimeSpan DefaultMinimumWait = TimeSpan.FromMilliseconds(4);

@@ -55,6 +55,9 @@ public sealed class IdleCollectorTests
         {
             Induced++;
             Collections++;
-        });
+        })
+        {
+            Budget = 4 * MiB,
+        };
     }
 }
