@@ -10,9 +10,10 @@ namespace Quillmarsh.Desktop.Rendering;
 /// shapes, pictures and text go to the GPU in the same batch. Built at once, before the screens that need it, and
 /// again only when the glyphs or the rungs change (a change of language or of the window's scale).
 ///
-/// Mipmaps are made over whole pages, so each picture sits on a multiple of <see cref="PicturePadding"/> with its
-/// edge pixels repeated into that padding: down to the level where it is that many pixels wide its mipmaps are
-/// the ones it would have alone, clamped at its edges. Glyphs keep a transparent border as they always had.
+/// Mipmaps are made over whole pages, so each picture sits on a multiple of <see cref="PicturePadding"/> (halved as
+/// often as the picture is, see <see cref="PictureLevels"/>) with its edge pixels repeated into that padding: down
+/// to the level where a whole picture is that many pixels wide its mipmaps are the ones it would have alone,
+/// clamped at its edges. Glyphs keep a transparent border as they always had.
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
@@ -79,7 +80,8 @@ public sealed unsafe class TextureAtlas : IDisposable
         foreach (var image in pictureFiles)
         {
             var (width, height) = StoredSize(image, pictureDrawnPixels);
-            var item = new AtlasItem(width + (2 * PicturePadding), height + (2 * PicturePadding), PicturePadding);
+            var padding = PaddingOf(image, pictureDrawnPixels);
+            var item = new AtlasItem(width + (2 * padding), height + (2 * padding), padding);
             items.Add(item);
             area += (long)item.Width * item.Height;
         }
@@ -154,6 +156,13 @@ public sealed unsafe class TextureAtlas : IDisposable
         return (width, height);
     }
 
+    /// <summary>
+    /// The repeated edge around a picture kept halved: halved as often, it keeps the picture's mipmaps its own down
+    /// to the same size as a whole picture's are.
+    /// </summary>
+    public static int PaddingOf(PictureFile file, float drawnPixels) =>
+        PicturePadding >> PictureLevels.Halvings(Math.Max(file.Width, file.Height), drawnPixels);
+
     /// <summary>The texels a picture takes in the atlas, its border included.</summary>
     public static long PictureTexels(int width, int height) => (long)(width + (2 * PicturePadding)) * (height + (2 * PicturePadding));
 
@@ -218,9 +227,10 @@ public sealed unsafe class TextureAtlas : IDisposable
                 continue;
             }
 
-            var (width, height) = CopyPicture(image, PictureLevels.Halvings(Math.Max(file.Width, file.Height), pictureDrawnPixels), pixels[page], sizes[page].Width, x + PicturePadding, y + PicturePadding);
+            var padding = PaddingOf(file, pictureDrawnPixels);
+            var (width, height) = CopyPicture(image, PictureLevels.Halvings(Math.Max(file.Width, file.Height), pictureDrawnPixels), padding, pixels[page], sizes[page].Width, x + padding, y + padding);
             Raylib.UnloadImage(image);
-            pictures[file.Name] = new AtlasRegion(page, x + PicturePadding, y + PicturePadding, width, height);
+            pictures[file.Name] = new AtlasRegion(page, x + padding, y + padding, width, height);
         }
 
         var glyphs = new Dictionary<(int, int), AtlasGlyph>();
@@ -270,9 +280,9 @@ public sealed unsafe class TextureAtlas : IDisposable
 
     /// <summary>
     /// Copies an RGBA picture, halved <paramref name="halvings"/> times, to (<paramref name="x"/>, <paramref name="y"/>)
-    /// and repeats its edge pixels into the padding. Returns the size copied.
+    /// and repeats its edge pixels into <paramref name="padding"/> pixels around it. Returns the size copied.
     /// </summary>
-    private static (int Width, int Height) CopyPicture(Image image, int halvings, Span<uint> page, int pageWidth, int x, int y)
+    private static (int Width, int Height) CopyPicture(Image image, int halvings, int padding, Span<uint> page, int pageWidth, int x, int y)
     {
         var source = new ReadOnlySpan<uint>((uint*)image.Data, image.Width * image.Height);
         int width = image.Width, height = image.Height;
@@ -283,10 +293,10 @@ public sealed unsafe class TextureAtlas : IDisposable
             source = into;
         }
 
-        for (var row = -PicturePadding; row < height + PicturePadding; row++)
+        for (var row = -padding; row < height + padding; row++)
         {
             var sy = Math.Clamp(row, 0, height - 1);
-            for (var col = -PicturePadding; col < width + PicturePadding; col++)
+            for (var col = -padding; col < width + padding; col++)
             {
                 var sx = Math.Clamp(col, 0, width - 1);
                 page[((y + row) * pageWidth) + x + col] = source[(sy * width) + sx];

@@ -44,14 +44,17 @@ public sealed class PictureLevelsTests
         Assert.Equal(0x80000080u, into[1]);
     }
 
+    // The size kept and the padding around it, halved alike, so that its mipmaps stay its own down to the same size.
     [Theory]
-    [InlineData(256, 256, 120f, 128, 128)]
-    [InlineData(256, 256, 200f, 256, 256)]
-    [InlineData(256, 128, 100f, 128, 64)] // the longer side decides
-    public void The_atlas_keeps_a_picture_at_its_halved_size(int width, int height, float drawnPixels, int keptWidth, int keptHeight)
+    [InlineData(256, 256, 120f, 128, 128, 8)]
+    [InlineData(256, 256, 200f, 256, 256, 16)]
+    [InlineData(256, 256, 60f, 64, 64, 4)]
+    [InlineData(256, 128, 100f, 128, 64, 8)] // the longer side decides
+    public void The_atlas_keeps_a_picture_at_its_halved_size(int width, int height, float drawnPixels, int keptWidth, int keptHeight, int padding)
     {
         var file = new PictureFile("P", "P.png", width, height);
 
         Assert.Equal((keptWidth, keptHeight), TextureAtlas.StoredSize(file, drawnPixels));
+        Assert.Equal(padding, TextureAtlas.PaddingOf(file, drawnPixels));
     }
 }
