@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Quillmarsh.Framework.Core;
 using Quillmarsh.Platform;
 
@@ -135,7 +134,7 @@ public sealed class LocalChannelBridge : IJavaBridge
         }
 
         var user = new StandInJavaObject("com.pondra.fcm.UnionFcmUser");
-        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        var token = RandomToken.Hex(16);
         var name = Environment.UserName;
         user.On("getUserId", _ => "local-" + name)
             .On("getNick", _ => name)

@@ -31,20 +31,27 @@ public static class BenchCommand
         var seconds = new Option<int?>("--seconds") { Description = "Seconds measured in each run, after 2 s of settling (default 30).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
         var window = new Option<string?>("--window") { Description = "Window size of both (default 540x960).", HelpName = "WxH" };
         var settle = new Option<int?>("--settle") { Description = "Seconds from the start screen (the bare window's opening) to the measurement (default 2).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
-        var command = new Command(name, description) { runs, seconds, window, settle };
+        var firstLaunch = new Option<bool>("--first-launch") { Description = "Measure the game's first launch in its data folder (default: a later one, the folder made by one launch to the start screen first, as a player's is)." };
+        var command = new Command(name, description) { runs, seconds, window, settle, firstLaunch };
         command.SetAction(parse =>
         {
             var size = parse.GetValue(window) ?? "540x960";
             var s = (parse.GetValue(seconds) ?? 30).ToString(CultureInfo.InvariantCulture);
             var after = (parse.GetValue(settle) ?? 2).ToString(CultureInfo.InvariantCulture);
             var assetRoot = CommonOptions.GetAssetRoot(parse);
-            Console.WriteLine($"bench {name}: {size}, {s} s a run from {after} s after the start screen; the game (--bench-cpu{(play ? " --bench-play" : string.Empty)}) and a bare window (baseline window), each run one after the other");
+            Console.WriteLine($"bench {name}: {size}, {s} s a run from {after} s after the start screen; the game (--bench-cpu{(play ? " --bench-play" : string.Empty)}, {(parse.GetValue(firstLaunch) ? "its first launch" : "its second launch")}) and a bare window (baseline window), each run one after the other");
             for (var run = 1; run <= (parse.GetValue(runs) ?? 3); run++)
             {
                 var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
                 ChildProcess game;
                 try
                 {
+                    if (!parse.GetValue(firstLaunch))
+                    {
+                        // A launch to the start screen first: the settings file and the start-up profile exist, as at any but a player's first launch.
+                        ChildProcess.Run(["--bench-startup", "--window", size, "--data-dir", folder, "--asset-root", assetRoot]);
+                    }
+
                     string[] args = ["--bench-cpu", s, "--bench-settle", after, "--window", size, "--data-dir", folder, "--asset-root", assetRoot];
                     game = ChildProcess.Run(play ? [.. args, "--bench-play"] : args, threadsAt: ThreadMarks);
                 }

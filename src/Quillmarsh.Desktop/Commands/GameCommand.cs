@@ -231,7 +231,13 @@ public static class GameCommand
         // it reads its remembered size; a problem with the deployment or the data folder is told before one with the
         // display.
 #if !NATIVE_BUILD
-        _ = JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GameApplication).Assembly, typeof(Program).Assembly);
+        // The first launch compiles all of the game's code ahead. A later one has the runtime replay what the last
+        // start compiled (StartupJitProfile); compiling everything besides would only cost resident memory (6 to
+        // 8 MiB over a walk, the compiled code of methods never called) and, on a busy machine, start-up time.
+        if (!StartupJitProfile.ExistsFor(parse.GetValue(CommonOptions.DataDir)))
+        {
+            _ = JitWarmup.Start(typeof(GameEventArgs).Assembly, typeof(GameApplication).Assembly, typeof(Program).Assembly);
+        }
 #endif
         _ = RaylibFontLoader.CheckEarly(Path.Combine(assetRoot, AssetUtility.GetFontAsset(ProcedurePreload.MainFontName)));
         var fontLoader = new RaylibFontLoader();

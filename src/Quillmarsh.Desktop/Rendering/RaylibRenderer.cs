@@ -40,6 +40,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int[] atlasRungs = [];
     private int? atlasTextsVersion;
     private float atlasScale;
+    private float largestPicture = PictureLevels.LargestDrawn;
     private HashSet<int> glyphSet = [];
     private (int X, int Y, int Width, int Height)? appliedScissor;
 
@@ -155,15 +156,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         // The rungs change only with the scale, which changes only when the window does.
         var rungsChanged = rasterFont is not null && TextPixelScale != atlasScale && !GlyphLadder.InUse(TextPixelScale).AsSpan().SequenceEqual(atlasRungs);
+        var picturesChanged = atlas is not null && TextPixelScale != atlasScale && PictureSizesChange(atlas.PictureDrawnPixels, PictureDrawnPixels());
         // Before the font the loading screen draws shapes only, from raylib's own texture: the atlas waits for the
         // font (or a first picture), so that it is built once.
-        if (atlas is null ? rasterFont is not null : rungsChanged || LikelyTextsVersion?.Invoke() != atlasTextsVersion)
+        if (atlas is null ? rasterFont is not null : rungsChanged || picturesChanged || LikelyTextsVersion?.Invoke() != atlasTextsVersion)
         {
             BuildAtlas();
         }
 
         atlasScale = TextPixelScale;
     }
+
+    // The largest the pictures are drawn in the window at its scale: what they are kept at in the atlas.
+    private float PictureDrawnPixels() => largestPicture * letterbox.Scale;
+
+    // Whether the pictures would be kept at other sizes for pictures drawn at most this many pixels.
+    private bool PictureSizesChange(float was, float now) =>
+        pictures.All().Any(p => TextureAtlas.StoredSize(p, was) != TextureAtlas.StoredSize(p, now));
 
     private void BuildAtlas()
     {
@@ -179,7 +188,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // The old pages go first: the two are never held at once.
         Rlgl.DrawRenderBatchActive();
         atlas?.Dispose();
-        var built = TextureAtlas.Build(pictures.All(), rasterFont, codepoints, atlasRungs, maxSide, AtlasBudgetBytes);
+        var built = TextureAtlas.Build(pictures.All(), rasterFont, codepoints, atlasRungs, maxSide, AtlasBudgetBytes, PictureDrawnPixels());
         atlas = built;
         glyphSet = new HashSet<int>(codepoints);
         var white = built.White;
@@ -656,6 +665,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var centred = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
         if (atlas is null)
         {
+            BuildAtlas();
+        }
+
+        if (float.IsFinite(largestPicture) && MathF.Max(dest.Width, dest.Height) * letterbox.Scale > atlas!.PictureDrawnPixels)
+        {
+            // Larger than the pictures are kept for: they are kept whole from now on, so that none is drawn blurred.
+            Log.Warning("Picture '{0}' is drawn {1:0.#} units wide, more than the {2} the atlas keeps pictures for; keeping them whole.", imageName, MathF.Max(dest.Width, dest.Height), largestPicture);
+            largestPicture = float.PositiveInfinity;
             BuildAtlas();
         }
 

@@ -10,9 +10,10 @@ namespace Quillmarsh.Desktop.Rendering;
 /// shapes, pictures and text go to the GPU in the same batch. Built at once, before the screens that need it, and
 /// again only when the glyphs or the rungs change (a change of language or of the window's scale).
 ///
-/// Mipmaps are made over whole pages, so each picture sits on a multiple of <see cref="PicturePadding"/> with its
-/// edge pixels repeated into that padding: down to the level where it is that many pixels wide its mipmaps are
-/// the ones it would have alone, clamped at its edges. Glyphs keep a transparent border as they always had.
+/// Mipmaps are made over whole pages, so each picture sits on a multiple of <see cref="PicturePadding"/> (halved as
+/// often as the picture is, see <see cref="PictureLevels"/>) with its edge pixels repeated into that padding: down
+/// to the level where a whole picture is that many pixels wide its mipmaps are the ones it would have alone,
+/// clamped at its edges. Glyphs keep a transparent border as they always had.
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
@@ -34,8 +35,9 @@ public sealed unsafe class TextureAtlas : IDisposable
     private readonly Dictionary<string, AtlasRegion> pictures;
     private readonly Dictionary<(int Rung, int Codepoint), AtlasGlyph> glyphs;
 
-    private TextureAtlas(Texture2D[] pages, Dictionary<string, AtlasRegion> pictures, Dictionary<(int, int), AtlasGlyph> glyphs, int[] rungs, AtlasRegion white, long bytes)
+    private TextureAtlas(Texture2D[] pages, Dictionary<string, AtlasRegion> pictures, Dictionary<(int, int), AtlasGlyph> glyphs, int[] rungs, AtlasRegion white, long bytes, float pictureDrawnPixels)
     {
+        PictureDrawnPixels = pictureDrawnPixels;
         this.pages = pages;
         this.pictures = pictures;
         this.glyphs = glyphs;
@@ -53,6 +55,9 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Texture memory of the pages, mipmaps included.</summary>
     public long Bytes { get; }
 
+    /// <summary>The largest the pictures may be drawn, in window pixels, for the picture to be the one it would be whole (0: kept whole).</summary>
+    public float PictureDrawnPixels { get; }
+
     public int PageCount => pages.Length;
 
     public Texture2D Page(int page) => pages[page];
@@ -65,15 +70,18 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// Builds the atlas: the pictures of <paramref name="pictureFiles"/>, decoded now, and <paramref name="codepoints"/> of
     /// <paramref name="font"/> at each of <paramref name="rungs"/> from the smallest up, as many as fit
     /// <paramref name="budgetBytes"/> (a text larger than the largest made is drawn from it, enlarged). Pages are
-    /// at most <paramref name="maxSide"/> pixels each way. Needs the window.
+    /// at most <paramref name="maxSide"/> pixels each way. Pictures are halved as <see cref="PictureLevels"/> allows
+    /// for one drawn at most <paramref name="pictureDrawnPixels"/> wide (0 keeps them whole). Needs the window.
     /// </summary>
-    public static TextureAtlas Build(IReadOnlyList<PictureFile> pictureFiles, RasterFont? font, IReadOnlyCollection<int> codepoints, IReadOnlyList<int> rungs, int maxSide, long budgetBytes)
+    public static TextureAtlas Build(IReadOnlyList<PictureFile> pictureFiles, RasterFont? font, IReadOnlyCollection<int> codepoints, IReadOnlyList<int> rungs, int maxSide, long budgetBytes, float pictureDrawnPixels = 0f)
     {
         var items = new List<AtlasItem> { new(WhiteSide, WhiteSide, WhiteSide) };
         long area = WhiteSide * WhiteSide;
         foreach (var image in pictureFiles)
         {
-            var item = new AtlasItem(image.Width + (2 * PicturePadding), image.Height + (2 * PicturePadding), PicturePadding);
+            var (width, height) = StoredSize(image, pictureDrawnPixels);
+            var padding = PaddingOf(image, pictureDrawnPixels);
+            var item = new AtlasItem(width + (2 * padding), height + (2 * padding), padding);
             items.Add(item);
             area += (long)item.Width * item.Height;
         }
@@ -112,7 +120,7 @@ public sealed unsafe class TextureAtlas : IDisposable
 
         try
         {
-            return Assemble(pictureFiles, rasters, items, maxSide);
+            return Assemble(pictureFiles, rasters, items, maxSide, pictureDrawnPixels);
         }
         finally
         {
@@ -135,13 +143,33 @@ public sealed unsafe class TextureAtlas : IDisposable
         return texels;
     }
 
+    /// <summary>The size <paramref name="file"/> is kept at in the atlas for pictures drawn at most <paramref name="drawnPixels"/> wide.</summary>
+    public static (int Width, int Height) StoredSize(PictureFile file, float drawnPixels)
+    {
+        var halvings = PictureLevels.Halvings(Math.Max(file.Width, file.Height), drawnPixels);
+        int width = file.Width, height = file.Height;
+        for (var i = 0; i < halvings; i++)
+        {
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        }
+
+        return (width, height);
+    }
+
+    /// <summary>
+    /// The repeated edge around a picture kept halved: halved as often, it keeps the picture's mipmaps its own down
+    /// to the same size as a whole picture's are.
+    /// </summary>
+    public static int PaddingOf(PictureFile file, float drawnPixels) =>
+        PicturePadding >> PictureLevels.Halvings(Math.Max(file.Width, file.Height), drawnPixels);
+
     /// <summary>The texels a picture takes in the atlas, its border included.</summary>
     public static long PictureTexels(int width, int height) => (long)(width + (2 * PicturePadding)) * (height + (2 * PicturePadding));
 
     /// <summary>Texture memory for <paramref name="texels"/> texels of RGBA with their mipmaps.</summary>
     public static long MemoryOf(long texels) => texels * 4 * 4 / 3;
 
-    private static TextureAtlas Assemble(IReadOnlyList<PictureFile> pictureFiles, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, List<AtlasItem> items, int maxSide)
+    private static TextureAtlas Assemble(IReadOnlyList<PictureFile> pictureFiles, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, List<AtlasItem> items, int maxSide, float pictureDrawnPixels)
     {
         var placed = new (int Page, int X, int Y)[items.Count];
         var sizes = AtlasPacker.Pack(CollectionsMarshal.AsSpan(items), maxSide, placed);
@@ -156,7 +184,7 @@ public sealed unsafe class TextureAtlas : IDisposable
 
         try
         {
-            return Fill(pictureFiles, rasters, placed, sizes, pixels, maxSide);
+            return Fill(pictureFiles, rasters, placed, sizes, pixels, maxSide, pictureDrawnPixels);
         }
         finally
         {
@@ -167,7 +195,7 @@ public sealed unsafe class TextureAtlas : IDisposable
         }
     }
 
-    private static TextureAtlas Fill(IReadOnlyList<PictureFile> pictureFiles, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, (int Page, int X, int Y)[] placed, List<(int Width, int Height)> sizes, uint*[] raw, int maxSide)
+    private static TextureAtlas Fill(IReadOnlyList<PictureFile> pictureFiles, List<(int Rung, int[] Codepoints, nint Glyphs)> rasters, (int Page, int X, int Y)[] placed, List<(int Width, int Height)> sizes, uint*[] raw, int maxSide, float pictureDrawnPixels)
     {
         var pixels = new PagePixels(raw, sizes);
         for (var p = 0; p < sizes.Count; p++)
@@ -199,9 +227,10 @@ public sealed unsafe class TextureAtlas : IDisposable
                 continue;
             }
 
-            CopyPicture(image, pixels[page], sizes[page].Width, x + PicturePadding, y + PicturePadding);
+            var padding = PaddingOf(file, pictureDrawnPixels);
+            var (width, height) = CopyPicture(image, PictureLevels.Halvings(Math.Max(file.Width, file.Height), pictureDrawnPixels), padding, pixels[page], sizes[page].Width, x + padding, y + padding);
             Raylib.UnloadImage(image);
-            pictures[file.Name] = new AtlasRegion(page, x + PicturePadding, y + PicturePadding, image.Width, image.Height);
+            pictures[file.Name] = new AtlasRegion(page, x + padding, y + padding, width, height);
         }
 
         var glyphs = new Dictionary<(int, int), AtlasGlyph>();
@@ -246,22 +275,35 @@ public sealed unsafe class TextureAtlas : IDisposable
             texels += (long)sizes[p].Width * sizes[p].Height;
         }
 
-        return new TextureAtlas(textures, pictures, glyphs, [.. rasters.Select(r => r.Rung)], white, MemoryOf(texels));
+        return new TextureAtlas(textures, pictures, glyphs, [.. rasters.Select(r => r.Rung)], white, MemoryOf(texels), pictureDrawnPixels);
     }
 
-    /// <summary>Copies an RGBA picture to (<paramref name="x"/>, <paramref name="y"/>) and repeats its edge pixels into the padding.</summary>
-    private static void CopyPicture(Image image, Span<uint> page, int pageWidth, int x, int y)
+    /// <summary>
+    /// Copies an RGBA picture, halved <paramref name="halvings"/> times, to (<paramref name="x"/>, <paramref name="y"/>)
+    /// and repeats its edge pixels into <paramref name="padding"/> pixels around it. Returns the size copied.
+    /// </summary>
+    private static (int Width, int Height) CopyPicture(Image image, int halvings, int padding, Span<uint> page, int pageWidth, int x, int y)
     {
-        var source = (uint*)image.Data;
-        for (var row = -PicturePadding; row < image.Height + PicturePadding; row++)
+        var source = new ReadOnlySpan<uint>((uint*)image.Data, image.Width * image.Height);
+        int width = image.Width, height = image.Height;
+        for (var i = 0; i < halvings; i++)
         {
-            var sy = Math.Clamp(row, 0, image.Height - 1);
-            for (var col = -PicturePadding; col < image.Width + PicturePadding; col++)
+            var into = new uint[Math.Max(1, width / 2) * Math.Max(1, height / 2)];
+            (width, height) = PictureLevels.Halve(source, width, height, into);
+            source = into;
+        }
+
+        for (var row = -padding; row < height + padding; row++)
+        {
+            var sy = Math.Clamp(row, 0, height - 1);
+            for (var col = -padding; col < width + padding; col++)
             {
-                var sx = Math.Clamp(col, 0, image.Width - 1);
-                page[((y + row) * pageWidth) + x + col] = source[(sy * image.Width) + sx];
+                var sx = Math.Clamp(col, 0, width - 1);
+                page[((y + row) * pageWidth) + x + col] = source[(sy * width) + sx];
             }
         }
+
+        return (width, height);
     }
 
     // The pages' pixels, each seen as a span.

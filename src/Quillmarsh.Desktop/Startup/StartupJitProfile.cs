@@ -14,6 +14,23 @@ public static class StartupJitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    /// <summary>
+    /// Whether the data folder <paramref name="dataDirOption"/> leads to (as --data-dir does) already holds a profile
+    /// of an earlier launch for this one to replay; false when the folder cannot even be named.
+    /// </summary>
+    public static bool ExistsFor(string? dataDirOption)
+    {
+        try
+        {
+            var profile = new FileInfo(Path.Combine(DataFolder.Resolve(dataDirOption), FileName));
+            return profile.Exists && profile.Length > 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     public static void Begin(string dataFolder)
     {
         try

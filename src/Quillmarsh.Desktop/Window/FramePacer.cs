@@ -36,6 +36,12 @@ public sealed class FramePacer
     /// <summary>Whether frames wait for the cap at all (start-up runs uncapped).</summary>
     public bool Capped { get; set; } = true;
 
+    /// <summary>
+    /// Given the time left before the next frame, may use some of it (the game collects garbage there); true when
+    /// it did, and the wait is then worked out again.
+    /// </summary>
+    public Func<TimeSpan, bool>? BeforeSleep { get; set; }
+
     /// <summary>Sleeps until the next frame is due (at once when uncapped or late).</summary>
     public void Wait()
     {
@@ -47,10 +53,17 @@ public sealed class FramePacer
         var period = ticksPerSecond / FramesPerSecond;
         var at = now();
         nextFrame = Math.Max(nextFrame + period, at);
-        var wait = TimeSpan.FromTicks((nextFrame - at) * TimeSpan.TicksPerSecond / ticksPerSecond);
+        var wait = Until(at);
+        if (BeforeSleep is { } use && use(wait))
+        {
+            wait = Until(now());
+        }
+
         if (wait > TimeSpan.Zero)
         {
             sleep(wait);
         }
     }
+
+    private TimeSpan Until(long at) => TimeSpan.FromTicks((nextFrame - at) * TimeSpan.TicksPerSecond / ticksPerSecond);
 }

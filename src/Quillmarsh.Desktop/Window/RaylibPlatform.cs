@@ -35,6 +35,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
     private bool disposed;
     private FramePacer pacer = FramePacer.Sleeping(0);
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly IdleCollector collector = new();
     private long lastBegin;
     private Letterbox letterbox;
     private bool wasMinimized;
@@ -154,6 +155,7 @@ public sealed class RaylibPlatform : IPlatform, IDrawOnDemand, IFullscreenSwitch
         // window's size copied to the window): a frame then draws only what changed, which under software GL is
         // most of its cost. (A multisampled window draws whole frames: textures here have no multisampling.)
         var platform = new RaylibPlatform(options, pictures, renderer, size, keepPicture: !multisample) { pacer = FramePacer.Sleeping(targetFps) };
+        platform.pacer.BeforeSleep = platform.collector.CollectIfDue;
         if (!multisample)
         {
             // Where the back buffer can be shown in parts without a swap, it is the kept picture itself: no texture

@@ -54,6 +54,28 @@ public class FramePacerTests
         Assert.Equal([8], loop.Slept);
     }
 
+    [Fact]
+    public void Time_used_before_the_sleep_is_taken_off_it()
+    {
+        var loop = new FakeLoop { Now = 1000 };
+        var pacer = loop.Pacer(60);
+        var offered = new List<long>();
+        pacer.BeforeSleep = wait =>
+        {
+            offered.Add((long)Math.Round(wait.Ticks * (double)TicksPerSecond / TimeSpan.TicksPerSecond));
+            var used = offered.Count == 2;
+            loop.Now += used ? 4 : 0;  // the second frame's wait is used for 4 ticks of other work
+            return used;
+        };
+        loop.Frame(pacer, 0);
+        loop.Frame(pacer, 3);
+        loop.Frame(pacer, 3);
+
+        Assert.Equal([0, 7, 7], offered);
+        Assert.Equal([3, 7], loop.Slept);
+        Assert.Equal(1020, loop.Now);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(-1, true)]
