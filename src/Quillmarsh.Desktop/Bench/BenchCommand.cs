@@ -132,18 +132,18 @@ public static class BenchCommand
             HelpName = "N",
             CustomParser = OptionParsers.PositiveInt,
         };
-        var returning = new Option<bool>("--returning")
+        var firstLaunch = new Option<bool>("--first-launch")
         {
-            Description = "Play a short session in the same data folder first, so that the measured one starts with the runtime's start-up profile a player's every launch but the first finds (default: a first launch).",
+            Description = "Measure the game's first launch in its data folder (default: a later one: a short session is played in the same folder first, so that the measured one starts with the runtime's start-up profile a player's every launch but the first finds).",
         };
-        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames, returning };
+        var command = new Command("frames", "CPU time per frame at the play screen while walking and at a challenge form, against an empty raylib frame.") { frames, firstLaunch };
         command.SetAction(parse =>
         {
             var n = (parse.GetValue(frames) ?? 1000).ToString(CultureInfo.InvariantCulture);
             var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
             try
             {
-                if (parse.GetValue(returning))
+                if (!parse.GetValue(firstLaunch))
                 {
                     // Long enough to reach challenges and a reward: the profile it leaves holds what play compiles.
                     ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
@@ -159,7 +159,7 @@ public static class BenchCommand
                     return ExitCodes.Error;
                 }
 
-                Console.WriteLine($"Per frame, uncapped, in this window (game: --bench-frames, {(parse.GetValue(returning) ? "a returning player's launch" : "a first launch")}; floor: baseline frames --frames 2000):");
+                Console.WriteLine($"Per frame, uncapped, in this window (game: --bench-frames, {(parse.GetValue(firstLaunch) ? "a first launch" : "a later launch")}; floor: baseline frames --frames 2000):");
                 gameLines.ForEach(Console.WriteLine);
                 var fps = double.Parse(floorLine[(floorLine.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
                 Print($"floor: an empty raylib frame (clear and swap, no update, no drawing): {1e6 / fps:0} µs ({floorLine})");
