@@ -31,7 +31,7 @@ public static class BenchCommand
         var seconds = new Option<int?>("--seconds") { Description = "Seconds measured in each run, after 2 s of settling (default 30).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
         var window = new Option<string?>("--window") { Description = "Window size of both (default 540x960).", HelpName = "WxH" };
         var settle = new Option<int?>("--settle") { Description = "Seconds from the start screen (the bare window's opening) to the measurement (default 2).", HelpName = "N", CustomParser = OptionParsers.PositiveInt };
-        var firstLaunch = new Option<bool>("--first-launch") { Description = "Measure the game's first launch in its data folder (default: a later one, the folder made by one launch to the start screen first, as a player's is)." };
+        var firstLaunch = new Option<bool>("--first-launch") { Description = "Measure the game's first launch in its data folder (default: a later one, after a short session of play in the same folder, as a player's is)." };
         var command = new Command(name, description) { runs, seconds, window, settle, firstLaunch };
         command.SetAction(parse =>
         {
@@ -48,8 +48,7 @@ public static class BenchCommand
                 {
                     if (!parse.GetValue(firstLaunch))
                     {
-                        // A launch to the start screen first: the settings file and the start-up profile exist, as at any but a player's first launch.
-                        ChildProcess.Run(["--bench-startup", "--window", size, "--data-dir", folder, "--asset-root", assetRoot]);
+                        PlayOnce(folder, assetRoot);
                     }
 
                     string[] args = ["--bench-cpu", s, "--bench-settle", after, "--window", size, "--data-dir", folder, "--asset-root", assetRoot];
@@ -111,6 +110,14 @@ public static class BenchCommand
         return line is null ? null : (double.Parse(line[5..line.IndexOf(' ', 5)], CultureInfo.InvariantCulture), line[5..]);
     }
 
+    /// <summary>
+    /// A short session of play in <paramref name="folder"/> before the measured launch, long enough to reach
+    /// challenges and a reward: the settings file and the runtime's start-up profile then exist and hold what play
+    /// compiles, as at any launch of a player's but the first.
+    /// </summary>
+    private static void PlayOnce(string folder, string assetRoot) =>
+        ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", assetRoot]);
+
     private static Command StartupCommand()
     {
         var runs = new Option<int?>("--runs")
@@ -145,8 +152,7 @@ public static class BenchCommand
             {
                 if (!parse.GetValue(firstLaunch))
                 {
-                    // Long enough to reach challenges and a reward: the profile it leaves holds what play compiles.
-                    ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
+                    PlayOnce(folder, CommonOptions.GetAssetRoot(parse));
                 }
 
                 var game = ChildProcess.Run(["--bench-frames", n, "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);
