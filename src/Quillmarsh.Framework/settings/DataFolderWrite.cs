@@ -11,7 +11,7 @@ public abstract class DataFolderWrite
     /// <summary>A write made of two functions: the work and, optionally, what follows it on the frame loop's thread.</summary>
     public static DataFolderWrite Of(Func<string?> write, Action<string?>? completed = null) => new Delegated(write, completed);
 
-    /// <summary>Does the write; returns why it failed, or null. An exception counts as a failure with its message.</summary>
+    /// <summary>Does the write; returns why it failed, or null. An IOException or UnauthorizedAccessException counts as a failure with its message; any other is a fault and is not caught.</summary>
     protected internal abstract string? Write();
 
     /// <summary>After <see cref="Write"/>, on the delivering thread: <paramref name="failure"/> is null when it worked.</summary>

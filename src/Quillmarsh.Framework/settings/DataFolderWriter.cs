@@ -23,6 +23,9 @@ public sealed class DataFolderWriter : IFrameUpdatable, IDisposable
     /// <summary>How long quitting waits for a disk that does not answer before it gives up, saying so.</summary>
     public static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>What a write given up on, behind a disk that does not answer, is told.</summary>
+    internal const string DiskHangs = "the disk does not answer";
+
     private readonly object gate = new();
     private readonly Queue<DataFolderWrite> waiting = new(MaxWaiting + 1);
     private readonly Thread? thread;
@@ -51,6 +54,9 @@ public sealed class DataFolderWriter : IFrameUpdatable, IDisposable
 
     public bool IsBackground => thread != null;
 
+    /// <summary>How long a write handed over to a full queue waits for room before it is given up as failed.</summary>
+    public TimeSpan RoomTimeout { get; set; } = DrainTimeout;
+
     /// <summary>Writes handed over and not yet done (the one in flight included).</summary>
     public int Pending
     {
@@ -72,19 +78,40 @@ public sealed class DataFolderWriter : IFrameUpdatable, IDisposable
         ArgumentNullException.ThrowIfNull(write);
         if (thread != null && Thread.CurrentThread != thread)
         {
+            var gaveUp = false;
             lock (gate)
             {
                 if (!ended)
                 {
+                    // Room is waited for as long as a drain would be: a disk that hangs must not hold the game for good.
+                    var deadline = Environment.TickCount64 + (long)RoomTimeout.TotalMilliseconds;
                     while (waiting.Count + (inFlight ? 1 : 0) > MaxWaiting)
                     {
-                        Monitor.Wait(gate);
+                        var left = deadline - Environment.TickCount64;
+                        if (left <= 0)
+                        {
+                            break;
+                        }
+
+                        Monitor.Wait(gate, TimeSpan.FromMilliseconds(left));
                     }
 
-                    waiting.Enqueue(write);
-                    Monitor.PulseAll(gate);
-                    return;
+                    if (waiting.Count + (inFlight ? 1 : 0) <= MaxWaiting)
+                    {
+                        waiting.Enqueue(write);
+                        Monitor.PulseAll(gate);
+                        return;
+                    }
+
+                    gaveUp = true;
                 }
+            }
+
+            if (gaveUp)
+            {
+                Log.Error("A write to the data folder waited {0:0.#} s for the ones before it; the disk does not answer, and this one is given up.", RoomTimeout.TotalSeconds);
+                write.Completed(DiskHangs);
+                return;
             }
         }
 
@@ -168,9 +195,10 @@ public sealed class DataFolderWriter : IFrameUpdatable, IDisposable
         {
             return write.Write();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Never the end of the writer: the failure is the write's, reported as any other.
+            // The disk's refusal is the write's failure, reported as any other; anything else is a fault in the
+            // game and goes to the crash report.
             return ex.Message;
         }
     }

@@ -29,9 +29,9 @@ public sealed class SaveProblemNotice : IDisposable
     private readonly UIComponent ui;
     private readonly LocalizationComponent localization;
 
-    // Set by the store's events (on the saving thread), acted on by Update (on the main thread).
-    private volatile bool failing;
-    private volatile bool workingAgain;
+    // Set by the store's events, delivered on the frame thread, and acted on by the next Update.
+    private bool failing;
+    private bool workingAgain;
     private int? shown;
     private bool failureWasShown;
 

@@ -158,6 +158,36 @@ public sealed class DataFolderWriterTests : IDisposable
         Assert.Equal(0, writer.Pending);
     }
 
+    [Fact]
+    public void A_write_that_finds_no_room_behind_a_disk_that_does_not_answer_is_given_up_as_failed()
+    {
+        using var log = new LogCapture();
+        writer.RoomTimeout = TimeSpan.FromMilliseconds(100);
+        var started = new ManualResetEventSlim(false);
+        writer.Post(DataFolderWrite.Of(() =>
+        {
+            started.Set();
+            gate.Wait(Patience);
+            return null;
+        }));
+        Assert.True(started.Wait(Patience), "the first write never started");
+        writer.Post(DataFolderWrite.Of(() => null));
+
+        var ran = false;
+        string? told = "not told";
+        writer.Post(DataFolderWrite.Of(() =>
+        {
+            ran = true;
+            return null;
+        }, failure => told = failure));
+
+        Assert.Equal(DataFolderWriter.DiskHangs, told);
+        Assert.Contains(log.At(LogLevel.Error), m => m.StartsWith("A write to the data folder waited 0.1 s", StringComparison.Ordinal));
+        gate.Set();
+        Assert.True(writer.Drain(Patience));
+        Assert.False(ran, "a write given up was done all the same");
+    }
+
     /// <summary>Runs <paramref name="action"/> on a thread of its own; the event is set when it has returned.</summary>
     private static ManualResetEventSlim OnThread(Action action)
     {
