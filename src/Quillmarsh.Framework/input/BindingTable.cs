@@ -90,7 +90,8 @@ public sealed class BindingTable
         var given = old.FirstOrDefault(b => b != binding);
         var changes = new Dictionary<(InputAction, InputDevice), InputBinding[]> { [(action, device)] = [binding] };
         InputAction? other = null;
-        foreach (var holder in Actions)
+        // The old binding goes to one holder only (two holding it would clash when read back), an essential one first.
+        foreach (var holder in Actions.OrderBy(a => Essential.Contains(a) ? 0 : 1))
         {
             if (holder == action || !BindingsOf(holder, device).Contains(binding) || SharedByDefault(holder, action, binding))
             {
@@ -101,6 +102,7 @@ public sealed class BindingTable
             if (rest.Count == 0 && !given.IsNone)
             {
                 rest.Add(given);
+                given = InputBinding.None(device);
             }
 
             if (rest.Count == 0 && Essential.Contains(holder))

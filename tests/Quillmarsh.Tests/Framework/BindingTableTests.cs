@@ -114,6 +114,21 @@ public class BindingTableTests
     }
 
     [Fact]
+    public void An_old_binding_given_up_in_a_swap_goes_to_one_holder_only_and_reads_back_the_same()
+    {
+        var table = new BindingTable();
+        table.Rebind(InputAction.Back, K(Key.Escape));  // Back and Menu now each hold only Escape
+
+        table.Rebind(InputAction.Pick1, K(Key.Escape));
+
+        Assert.Equal([InputAction.Back], table.ActionsFor(K(Key.D1)));
+        var read = new BindingTable();
+        read.Load(table.Serialize());
+        Assert.Equal(table.Serialize(), read.Serialize());
+        Assert.Equal([InputAction.Pick1], read.ActionsFor(K(Key.Escape)));
+    }
+
+    [Fact]
     public void The_overrides_are_written_as_one_line_and_read_back_swaps_included()
     {
         var table = new BindingTable();
