@@ -46,9 +46,9 @@ public static class BenchCommand
                 ChildProcess game;
                 try
                 {
-                    if (!parse.GetValue(firstLaunch))
+                    if (!parse.GetValue(firstLaunch) && !PlayOnce(folder, assetRoot))
                     {
-                        PlayOnce(folder, assetRoot);
+                        return ExitCodes.Error;
                     }
 
                     string[] args = ["--bench-cpu", s, "--bench-settle", after, "--window", size, "--data-dir", folder, "--asset-root", assetRoot];
@@ -115,8 +115,18 @@ public static class BenchCommand
     /// challenges and a reward: the settings file and the runtime's start-up profile then exist and hold what play
     /// compiles, as at any launch of a player's but the first.
     /// </summary>
-    private static void PlayOnce(string folder, string assetRoot) =>
-        ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", assetRoot]);
+    /// <returns>False, having said why, when that session failed: what followed would measure a first launch.</returns>
+    private static bool PlayOnce(string folder, string assetRoot)
+    {
+        var session = ChildProcess.Run(["--bench-frames", "300", "--data-dir", folder, "--asset-root", assetRoot]);
+        if (session.ExitCode == ExitCodes.Ok)
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"bench: the session played before the measured launch failed (exit code {session.ExitCode}): {session.Error}".Trim());
+        return false;
+    }
 
     private static Command StartupCommand()
     {
@@ -150,9 +160,9 @@ public static class BenchCommand
             var folder = Path.Combine(Path.GetTempPath(), "quillmarsh-bench-" + Guid.NewGuid().ToString("N")[..8]);
             try
             {
-                if (!parse.GetValue(firstLaunch))
+                if (!parse.GetValue(firstLaunch) && !PlayOnce(folder, CommonOptions.GetAssetRoot(parse)))
                 {
-                    PlayOnce(folder, CommonOptions.GetAssetRoot(parse));
+                    return ExitCodes.Error;
                 }
 
                 var game = ChildProcess.Run(["--bench-frames", n, "--data-dir", folder, "--asset-root", CommonOptions.GetAssetRoot(parse)]);

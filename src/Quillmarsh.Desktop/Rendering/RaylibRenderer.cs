@@ -41,7 +41,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int? atlasTextsVersion;
     private float atlasScale;
     private float largestPicture = PictureLevels.LargestDrawn;
-    private HashSet<int> glyphSet = [];
     private (int X, int Y, int Width, int Height)? appliedScissor;
 
     // The scissor in canvas units: what can show this frame (see ClipCull). Unbounded outside a canvas.
@@ -190,7 +189,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         atlas?.Dispose();
         var built = TextureAtlas.Build(pictures.All(), rasterFont, codepoints, atlasRungs, maxSide, AtlasBudgetBytes, PictureDrawnPixels());
         atlas = built;
-        glyphSet = new HashSet<int>(codepoints);
         var white = built.White;
         Raylib.SetShapesTexture(built.Page(white.Page), new Rectangle(white.X, white.Y, white.Width, white.Height));
         Log.Info(
@@ -245,7 +243,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void FillRect(RectF rect, Color color)
     {
-        if (ClipCull.Trim(rect, visible) is null)
+        // The trim worked out here rather than taken from ClipCull.Trim: a rectangle's right edge as left plus width
+        // would round differently from the edge itself.
+        if (!ClipCull.Overlaps(rect, visible))
         {
             return;
         }
@@ -668,7 +668,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             BuildAtlas();
         }
 
-        if (float.IsFinite(largestPicture) && MathF.Max(dest.Width, dest.Height) * letterbox.Scale > atlas!.PictureDrawnPixels)
+        // In canvas units: the atlas holds each picture at least as large as this many units show at the window's
+        // scale (it is rebuilt whenever a change of scale would need them larger).
+        if (MathF.Max(dest.Width, dest.Height) > largestPicture)
         {
             // Larger than the pictures are kept for: they are kept whole from now on, so that none is drawn blurred.
             Log.Warning("Picture '{0}' is drawn {1:0.#} units wide, more than the {2} the atlas keeps pictures for; keeping them whole.", imageName, MathF.Max(dest.Width, dest.Height), largestPicture);

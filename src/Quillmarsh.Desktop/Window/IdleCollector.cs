@@ -5,9 +5,9 @@ namespace Quillmarsh.Desktop.Window;
 /// <see cref="Budget"/> since the last collection. The runtime's own budget for it follows the CPU's cache (16 MiB
 /// and more here), and every byte of it is resident memory at the peak, since fresh pages are touched until the
 /// first collection; collected every few MiB, the same few pages are used again, and the pause falls in time the
-/// frame sleeps through anyway rather than in the middle of an update. The runtime cannot be given a smaller budget
-/// from the app's own configuration (only from the environment), hence this. A frame with too little of its wait
-/// left collects nothing, and the runtime still collects on its own when its budget runs out.
+/// frame sleeps through anyway rather than in the middle of an update. The runtime's own budget is capped to the
+/// same 2 MiB in the project file (System.GC.Gen0MaxBudget) for the collections it still makes itself: a frame with
+/// too little of its wait left collects nothing here, and the runtime collects when its budget runs out.
 /// </summary>
 public sealed class IdleCollector
 {
